@@ -72,6 +72,9 @@ public sealed partial class EngineRuntime : IDisposable
     /// <summary>Called after the after-frame callbacks, when a window is drawing.</summary>
     public Action<EngineRuntime>? Render { get; set; }
 
+    /// <summary>The layers' drawing callbacks; the window host runs them inside <see cref="Render"/>.</summary>
+    public DrawHookList DrawHooks { get; } = new();
+
     // --- components in creation order ---
     readonly List<Component?> _update = new();
     readonly List<Component?> _late = new();
