@@ -21,6 +21,7 @@ public sealed class HeadlessRunner : IDisposable
         if (registry is not null) Runtime.Scenes.Registry = registry;
         Input = new InputState();
         Runtime.AddService(Input);
+        EngineSetup.Install(Runtime, windowed: false);
     }
 
     public SceneManager Scenes => Runtime.Scenes;

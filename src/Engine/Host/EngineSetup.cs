@@ -1,0 +1,15 @@
+namespace Avtopark.Engine;
+
+/// <summary>Installs the engine's layers into a runtime: the window host and the headless runner both call this.</summary>
+public static class EngineSetup
+{
+    /// <summary>Installs every layer. <paramref name="windowed"/> is false for headless runs (no graphics, no sound).</summary>
+    public static void Install(EngineRuntime rt, bool windowed)
+    {
+        // Each layer adds its line here.
+        // (physics)
+        // (rendering)
+        // (audio)
+        // (ui)
+    }
+}
