@@ -1,0 +1,174 @@
+using System.Diagnostics;
+using Raylib_cs;
+
+namespace Avtopark.Engine;
+
+/// <summary>Options of one run of the game loop.</summary>
+public sealed class RunOptions
+{
+    public int Width { get; set; } = 1280;
+    public int Height { get; set; } = 720;
+    public string Title { get; set; } = "Avtopark";
+    /// <summary>Quit after this many frames (0: never).</summary>
+    public int MaxFrames { get; set; }
+    /// <summary>Quit after this many seconds of game time (0: never).</summary>
+    public double MaxGameSeconds { get; set; }
+    /// <summary>Write a PNG of the last frame before quitting.</summary>
+    public string? ScreenshotPath { get; set; }
+    /// <summary>Draw the frame-time readout.</summary>
+    public bool ShowFrameTime { get; set; }
+    /// <summary>Lets a game ask the loop to end (returns true to quit).</summary>
+    public Func<bool>? QuitRequested { get; set; }
+}
+
+/// <summary>What a run measured, for the run report.</summary>
+public sealed class RunStats
+{
+    public int Frames { get; set; }
+    public double GameSeconds { get; set; }
+    public double RealSeconds { get; set; }
+    public List<float> FrameTimesMs { get; } = new();
+    public long PeakMemoryBytes { get; set; }
+
+    public double MedianFrameMs => Percentile(0.5);
+    public double P99FrameMs => Percentile(0.99);
+
+    public double Percentile(double p)
+    {
+        if (FrameTimesMs.Count == 0) return 0;
+        var sorted = FrameTimesMs.OrderBy(x => x).ToArray();
+        int i = (int)Math.Clamp(Math.Ceiling(p * sorted.Length) - 1, 0, sorted.Length - 1);
+        return sorted[i];
+    }
+
+    internal void Sample(float frameMs)
+    {
+        // Keep the report's memory bounded on long runs.
+        if (FrameTimesMs.Count < 200_000) FrameTimesMs.Add(frameMs);
+        if ((Frames & 63) == 0)
+        {
+            long mem = Process.GetCurrentProcess().PeakWorkingSet64;
+            if (mem > PeakMemoryBytes) PeakMemoryBytes = mem;
+        }
+    }
+}
+
+/// <summary>
+/// The native window: opens it, runs the frame loop at the target frame rate with the physics
+/// step inside it, toggles fullscreen on F11 and takes the closing screenshot.
+/// </summary>
+public static class WindowHost
+{
+    public static bool IsOpen { get; private set; }
+
+    public static RunStats Run(EngineRuntime rt, RunOptions options)
+    {
+        var stats = new RunStats();
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.VSyncHint);
+        Raylib.InitWindow(options.Width, options.Height, options.Title);
+        if (!Raylib.IsWindowReady())
+            throw new InvalidOperationException("The window could not be opened (is there an OpenGL 3.3 display?).");
+        IsOpen = true;
+        Raylib.SetExitKey(KeyboardKey.Null);
+        int appliedRate = -1;
+        var clock = Stopwatch.StartNew();
+        double last = clock.Elapsed.TotalSeconds;
+        try
+        {
+            while (!Raylib.WindowShouldClose())
+            {
+                if (rt.TargetFrameRate != appliedRate)
+                {
+                    appliedRate = rt.TargetFrameRate;
+                    Raylib.SetTargetFPS(appliedRate > 0 ? appliedRate : 0);
+                }
+                if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleFullscreen();
+
+                double now = clock.Elapsed.TotalSeconds;
+                float dt = (float)(now - last);
+                last = now;
+
+                bool lastFrame = IsLastFrame(rt, options, stats);
+                Raylib.BeginDrawing();
+                Raylib.ClearBackground(new Color(40, 44, 52, 255));
+                rt.Render = r => r.DrawHooks.DrawAll(r);
+                rt.Step(dt);
+                if (options.ShowFrameTime) DrawFrameTime(dt);
+                if (lastFrame && options.ScreenshotPath is { } shot) TakeScreenshot(shot);
+                Raylib.EndDrawing();
+
+                stats.Frames++;
+                stats.Sample((float)((clock.Elapsed.TotalSeconds - now) * 1000.0));
+                if (lastFrame || options.QuitRequested?.Invoke() == true) break;
+            }
+        }
+        finally
+        {
+            stats.GameSeconds = rt.GameTime;
+            stats.RealSeconds = clock.Elapsed.TotalSeconds;
+            rt.Render = null;
+            IsOpen = false;
+            Raylib.CloseWindow();
+        }
+        return stats;
+    }
+
+    static bool IsLastFrame(EngineRuntime rt, RunOptions o, RunStats s) =>
+        (o.MaxFrames > 0 && s.Frames + 1 >= o.MaxFrames) ||
+        (o.MaxGameSeconds > 0 && rt.GameTime + rt.UnscaledDeltaTime * rt.TimeScale >= o.MaxGameSeconds);
+
+    static void DrawFrameTime(float dt)
+    {
+        string text = $"{1000f * dt:0.0} ms  {Raylib.GetFPS()} FPS";
+        Raylib.DrawRectangle(8, 8, 190, 26, new Color(0, 0, 0, 140));
+        Raylib.DrawText(text, 14, 12, 20, Color.RayWhite);
+    }
+
+    /// <summary>Reads back what has been drawn this frame and writes it as a PNG.</summary>
+    static void TakeScreenshot(string path)
+    {
+        try
+        {
+            var full = Path.GetFullPath(path);
+            var dir = Path.GetDirectoryName(full);
+            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+            Rlgl.DrawRenderBatchActive();
+            var image = Raylib.LoadImageFromScreen();
+            bool ok = Raylib.ExportImage(image, full);
+            Raylib.UnloadImage(image);
+            if (ok) Log.Info($"Screenshot written to {full}");
+            else Log.Error($"Screenshot could not be written to {full}");
+        }
+        catch (Exception e) { Log.Error($"Screenshot failed: {e.Message}"); }
+    }
+}
+
+/// <summary>The same loop with no window: a fixed frame time, as fast as the processor allows.</summary>
+public static class HeadlessHost
+{
+    public static RunStats Run(EngineRuntime rt, RunOptions options, float frameTime = HeadlessRunner.DefaultFrameTime)
+    {
+        var stats = new RunStats();
+        var clock = Stopwatch.StartNew();
+        while (true)
+        {
+            double t0 = clock.Elapsed.TotalMilliseconds;
+            rt.Step(frameTime);
+            stats.Frames++;
+            stats.Sample((float)(clock.Elapsed.TotalMilliseconds - t0));
+            if (options.MaxFrames > 0 && stats.Frames >= options.MaxFrames) break;
+            if (options.MaxGameSeconds > 0 && rt.GameTime >= options.MaxGameSeconds - 1e-9) break;
+            if (options.QuitRequested?.Invoke() == true) break;
+            if (options.MaxFrames <= 0 && options.MaxGameSeconds <= 0 && stats.Frames >= 60 * 60 * 60)
+            {
+                Log.Warning("Headless run without --frames or --seconds stopped after an hour of game time.");
+                break;
+            }
+        }
+        stats.GameSeconds = rt.GameTime;
+        stats.RealSeconds = clock.Elapsed.TotalSeconds;
+        stats.PeakMemoryBytes = Math.Max(stats.PeakMemoryBytes, Process.GetCurrentProcess().PeakWorkingSet64);
+        return stats;
+    }
+}
