@@ -44,10 +44,10 @@ internal static class Cloner
                 t.Rotation = srcWorldRot;
             }
             // Fix references in the copied components.
+            var copies = new List<Component>();
             foreach (var pair in map)
-            {
-                if (pair.Value is Component c && c is not Transform) FixFields(c, map);
-            }
+                if (pair.Value is Component c && c is not Transform) copies.Add(c);
+            foreach (var c in copies) FixFields(c, map);
             if (rt is not null)
             {
                 clone.RefreshActiveFromParentForClone();

@@ -1,0 +1,62 @@
+using System.Text.Json;
+
+namespace Avtopark.Engine;
+
+/// <summary>
+/// The JSON summary written at quit with --report. The engine fills the run's figures; game
+/// code adds its own fields through providers that are asked when the report is written.
+/// </summary>
+public static class RunReport
+{
+    static readonly List<Func<IEnumerable<KeyValuePair<string, object?>>>> Providers = new();
+    static readonly Dictionary<string, object?> Fixed = new();
+
+    /// <summary>Sets a field now (later values replace earlier ones).</summary>
+    public static void Set(string key, object? value) { lock (Fixed) Fixed[key] = value; }
+
+    /// <summary>Adds a provider asked for its fields when the report is written.</summary>
+    public static void AddProvider(Func<IEnumerable<KeyValuePair<string, object?>>> provider) { lock (Providers) Providers.Add(provider); }
+
+    public static void Clear()
+    {
+        lock (Fixed) Fixed.Clear();
+        lock (Providers) Providers.Clear();
+    }
+
+    public static Dictionary<string, object?> Build(EngineRuntime? rt, RunStats stats)
+    {
+        var d = new Dictionary<string, object?>
+        {
+            ["frames"] = stats.Frames,
+            ["gameSeconds"] = Math.Round(stats.GameSeconds, 4),
+            ["realSeconds"] = Math.Round(stats.RealSeconds, 4),
+            ["medianFrameMs"] = Math.Round(stats.MedianFrameMs, 4),
+            ["p99FrameMs"] = Math.Round(stats.P99FrameMs, 4),
+            ["peakMemoryMB"] = Math.Round(stats.PeakMemoryBytes / (1024.0 * 1024.0), 1),
+            ["errorsLogged"] = Log.ErrorCount,
+            ["exceptionsCaught"] = rt?.ExceptionCount ?? 0,
+            ["scenesLoaded"] = rt?.Scenes.LoadHistory.ToArray() ?? Array.Empty<string>(),
+            ["activeScene"] = rt?.Scenes.ActiveScene?.Name,
+        };
+        lock (Fixed) foreach (var kv in Fixed) d[kv.Key] = kv.Value;
+        Func<IEnumerable<KeyValuePair<string, object?>>>[] providers;
+        lock (Providers) providers = Providers.ToArray();
+        foreach (var p in providers)
+        {
+            try { foreach (var kv in p()) d[kv.Key] = kv.Value; }
+            catch (Exception e) { Log.Error($"Report provider failed: {e.Message}"); }
+        }
+        return d;
+    }
+
+    public static void Write(string path, EngineRuntime? rt, RunStats stats)
+    {
+        var d = Build(rt, stats);
+        var full = Path.GetFullPath(path);
+        var dir = Path.GetDirectoryName(full);
+        if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+        var json = JsonSerializer.Serialize(d, new JsonSerializerOptions { WriteIndented = true });
+        File.WriteAllText(full, json);
+        Log.Info($"Report written to {full}");
+    }
+}
