@@ -48,7 +48,7 @@ public static class CommandLine
             };
             foreach (var (name, (takes, help)) in ExtraOptions.OrderBy(k => k.Key, StringComparer.Ordinal))
                 lines.Add($"  {(takes ? name + " VALUE" : name),-19} {help}");
-            return string.Join(Environment.NewLine, lines);
+            return string.Join(System.Environment.NewLine, lines);
         }
     }
 
