@@ -1,0 +1,17 @@
+using Avtopark.Engine;
+using Avtopark.Shared;
+
+namespace Avtopark.Garage;
+
+/// <summary>The main-menu scene, for now holding only the garage controller that seeds the saved game.</summary>
+public static class MenuKvtmScene
+{
+    /// <summary>Name of the object that carries the garage controller.</summary>
+    public const string GarageObjectName = "GarageManager";
+
+    [RegisterScene(Scenes.MenuKvtm)]
+    static void Build(Scene scene)
+    {
+        new GameObject(GarageObjectName).AddComponent<ManagerGarageMenu>();
+    }
+}
