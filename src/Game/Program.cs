@@ -91,11 +91,3 @@ public static class Program
         return 0;
     }
 }
-
-/// <summary>Quitting and opening links, as the menus ask for them.</summary>
-public static class Application
-{
-    public static bool QuitRequested { get; private set; }
-    public static void Quit() => QuitRequested = true;
-    internal static void ResetForTests() => QuitRequested = false;
-}
