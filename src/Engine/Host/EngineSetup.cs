@@ -8,8 +8,9 @@ public static class EngineSetup
     {
         // Each layer adds its line here.
         // (physics)
-        // (rendering)
-        // (audio)
+        Rendering.RenderSystem.Install(rt, windowed);
+        Input.InputSystem.Install(rt, windowed);
+        Audio.AudioSystem.Install(rt, windowed);
         // (ui)
     }
 }

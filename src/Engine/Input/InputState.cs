@@ -72,11 +72,76 @@ public sealed class InputState : IFrameService
     public void AddWheel(float delta) => _wheelPending += delta;
     public void Type(string text) => _typedPending.Append(text);
 
-    void IFrameService.BeginFrame(EngineRuntime rt) => BeginFrame();
+    // ---- gamepad ----
+    readonly bool[] _padWanted = new bool[PadButtons];
+    readonly bool[] _pad = new bool[PadButtons];
+    readonly bool[] _padDown = new bool[PadButtons];
+    readonly bool[] _padUp = new bool[PadButtons];
+    const int PadButtons = (int)PadButton.Count;
+
+    /// <summary>Whether a gamepad is connected (set by the device source).</summary>
+    public bool PadConnected { get; set; }
+    public bool GetPadButton(PadButton b) => _pad[(int)b];
+    public bool GetPadButtonDown(PadButton b) => _padDown[(int)b];
+    public bool GetPadButtonUp(PadButton b) => _padUp[(int)b];
+    public void SetPadButton(PadButton b, bool held) => _padWanted[(int)b] = held;
+
+    // ---- derived axes ----
+    /// <summary>
+    /// While true, each frame sets the "Horizontal" (A/D, arrows, left stick) and "Vertical"
+    /// (W/S, arrows, left stick) axes from the keys and pad.
+    /// </summary>
+    public bool KeyboardAxes { get; set; }
+
+    /// <summary>
+    /// While true (tilt steering chosen on a desktop), each frame moves the "Tilt" axis toward -1
+    /// (A or Left held), +1 (D or Right) or 0, at <see cref="TiltSpeed"/> per second, as a
+    /// tilted device would.
+    /// </summary>
+    public bool TiltFromKeyboard { get; set; }
+    public float TiltSpeed { get; set; } = 3f;
+
+    void IFrameService.BeginFrame(EngineRuntime rt)
+    {
+        BeginFrame();
+        UpdateDerivedAxes(rt.UnscaledDeltaTime);
+    }
+
+    /// <summary>Computes the key-driven axes for a frame of <paramref name="dt"/> seconds.</summary>
+    public void UpdateDerivedAxes(float dt)
+    {
+        float h = (GetKey(Key.D) || GetKey(Key.Right) ? 1f : 0f) - (GetKey(Key.A) || GetKey(Key.Left) ? 1f : 0f);
+        if (KeyboardAxes)
+        {
+            float v = (GetKey(Key.W) || GetKey(Key.Up) ? 1f : 0f) - (GetKey(Key.S) || GetKey(Key.Down) ? 1f : 0f);
+            if (PadConnected)
+            {
+                float px = GetAxis(PadAxisNames.LeftX), py = -GetAxis(PadAxisNames.LeftY);
+                if (MathF.Abs(px) > MathF.Abs(h)) h = px;
+                if (MathF.Abs(py) > MathF.Abs(v)) v = py;
+            }
+            Axes["Horizontal"] = Math.Clamp(h, -1f, 1f);
+            Axes["Vertical"] = Math.Clamp(v, -1f, 1f);
+        }
+        if (TiltFromKeyboard)
+        {
+            float target = (GetKey(Key.D) || GetKey(Key.Right) ? 1f : 0f) - (GetKey(Key.A) || GetKey(Key.Left) ? 1f : 0f);
+            float cur = GetAxis("Tilt");
+            float step = MathF.Max(0f, TiltSpeed * dt);
+            cur = MathF.Abs(target - cur) <= step ? target : cur + MathF.Sign(target - cur) * step;
+            Axes["Tilt"] = cur;
+        }
+    }
 
     public void BeginFrame()
     {
         Source?.Poll(this);
+        for (int i = 0; i < PadButtons; i++)
+        {
+            _padDown[i] = _padWanted[i] && !_pad[i];
+            _padUp[i] = !_padWanted[i] && _pad[i];
+            _pad[i] = _padWanted[i];
+        }
         _down.Clear();
         _up.Clear();
         foreach (var k in _wanted) if (!_held.Contains(k)) _down.Add(k);
@@ -125,4 +190,29 @@ public static class Input
     public static bool GetPointerDown(PointerButton b = PointerButton.Left) => State.GetPointerDown(b);
     public static bool GetPointerUp(PointerButton b = PointerButton.Left) => State.GetPointerUp(b);
     public static float GetAxis(string name) => State.GetAxis(name);
+    public static bool PadConnected => State.PadConnected;
+    public static bool GetPadButton(PadButton b) => State.GetPadButton(b);
+    public static bool GetPadButtonDown(PadButton b) => State.GetPadButtonDown(b);
+    public static bool GetPadButtonUp(PadButton b) => State.GetPadButtonUp(b);
+}
+
+/// <summary>Gamepad buttons, by position (south is A on most pads).</summary>
+public enum PadButton
+{
+    South, East, West, North,
+    LeftBumper, RightBumper, LeftTrigger, RightTrigger,
+    Back, Start, Guide, LeftStick, RightStick,
+    DpadUp, DpadDown, DpadLeft, DpadRight,
+    Count,
+}
+
+/// <summary>Names of the gamepad axes in <see cref="InputState.Axes"/> (sticks -1..1, Y down; triggers 0..1).</summary>
+public static class PadAxisNames
+{
+    public const string LeftX = "PadLeftX";
+    public const string LeftY = "PadLeftY";
+    public const string RightX = "PadRightX";
+    public const string RightY = "PadRightY";
+    public const string LeftTrigger = "PadLeftTrigger";
+    public const string RightTrigger = "PadRightTrigger";
 }

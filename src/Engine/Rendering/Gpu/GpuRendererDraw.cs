@@ -1,0 +1,189 @@
+using System.Numerics;
+using Raylib_cs;
+
+namespace Avtopark.Engine.Rendering.Gpu;
+
+internal sealed unsafe partial class GpuRenderer
+{
+    GpuProgram ProgramFor(Material m) => m.Shader.Program switch
+    {
+        ShaderProgram.Lit => _lit!,
+        ShaderProgram.CarBody => _car!,
+        _ => _unlit!,
+    };
+
+    void DrawItemNow(View v, in DrawItem it, ref Material? last, ref GpuProgram? lastProgram)
+    {
+        var mat = it.Material;
+        var shader = mat.Shader;
+        var p = ProgramFor(mat);
+        // Blend state changes may flush raylib's own batch, which binds its own program: set them first.
+        switch (shader.Blend)
+        {
+            case BlendMode.Alpha: SetBlend(BlendState.Alpha); SetDepthWrite(false); break;
+            case BlendMode.Additive: SetBlend(BlendState.Additive); SetDepthWrite(false); break;
+            default: SetBlend(BlendState.Opaque); SetDepthWrite(true); break;
+        }
+        SetCull(!shader.DoubleSided && !it.Dynamic);
+        Rlgl.EnableShader(p.Id);
+        if (p.Stamp != v.Stamp)
+        {
+            FrameUniforms(p, v);
+            p.Stamp = v.Stamp;
+            last = null;
+        }
+        if (mat != last || p != lastProgram)
+        {
+            MaterialUniforms(p, mat, it.Renderer);
+            last = mat;
+            lastProgram = p;
+        }
+        p.Set("receiveShadows", it.ReceiveShadows && _shadowValid && v.Shadows ? 1 : 0);
+        p.Set("matModel", it.Model);
+        if (it.Dynamic)
+        {
+            p.Set("matNormal", Matrix4x4.Identity);
+            Rlgl.EnableVertexArray(_dynVao);
+            Rlgl.DrawVertexArray(it.DynFirst, it.DynCount);
+        }
+        else
+        {
+            Matrix4x4.Invert(it.Model, out var inv);
+            p.Set("matNormal", Matrix4x4.Transpose(inv));
+            GpuResources.Draw(_res.Mesh(it.Mesh!), it.Submesh);
+        }
+        DrawCalls++;
+    }
+
+    void FrameUniforms(GpuProgram p, View v)
+    {
+        p.Set("matViewProj", v.ViewProj);
+        p.Set("camPos", v.Eye);
+        bool fog = v.Fog && RenderSettings.Fog;
+        p.Set("fogColor", RenderSettings.FogColor.ToVector4());
+        p.Set("fogParams", new Vector4(fog ? RenderSettings.FogMode switch { FogMode.Linear => 1f, FogMode.Exponential => 2f, _ => 3f } : 0f,
+            RenderSettings.FogDensity, RenderSettings.FogStartDistance, RenderSettings.FogEndDistance));
+        if (p == _unlit) return;
+        var sun = RenderSettings.ResolveSun();
+        p.Set("sunDir", sun?.Direction ?? new Vector3(0, -1, 0));
+        p.Set("sunColor", sun is null ? Vector3.Zero : sun.Color.ToVector3() * sun.Intensity);
+        float ai = RenderSettings.AmbientIntensity;
+        if (RenderSettings.AmbientMode == AmbientMode.Flat)
+        {
+            var a = RenderSettings.AmbientSkyColor.ToVector3() * ai;
+            p.Set("ambSky", a); p.Set("ambEq", a); p.Set("ambGround", a);
+        }
+        else
+        {
+            p.Set("ambSky", RenderSettings.AmbientSkyColor.ToVector3() * ai);
+            p.Set("ambEq", RenderSettings.AmbientEquatorColor.ToVector3() * ai);
+            p.Set("ambGround", RenderSettings.AmbientGroundColor.ToVector3() * ai);
+        }
+        p.Set("lightCount", _lightCount);
+        if (_lightCount > 0)
+        {
+            p.Set("lightPos", _lightPos.AsSpan(0, _lightCount));
+            p.Set("lightColor", _lightColor.AsSpan(0, _lightCount));
+            p.Set("lightDir", _lightDir.AsSpan(0, _lightCount));
+        }
+        bool shadows = _shadowValid && v.Shadows;
+        float strength = sun?.ShadowStrength ?? 0.75f;
+        if (QualitySettings.Shadows == ShadowQuality.HardOnly || sun?.Shadows == LightShadows.Hard) strength = MathF.Min(1f, strength * 1.1f);
+        float pcf = sun?.Shadows == LightShadows.Soft && QualitySettings.Shadows == ShadowQuality.All ? 0.9f : 0.35f;
+        p.Set("shadowParams", new Vector4(shadows ? 1 : 0, pcf / Math.Max(1, _shadowSize), strength, _shadowBias));
+        p.Set("shadowNormalOffset", _shadowTexelWorld * 1.5f);
+        p.Set("matLight", _shadowVP);
+        p.Texture("shadowMap", 7, _shadow.Depth != 0 ? _shadow.Depth : _res.Texture(Texture2D.White));
+        if (p == _car)
+        {
+            p.Set("skyZenith", RenderSettings.SkyZenithColor.ToVector3());
+            p.Set("skyHorizon", RenderSettings.SkyHorizonColor.ToVector3());
+            p.Set("skyGround", RenderSettings.SkyGroundColor.ToVector3());
+        }
+    }
+
+    void MaterialUniforms(GpuProgram p, Material m, Renderer? r)
+    {
+        var sh = m.Shader;
+        int alphaMode = sh.Blend switch { BlendMode.Cutout => 1, BlendMode.Alpha => 2, BlendMode.Additive => 3, _ => 0 };
+        p.Set("alphaMode", alphaMode);
+        p.Set("doubleSided", sh.DoubleSided ? 1 : 0);
+        var tex = m.MainTexture;
+        p.Texture("_MainTex", 0, _res.Texture(tex ?? Texture2D.White));
+        var sc = m.MainTextureScale;
+        var off = m.MainTextureOffset;
+        p.Set("_MainTex_ST", new Vector4(sc.X, sc.Y, off.X, off.Y));
+        p.Set("_Cutoff", m.GetFloat("_Cutoff", 0.5f));
+        var emission = m.TryGetColor("_EmissionColor", out var e) || m.TryGetColor("_EmisColor", out e) ? e : Rendering.Color.Black;
+        if (!m.IsKeywordEnabled("_EMISSION") && !m.TryGetColor("_EmissionColor", out _) && !m.TryGetColor("_EmisColor", out _)) emission = Rendering.Color.Black;
+        switch (sh.Program)
+        {
+            case ShaderProgram.Lit:
+                p.Set("_Color", m.Color);
+                p.Set("_EmissionColor", emission);
+                p.Set("_Glossiness", m.GetFloat("_Glossiness", 0.12f));
+                break;
+            case ShaderProgram.CarBody:
+            {
+                p.Set("_CarColor", m.TryGetColor("_CarColor", out var cc) ? cc : m.Color);
+                p.Set("_EmissionColor", emission);
+                p.Set("_Reflection", m.GetFloat("_Reflection", 0.55f));
+                p.Set("_Glossiness", m.GetFloat("_Glossiness", 0.85f));
+                var cube = m.GetTexture("_Cubemap") ?? m.GetTexture("_Cube");
+                if (cube is null || !cube.IsCube) cube = NearestProbe(r) ?? RenderSettings.DefaultReflection;
+                bool hasCube = cube is { IsCube: true };
+                p.Cubemap("_Cubemap", 1, hasCube ? _res.Texture(cube!) : _dummyCube);
+                p.Set("hasCube", hasCube ? 1 : 0);
+                var dmg = m.GetTexture("_DamageTex");
+                p.Texture("_DamageTex", 2, _res.Texture(dmg is { IsCube: false } ? dmg : Texture2D.White));
+                p.Set("hasDamage", dmg is { IsCube: false } ? 1 : 0);
+                p.Set("_DamageAmount", m.GetFloat("_DamageAmount", 1f));
+                var dirt = m.GetTexture("_DirtTex");
+                p.Texture("_DirtTex", 3, _res.Texture(dirt is { IsCube: false } ? dirt : Texture2D.White));
+                p.Set("hasDirt", dirt is { IsCube: false } ? 1 : 0);
+                p.Set("_DirtAmount", m.GetFloat("_DirtAmount", 1f));
+                break;
+            }
+            default:
+                p.Set("_Color", m.Color);
+                break;
+        }
+    }
+
+    static Texture? NearestProbe(Renderer? r)
+    {
+        var w = RenderWorld.Current;
+        if (r is null || w is null || w.Probes.Count == 0) return null;
+        var pos = r.Transform.Position;
+        ReflectionProbe? best = null;
+        float bestD = float.MaxValue;
+        foreach (var probe in w.Probes)
+        {
+            if (!probe.IsActiveAndEnabled || probe.RenderCount == 0) continue;
+            float d = Vector3.Distance(pos, probe.Transform.Position);
+            if (d <= probe.Radius && d < bestD) { best = probe; bestD = d; }
+        }
+        return best?.Texture;
+    }
+}
+
+internal sealed partial class GpuRenderer
+{
+    /// <summary>The GL texture of one of ours (uploading it when needed); 0 without a context.</summary>
+    public uint TextureId(Texture t) => Ready() ? _res.Texture(t) : 0;
+
+    public void Release(RenderTexture rt)
+    {
+        if (Raylib_cs.Raylib.IsWindowReady()) _res.Release(rt);
+    }
+}
+
+internal sealed partial class GpuRenderer
+{
+    internal void DebugShowShadowMap()
+    {
+        if (_shadow.Depth == 0) return;
+        var tex = new Raylib_cs.Texture2D { Id = _shadow.Depth, Width = _shadowSize, Height = _shadowSize, Mipmaps = 1, Format = Raylib_cs.PixelFormat.UncompressedR8G8B8A8 };
+        Raylib_cs.Raylib.DrawTexturePro(tex, new Raylib_cs.Rectangle(0, 0, _shadowSize, -_shadowSize), new Raylib_cs.Rectangle(0, 360, 360, 360), Vector2.Zero, 0, Raylib_cs.Color.White);
+    }
+}

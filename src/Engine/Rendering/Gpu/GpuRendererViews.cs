@@ -1,0 +1,479 @@
+using System.Numerics;
+using Raylib_cs;
+
+namespace Avtopark.Engine.Rendering.Gpu;
+
+internal sealed unsafe partial class GpuRenderer
+{
+    View MakeView(Camera cam, int targetW, int targetH)
+    {
+        var r = cam.Rect;
+        float x0 = MathX.Clamp01(r.X), y0 = MathX.Clamp01(r.Y);
+        float x1 = MathX.Clamp01(r.X + r.Width), y1 = MathX.Clamp01(r.Y + r.Height);
+        int x = (int)(x0 * targetW), y = (int)(y0 * targetH);
+        int w = Math.Max(1, (int)((x1 - x0) * targetW)), h = Math.Max(1, (int)((y1 - y0) * targetH));
+        var vp = cam.WorldToCameraMatrix * cam.Projection((float)w / h);
+        Matrix4x4.Invert(vp, out var inv);
+        var t = cam.Transform;
+        return new View
+        {
+            ViewProj = vp,
+            InvViewProj = inv,
+            Eye = t.Position,
+            Forward = t.Forward,
+            Up = t.Up,
+            Frustum = new Frustum(vp),
+            CullingMask = cam.CullingMask,
+            Camera = cam,
+            Fog = cam.UseFog,
+            Shadows = cam.RenderShadows,
+            Clear = cam.ClearFlags,
+            Background = cam.BackgroundColor,
+            X = x, Y = y, W = w, H = h,
+        };
+    }
+
+    /// <summary>OpenGL right-handed perspective (row vectors), for cube faces built in OpenGL axes.</summary>
+    static Matrix4x4 GlPerspective(float fovRad, float aspect, float n, float f)
+    {
+        float t = 1f / MathF.Tan(fovRad * 0.5f);
+        return new Matrix4x4(
+            t / aspect, 0, 0, 0,
+            0, t, 0, 0,
+            0, 0, (f + n) / (n - f), -1,
+            0, 0, 2 * f * n / (n - f), 0);
+    }
+
+    static readonly Matrix4x4 MirrorZ = Matrix4x4.CreateScale(1, 1, -1);
+
+    void RenderProbe(RenderWorld world, ReflectionProbe probe)
+    {
+        var target = _res.Target(probe.Texture!);
+        var eye = probe.Transform.Position;
+        var eyeGl = new Vector3(eye.X, eye.Y, -eye.Z);
+        var proj = GlPerspective(MathF.PI / 2, 1f, probe.NearClipPlane, probe.FarClipPlane);
+        for (int f = 0; f < 6; f++)
+        {
+            Rlgl.EnableFramebuffer(target.Fbo);
+            Rlgl.FramebufferAttach(target.Fbo, target.Color, FramebufferAttachType.ColorChannel0, (FramebufferAttachTextureType)f, 0);
+            var (look, up) = CubeFaces[f];
+            var viewGl = Matrix4x4.CreateLookAt(eyeGl, eyeGl + look, up);
+            var vp = MirrorZ * viewGl * proj;
+            Matrix4x4.Invert(vp, out var inv);
+            var worldLook = new Vector3(look.X, look.Y, -look.Z);
+            var v = new View
+            {
+                ViewProj = vp, InvViewProj = inv, Eye = eye, Forward = worldLook, Up = new Vector3(up.X, up.Y, -up.Z),
+                Frustum = new Frustum(vp), CullingMask = probe.CullingMask, Camera = null, Fog = true, Shadows = true,
+                Clear = CameraClearFlags.Skybox, Background = RenderSettings.FogColor, Fbo = target.Fbo,
+                X = 0, Y = 0, W = target.Width, H = target.Height,
+            };
+            RenderView(world, v);
+        }
+        probe.MarkRendered();
+    }
+
+    // ---------------------------------------------------------------------------------------
+    // Shadows
+    // ---------------------------------------------------------------------------------------
+
+    void RenderShadowMap(RenderWorld world)
+    {
+        _shadowValid = false;
+        var sun = RenderSettings.ResolveSun();
+        var cam = _mainCamera;
+        if (sun is null || cam is null || sun.Shadows == LightShadows.None || QualitySettings.Shadows == ShadowQuality.Disable || sun.Intensity <= 0.01f) return;
+        int size = QualitySettings.ShadowMapSize;
+        if (_shadow.Fbo == 0 || _shadowSize != size)
+        {
+            GpuResources.FreeTarget(_shadow);
+            GpuResources.CreateDepthTarget(_shadow, size);
+            _shadowSize = size;
+        }
+        float dist = MathF.Max(5f, QualitySettings.ShadowDistance);
+        var ct = cam.Transform;
+        var fwd = ct.Forward.Flat().Normalized();
+        var centre = ct.Position + fwd * dist * 0.35f;
+        float half = dist * 0.65f;
+        var rot = sun.Transform.Rotation;
+        var dir = Vector3.Transform(Vec3.Forward, rot);
+        // Light view: snapped to whole texels so the shadows do not shimmer as the camera moves.
+        var lightRot = Matrix4x4.CreateFromQuaternion(rot);
+        Matrix4x4.Invert(lightRot, out var invRot);
+        var cLight = Vector3.Transform(centre, invRot);
+        float texel = 2f * half / size;
+        cLight.X = MathF.Floor(cLight.X / texel) * texel;
+        cLight.Y = MathF.Floor(cLight.Y / texel) * texel;
+        float depthRange = half * 2f + 250f;
+        var eyeLight = cLight - new Vector3(0, 0, half + 200f);
+        var view = invRot * Matrix4x4.CreateTranslation(-eyeLight);
+        float n = 1f, f = depthRange + 200f;
+        var proj = new Matrix4x4(
+            1f / half, 0, 0, 0,
+            0, 1f / half, 0, 0,
+            0, 0, 2f / (f - n), 0,
+            0, 0, -(f + n) / (f - n), 1);
+        _shadowVP = view * proj;
+        _shadowTexelWorld = texel;
+        _shadowBias = texel * 1.2f / (f - n);
+        _ = dir;
+
+        Rlgl.EnableFramebuffer(_shadow.Fbo);
+        Rlgl.Viewport(0, 0, size, size);
+        Rlgl.ClearScreenBuffers();
+        ResetStateCache();
+        SetBlend(BlendState.Opaque);
+        SetDepthWrite(true);
+        SetCull(false);
+        var frustum = new Frustum(_shadowVP);
+        var p = _depth!;
+        Rlgl.EnableShader(p.Id);
+        p.Set("matViewProj", _shadowVP);
+        foreach (var b in world.Batches)
+        {
+            if (!b.CastShadows || b.Mesh.VertexCount == 0 || !frustum.Intersects(b.Bounds)) continue;
+            p.Set("matModel", Matrix4x4.Identity);
+            GpuResources.Draw(_res.Mesh(b.Mesh), 0);
+            DrawCalls++;
+        }
+        foreach (var r in world.Renderers)
+        {
+            if (r is not MeshRenderer mr || mr.IsBatched || !mr.CastShadows || !mr.LodVisible || !mr.IsActiveAndEnabled) continue;
+            var mesh = mr.Mesh;
+            if (mesh is null || mesh.VertexCount == 0) continue;
+            if (!frustum.Intersects(mr.WorldBounds)) continue;
+            p.Set("matModel", mr.Transform.LocalToWorld);
+            var g = _res.Mesh(mesh);
+            for (int s = 0; s < mesh.SubMeshCount; s++)
+            {
+                var m = mr.SlotAt(s);
+                if (m is null || m.Shader.IsTransparent) continue;
+                GpuResources.Draw(g, s);
+                DrawCalls++;
+            }
+        }
+        Rlgl.DisableFramebuffer();
+        _shadowValid = true;
+    }
+
+    // ---------------------------------------------------------------------------------------
+    // One view
+    // ---------------------------------------------------------------------------------------
+
+    void RenderView(RenderWorld world, View v)
+    {
+        v.Stamp = ++_stamp;
+        ResetStateCache();
+        Rlgl.EnableFramebuffer(v.Fbo);
+        if (v.Fbo == 0) Rlgl.DisableFramebuffer();
+        Rlgl.Viewport(v.X, v.Y, v.W, v.H);
+        Rlgl.EnableScissorTest();
+        Rlgl.Scissor(v.X, v.Y, v.W, v.H);
+        switch (v.Clear)
+        {
+            case CameraClearFlags.Skybox:
+            case CameraClearFlags.SolidColor:
+            {
+                var (r, g, b, a) = (v.Clear == CameraClearFlags.Skybox ? RenderSettings.SkyHorizonColor : v.Background).ToBytes();
+                Rlgl.ClearColor(r, g, b, 255);
+                Rlgl.EnableDepthMask();
+                Rlgl.ClearScreenBuffers();
+                break;
+            }
+            case CameraClearFlags.DepthOnly:
+                Rlgl.ColorMask(false, false, false, false);
+                Rlgl.EnableDepthMask();
+                Rlgl.ClearScreenBuffers();
+                Rlgl.ColorMask(true, true, true, true);
+                break;
+        }
+        Rlgl.DisableScissorTest();
+        if (v.Clear == CameraClearFlags.Skybox) DrawSky(v);
+
+        Rlgl.EnableDepthTest();
+        StaticBatching.Update(world);
+        Gather(world, v);
+        PickLights(world, v);
+        UploadDynamic();
+
+        _opaque.Sort(static (a, b) =>
+        {
+            int q = a.Queue.CompareTo(b.Queue);
+            if (q != 0) return q;
+            int p = a.Material.Shader.Program.CompareTo(b.Material.Shader.Program);
+            if (p != 0) return p;
+            int m = a.Material.Id.CompareTo(b.Material.Id);
+            return m != 0 ? m : a.Distance.CompareTo(b.Distance);
+        });
+        _transparent.Sort(static (a, b) =>
+        {
+            int q = a.Queue.CompareTo(b.Queue);
+            if (q != 0) return q;
+            int o = a.SortingOrder.CompareTo(b.SortingOrder);
+            return o != 0 ? o : b.Distance.CompareTo(a.Distance);
+        });
+        Material? last = null;
+        GpuProgram? lastProgram = null;
+        foreach (var it in _opaque) DrawItemNow(v, it, ref last, ref lastProgram);
+        foreach (var it in _transparent) DrawItemNow(v, it, ref last, ref lastProgram);
+        SetDepthWrite(true);
+        SetBlend(BlendState.Opaque);
+        SetCull(true);
+    }
+
+    void Gather(RenderWorld world, View v)
+    {
+        _opaque.Clear();
+        _transparent.Clear();
+        _dyn.Clear();
+        var cam = v.Camera;
+        foreach (var b in world.Batches)
+        {
+            if (b.Mesh.VertexCount == 0 || (v.CullingMask & (1 << b.Layer)) == 0) continue;
+            if (!v.Frustum.Intersects(b.Bounds)) continue;
+            if (cam is not null && cam.LayerLimit(b.Layer) is > 0f and var lim && b.Bounds.SqrDistance(v.Eye) > lim * lim) continue;
+            Add(new DrawItem { Material = b.Material, Mesh = b.Mesh, Submesh = 0, Model = Matrix4x4.Identity, ReceiveShadows = b.ReceiveShadows, Distance = b.Bounds.SqrDistance(v.Eye) });
+        }
+        foreach (var r in world.Renderers)
+        {
+            if (r.IsBatched || !r.LodVisible || !r.HasContent) continue;
+            var go = r.GameObject;
+            if ((v.CullingMask & (1 << go.Layer)) == 0) continue;
+            var bounds = r.WorldBounds;
+            if (cam is not null && !cam.WithinLayerDistance(go.Layer, bounds.Center)) continue;
+            if (!v.Frustum.Intersects(bounds)) continue;
+            r.IsVisible = true;
+            float dist = Vector3.DistanceSquared(bounds.Center, v.Eye);
+            switch (r)
+            {
+                case MeshRenderer mr:
+                {
+                    if (mr.ShadowCasting == ShadowCasting.ShadowsOnly) break;
+                    var mesh = mr.Mesh!;
+                    var model = mr.Transform.LocalToWorld;
+                    int slots = Math.Max(1, mr.MaterialCount);
+                    for (int s = 0; s < slots; s++)
+                    {
+                        var mat = mr.SlotAt(s);
+                        if (mat is null) continue;
+                        Add(new DrawItem { Material = mat, Mesh = mesh, Submesh = Math.Min(s, mesh.SubMeshCount - 1), Model = model, ReceiveShadows = mr.ReceiveShadows, Distance = dist, Renderer = mr, SortingOrder = mr.SortingOrder });
+                    }
+                    break;
+                }
+                case ParticleSystem ps:
+                {
+                    int first = _dyn.Count;
+                    BuildParticles(ps, v);
+                    if (_dyn.Count == first) break;
+                    var mat = ps.SharedMaterial ?? (_defaultParticleMaterial ??= MakeParticleMaterial());
+                    if (ps.Additive && mat == _defaultParticleMaterial) mat = AdditiveParticles;
+                    AddDynamic(mat, first, dist, ps.SortingOrder);
+                    break;
+                }
+                case LineRenderer lr:
+                {
+                    int first = _dyn.Count;
+                    BuildLine(lr, v);
+                    if (_dyn.Count == first) break;
+                    var mat = lr.SharedMaterial ?? (_defaultLineMaterial ??= new Material(ShaderRegistry.Get("Unlit/Transparent"), "Line"));
+                    AddDynamic(mat, first, dist, lr.SortingOrder);
+                    break;
+                }
+                case SpriteRenderer sr:
+                {
+                    int first = _dyn.Count;
+                    BuildSprite(sr, v);
+                    var mat = sr.SharedMaterial ?? (_defaultSpriteMaterial ??= new Material(ShaderRegistry.Get("Sprites/Default"), "Sprite"));
+                    AddDynamic(mat, first, dist, sr.SortingOrder, sr.Sprite?.Texture);
+                    break;
+                }
+            }
+        }
+    }
+
+    static float Sq(float x) => x * x;
+
+    Material? _additiveParticles;
+    Material AdditiveParticles => _additiveParticles ??= new Material(ShaderRegistry.Get("Particles/Additive"), "ParticlesAdd") { MainTexture = TextureGen.SoftDot() };
+
+    static Material MakeParticleMaterial() => new(ShaderRegistry.Particles, "Particles") { MainTexture = TextureGen.SoftDot() };
+
+    void Add(in DrawItem it)
+    {
+        var item = it;
+        item.Queue = it.Material.RenderQueue;
+        if (it.Material.Shader.IsTransparent) _transparent.Add(item); else _opaque.Add(item);
+    }
+
+    readonly Dictionary<(Material, Texture2D), Material> _spriteMats = new();
+
+    void AddDynamic(Material mat, int first, float dist, int order, Texture2D? overrideTex = null)
+    {
+        if (overrideTex is not null && mat.MainTexture != overrideTex)
+        {
+            if (!_spriteMats.TryGetValue((mat, overrideTex), out var m2))
+            {
+                m2 = new Material(mat) { MainTexture = overrideTex };
+                _spriteMats[(mat, overrideTex)] = m2;
+            }
+            mat = m2;
+        }
+        Add(new DrawItem { Material = mat, Dynamic = true, DynFirst = first, DynCount = _dyn.Count - first, Model = Matrix4x4.Identity, Distance = dist, SortingOrder = order, ReceiveShadows = false });
+    }
+
+    // ---------------------------------------------------------------------------------------
+    // Dynamic geometry
+    // ---------------------------------------------------------------------------------------
+
+    void Quad(Vector3 a, Vector3 b, Vector3 c, Vector3 d, Rendering.Color col, Vector2 uvA, Vector2 uvC, Vector3 normal)
+    {
+        uint pc = GpuVertex.Pack(col);
+        var ua = uvA; var ub = new Vector2(uvC.X, uvA.Y); var uc = uvC; var ud = new Vector2(uvA.X, uvC.Y);
+        _dyn.Add(new GpuVertex { Position = a, Normal = normal, Uv = ua, Color = pc });
+        _dyn.Add(new GpuVertex { Position = b, Normal = normal, Uv = ub, Color = pc });
+        _dyn.Add(new GpuVertex { Position = c, Normal = normal, Uv = uc, Color = pc });
+        _dyn.Add(new GpuVertex { Position = a, Normal = normal, Uv = ua, Color = pc });
+        _dyn.Add(new GpuVertex { Position = c, Normal = normal, Uv = uc, Color = pc });
+        _dyn.Add(new GpuVertex { Position = d, Normal = normal, Uv = ud, Color = pc });
+    }
+
+    void BuildParticles(ParticleSystem ps, View v)
+    {
+        var parts = ps.Particles;
+        var right = Vector3.Normalize(Vector3.Cross(v.Up, v.Forward));
+        var up = Vector3.Normalize(Vector3.Cross(v.Forward, right));
+        var n = -v.Forward;
+        for (int i = 0; i < parts.Length; i++)
+        {
+            var p = parts[i];
+            var (c, size) = ps.Appearance(p);
+            if (c.A <= 0.003f || size <= 0f) continue;
+            float h = size * 0.5f;
+            Vector3 r = right * h, u = up * h;
+            if (ps.LengthScale > 0f && p.Velocity.LengthSquared() > 1e-4f)
+            {
+                // Stretched along the motion as seen from the camera (rain streaks).
+                var vel = p.Velocity;
+                var along = vel - v.Forward * Vector3.Dot(vel, v.Forward);
+                if (along.LengthSquared() > 1e-6f)
+                {
+                    u = Vector3.Normalize(along) * (h + vel.Length() * ps.LengthScale * 0.05f);
+                    r = Vector3.Normalize(Vector3.Cross(u, v.Forward)) * h * 0.3f;
+                }
+            }
+            var pos = p.Position;
+            Quad(pos - r - u, pos + r - u, pos + r + u, pos - r + u, c, new Vector2(0, 1), new Vector2(1, 0), n);
+        }
+    }
+
+    readonly List<Vector3> _lp = new();
+    readonly List<Rendering.Color> _lc = new();
+    readonly List<Vector2> _luv = new();
+    readonly List<int> _lt = new();
+
+    void BuildLine(LineRenderer lr, View v)
+    {
+        _lp.Clear(); _lc.Clear(); _luv.Clear(); _lt.Clear();
+        lr.BuildRibbon(v.Eye, _lp, _lc, _luv, _lt);
+        for (int i = 0; i < _lt.Count; i++)
+        {
+            int k = _lt[i];
+            _dyn.Add(new GpuVertex { Position = _lp[k], Normal = Vec3.Up, Uv = _luv[k], Color = GpuVertex.Pack(_lc[k]) });
+        }
+    }
+
+    void BuildSprite(SpriteRenderer sr, View v)
+    {
+        var sp = sr.Sprite;
+        if (sp is null) return;
+        var (a, b, c, d) = sr.Corners(v.Eye, v.Up);
+        var tex = sp.Texture;
+        float u0 = (float)sp.Rect.x / tex.Width, u1 = (float)(sp.Rect.x + sp.Rect.w) / tex.Width;
+        float v0 = (float)sp.Rect.y / tex.Height, v1 = (float)(sp.Rect.y + sp.Rect.h) / tex.Height;
+        if (sr.FlipX) (u0, u1) = (u1, u0);
+        if (sr.FlipY) (v0, v1) = (v1, v0);
+        // Rows run from the top of the image: the bottom corners take the larger V.
+        Quad(a, b, c, d, sr.Color, new Vector2(u0, v1), new Vector2(u1, v0), -v.Forward);
+    }
+
+    void UploadDynamic()
+    {
+        if (_dyn.Count == 0) return;
+        int bytes = _dyn.Count * GpuVertex.Size;
+        var span = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_dyn);
+        fixed (GpuVertex* p = span)
+        {
+            if (_dynVao == 0 || bytes > _dynCapacity)
+            {
+                if (_dynVao != 0) { Rlgl.UnloadVertexBuffer(_dynVbo); Rlgl.UnloadVertexArray(_dynVao); }
+                _dynCapacity = Math.Max(bytes * 2, 64 * 1024);
+                _dynVao = Rlgl.LoadVertexArray();
+                Rlgl.EnableVertexArray(_dynVao);
+                _dynVbo = Rlgl.LoadVertexBuffer(null, _dynCapacity, true);
+                GpuResources.SetLayout();
+                Rlgl.DisableVertexArray();
+            }
+            Rlgl.UpdateVertexBuffer(_dynVbo, p, bytes, 0);
+        }
+    }
+
+    // ---------------------------------------------------------------------------------------
+    // Lights
+    // ---------------------------------------------------------------------------------------
+
+    readonly List<(float score, Light light)> _lightScratch = new();
+
+    void PickLights(RenderWorld world, View v)
+    {
+        _lightScratch.Clear();
+        foreach (var l in world.Lights)
+        {
+            if (l.Type == LightType.Directional || !l.IsActiveAndEnabled || l.Intensity <= 0f || l.Range <= 0f) continue;
+            var p = l.Transform.Position;
+            if (!v.Frustum.Intersects(new Bounds(p, new Vector3(l.Range * 2f)))) continue;
+            float score = Vector3.Distance(p, v.Eye) - l.Range;
+            _lightScratch.Add((score, l));
+        }
+        _lightScratch.Sort(static (a, b) => a.score.CompareTo(b.score));
+        _lightCount = Math.Min(8, _lightScratch.Count);
+        for (int i = 0; i < _lightCount; i++)
+        {
+            var l = _lightScratch[i].light;
+            var p = l.Transform.Position;
+            _lightPos[i] = new Vector4(p, l.Type == LightType.Spot ? 1f : 0f);
+            var c = l.Color.ToVector3() * l.Intensity;
+            _lightColor[i] = new Vector4(c, l.Range);
+            _lightDir[i] = new Vector4(l.Direction, MathF.Cos(MathX.Clamp(l.SpotAngle, 1f, 179f) * 0.5f * MathX.Deg2Rad));
+        }
+    }
+
+    // ---------------------------------------------------------------------------------------
+    // Sky
+    // ---------------------------------------------------------------------------------------
+
+    void DrawSky(View v)
+    {
+        var p = _sky!;
+        Rlgl.DisableDepthTest();
+        Rlgl.DisableDepthMask();
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.DisableColorBlend();
+        Rlgl.EnableShader(p.Id);
+        p.Set("matInvViewProj", v.InvViewProj);
+        p.Set("camPos", v.Eye);
+        p.Set("skyZenith", RenderSettings.SkyZenithColor.ToVector3());
+        p.Set("skyHorizon", RenderSettings.SkyHorizonColor.ToVector3());
+        p.Set("skyGround", RenderSettings.SkyGroundColor.ToVector3());
+        var sun = RenderSettings.ResolveSun();
+        p.Set("sunDir", sun?.Direction ?? new Vector3(0, -1, 0));
+        p.Set("sunColor", sun is null ? Vector3.Zero : sun.Color.ToVector3() * MathF.Min(1.2f, sun.Intensity));
+        float drift = (float)(EngineRuntime.CurrentOrNull?.GameTime ?? 0) * 0.004f;
+        p.Set("cloudParams", new Vector4(MathX.Clamp01(RenderSettings.CloudCover), drift, drift * 0.6f, 0));
+        p.Set("cloudColor", RenderSettings.CloudColor.ToVector3());
+        p.Set("stars", RenderSettings.Stars);
+        DrawFullscreen();
+        ResetStateCache();
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableBackfaceCulling();
+    }
+}

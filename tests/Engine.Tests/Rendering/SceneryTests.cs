@@ -1,0 +1,219 @@
+using System.Numerics;
+using Avtopark.Engine.Rendering;
+
+namespace Avtopark.Engine.Tests.Rendering;
+
+public class SceneryTests : IDisposable
+{
+    readonly HeadlessRunner _run = new();
+    public SceneryTests()
+    {
+        RenderSettings.Reset();
+        QualitySettings.Reset();
+    }
+
+    public void Dispose()
+    {
+        _run.Dispose();
+        RenderSettings.Reset();
+        QualitySettings.Reset();
+    }
+
+    static MeshRenderer Renderer(string name, Vector3 pos, Material m, bool isStatic = false, Mesh? mesh = null)
+    {
+        var go = new GameObject(name) { IsStatic = isStatic };
+        go.Transform.Position = pos;
+        var r = go.AddComponent<MeshRenderer>();
+        r.Mesh = mesh ?? Primitives.Box();
+        r.SharedMaterial = m;
+        return r;
+    }
+
+    [Theory]
+    [InlineData(5f, 1f, 0)]
+    [InlineData(25f, 1f, 1)]
+    [InlineData(70f, 1f, 2)]
+    [InlineData(150f, 1f, -1)]
+    [InlineData(150f, 2f, 2)]     // a higher bias keeps detail farther
+    [InlineData(25f, 0.5f, 2)]
+    public void A_lod_group_shows_the_level_for_the_camera_distance(float distance, float bias, int expected)
+    {
+        QualitySettings.LodBias = bias;
+        new GameObject("Camera").AddComponent<Camera>().Transform.Position = new Vector3(0, 0, -distance);
+        var mat = Material.Lit(Color.White);
+        var root = new GameObject("Tree");
+        var levels = new[] { 10f, 40f, 100f }.Select((d, i) =>
+        {
+            var r = Renderer($"L{i}", Vector3.Zero, mat);
+            r.Transform.SetParent(root.Transform);
+            return new LodLevel(d, r);
+        }).ToArray();
+        var lod = root.AddComponent<LodGroup>();
+        lod.SetLevels(levels);
+        _run.Step();
+        Assert.Equal(expected, lod.ActiveLevel);
+        for (int i = 0; i < levels.Length; i++) Assert.Equal(i == expected, levels[i].Renderers[0].LodVisible);
+    }
+
+    [Fact]
+    public void Static_scenery_merges_by_material_and_leaves_moving_things_alone()
+    {
+        var mats = Enumerable.Range(0, 20).Select(i => Material.Lit(Color.FromHsv(i / 20f, 0.6f, 0.9f))).ToArray();
+        var boxes = new List<MeshRenderer>();
+        for (int i = 0; i < 2000; i++)
+            boxes.Add(Renderer("B", new Vector3(i % 50 * 2f, 0, i / 50 * 2f), mats[i % 20], isStatic: true));
+        var mover = Renderer("Car", Vector3.Zero, mats[0]);
+
+        StaticBatching.CellSize = 1000f;
+        int joined = StaticBatching.Combine(boxes);
+        var world = RenderWorld.Current!;
+
+        Assert.Equal(2000, joined);
+        Assert.Equal(20, world.StaticBatches.Count);
+        Assert.All(boxes, b => Assert.True(b.Batches is { Count: 1 }));
+        Assert.Null(mover.Batches);
+        Assert.Equal(100 * 24, world.StaticBatches[0].Mesh.VertexCount);
+        StaticBatching.CellSize = 64f;
+    }
+
+    [Fact]
+    public void A_batch_member_switched_off_is_left_out_and_one_given_its_own_material_leaves()
+    {
+        var mat = Material.Lit(Color.White);
+        var a = Renderer("A", new Vector3(0, 0, 0), mat, isStatic: true);
+        var b = Renderer("B", new Vector3(3, 0, 0), mat, isStatic: true);
+        StaticBatching.Combine(new[] { a, b });
+        var batch = RenderWorld.Current!.StaticBatches.Single();
+        Assert.Equal(48, batch.Mesh.VertexCount);
+
+        a.Enabled = false;
+        _run.Step();
+        Assert.Equal(24, batch.Mesh.VertexCount);
+        Assert.Equal(2, batch.MemberCount);
+
+        a.Enabled = true;
+        b.Material!.Color = Color.Red;   // b now has its own copy: it must draw on its own
+        _run.Step();
+        Assert.Equal(1, batch.MemberCount);
+        Assert.False(b.IsBatched);
+        Assert.Equal(24, batch.Mesh.VertexCount);
+        Assert.Equal(a.WorldBounds.Center, batch.Bounds.Center);
+    }
+
+    [Fact]
+    public void Scenes_are_batched_when_they_load()
+    {
+        var registry = new SceneRegistry();
+        registry.Register("Town", s =>
+        {
+            var m = Material.Lit(Color.Gray);
+            for (int i = 0; i < 10; i++) Renderer("House", new Vector3(i * 5, 0, 0), m, isStatic: true);
+            Renderer("Car", Vector3.Zero, m);
+        });
+        using var run = new HeadlessRunner(registry);
+        run.Load("Town");
+        var world = RenderWorld.Current!;
+        Assert.Single(world.StaticBatches);
+        Assert.Equal(10, world.StaticBatches[0].MemberCount);
+        run.Scenes.LoadSceneNow("Town");
+        Assert.Single(RenderWorld.Current!.StaticBatches);
+    }
+
+    [Fact]
+    public void The_sky_dome_moves_the_sun_and_switches_lamps_at_night()
+    {
+        var lamp = new GameObject("Lamp").AddComponent<Light>(l => { l.IsLamp = true; });
+        var ordinary = new GameObject("Headlight").AddComponent<Light>();
+        var sky = new GameObject("Sky").AddComponent<SkyDome>(s => s.Hour = 12f);
+        bool? nightEvent = null;
+        sky.NightChanged += n => nightEvent = n;
+        _run.Step();
+        Assert.False(sky.IsNight);
+        Assert.False(lamp.Enabled);
+        Assert.True(sky.SunLight!.Direction.Y < -0.7f, "the noon sun shines down");
+        var noonAmbient = RenderSettings.AmbientSkyColor;
+        var noonZenith = RenderSettings.SkyZenithColor;
+        float noonSun = sky.SunLight.Intensity;
+
+        sky.Hour = 23f;
+        _run.Step();
+        Assert.True(sky.IsNight);
+        Assert.True(SkyDome.IsNightNow);
+        Assert.True(lamp.Enabled);
+        Assert.True(ordinary.Enabled);
+        Assert.True(nightEvent);
+        Assert.True(RenderSettings.AmbientSkyColor.MaxChannel < noonAmbient.MaxChannel * 0.5f);
+        Assert.True(RenderSettings.SkyZenithColor.MaxChannel < noonZenith.MaxChannel * 0.5f);
+        Assert.True(sky.SunLight.Intensity < noonSun * 0.3f);
+        Assert.Same(sky.SunLight, RenderSettings.ResolveSun());
+
+        sky.Hour = 18.5f; // dusk, the sun just under the horizon
+        sky.Clouds = 4f;
+        _run.Step();
+        Assert.Equal(1f, RenderSettings.CloudCover, 3);
+    }
+
+    [Fact]
+    public void The_sun_rises_on_one_side_and_sets_on_the_other()
+    {
+        var sky = new GameObject("Sky").AddComponent<SkyDome>(s => { s.Hour = 8f; s.Azimuth = 0f; });
+        _run.Step();
+        var morning = -sky.SunDirection;
+        sky.Hour = 16f;
+        _run.Step();
+        var evening = -sky.SunDirection;
+        Assert.True(morning.Y > 0 && evening.Y > 0);
+        Assert.True(Vector3.Dot(morning.Flat(), evening.Flat()) < 0, "morning and evening suns stand on opposite sides");
+    }
+
+    [Fact]
+    public void A_reflection_probe_renders_on_wake_every_n_frames_or_when_asked()
+    {
+        var once = new GameObject("P1").AddComponent<ReflectionProbe>(p => p.RefreshMode = ProbeRefreshMode.OnAwake);
+        var every = new GameObject("P2").AddComponent<ReflectionProbe>(p => { p.RefreshMode = ProbeRefreshMode.EveryFrame; p.RefreshInterval = 5; });
+        var manual = new GameObject("P3").AddComponent<ReflectionProbe>(p => p.RefreshMode = ProbeRefreshMode.ViaScripting);
+        _run.Step(20);
+        Assert.Equal(1, once.RenderCount);
+        Assert.Equal(4, every.RenderCount);
+        Assert.Equal(0, manual.RenderCount);
+        int id = manual.RenderProbe();
+        Assert.False(manual.IsFinishedRendering(id));
+        _run.Step();
+        Assert.True(manual.IsFinishedRendering(id));
+        manual.Resolution = 2000;
+        Assert.Equal(512, manual.Resolution);
+        Assert.True(manual.Texture!.IsCube);
+    }
+
+    [Fact]
+    public void A_line_renderer_keeps_its_points_and_refuses_an_index_out_of_range()
+    {
+        var line = new GameObject("Wire").AddComponent<LineRenderer>();
+        line.PositionCount = 3;
+        line.SetPosition(2, new Vector3(0, 5, 10));
+        Assert.Equal(new Vector3(0, 5, 10), line.GetPosition(2));
+        Assert.Throws<ArgumentOutOfRangeException>(() => line.SetPosition(3, Vector3.Zero));
+        line.PositionCount = 2;
+        Assert.Throws<ArgumentOutOfRangeException>(() => line.GetPosition(2));
+        line.UseWorldSpace = false;
+        line.Transform.Position = new Vector3(100, 0, 0);
+        line.SetPosition(1, new Vector3(1, 0, 0));
+        Assert.Equal(new Vector3(101, 0, 0), line.WorldPoint(1));
+        Assert.True(line.WorldBounds.Contains(new Vector3(100.5f, 0, 0)));
+    }
+
+    [Fact]
+    public void A_billboard_sprite_turns_its_face_to_the_camera_and_keeps_its_name()
+    {
+        var tex = new Texture2D(64, 32);
+        var sr = new GameObject("Label").AddComponent<SpriteRenderer>(s => { s.Sprite = new Sprite("zone_label", tex, pixelsPerUnit: 32); s.Billboard = true; });
+        Assert.Equal("zone_label", sr.SpriteName);
+        Assert.Equal(new Vector2(2, 1), sr.WorldSize);
+        var eye = new Vector3(10, 0, 0);
+        var (a, b, c, _) = sr.Corners(eye, Vec3.Up);
+        var normal = Vector3.Normalize(Vector3.Cross(b - a, c - a));
+        Assert.True(MathF.Abs(Vector3.Dot(normal, Vec3.Right)) > 0.99f, "the quad faces along the line to the eye");
+        // Seen from the eye looking toward -X, the viewer's right is +Z: the first corner (bottom left) has the smaller Z.
+        Assert.True(a.Z < b.Z);
+    }
+}
