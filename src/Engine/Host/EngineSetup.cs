@@ -11,6 +11,6 @@ public static class EngineSetup
         Rendering.RenderSystem.Install(rt, windowed);
         Input.InputSystem.Install(rt, windowed);
         Audio.AudioSystem.Install(rt, windowed);
-        // (ui)
+        UI.UiSystem.Install(rt, windowed);
     }
 }
