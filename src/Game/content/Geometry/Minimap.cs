@@ -130,13 +130,25 @@ public static class MinimapRenderer
     static readonly Vector4 TreeMap = new(0.16f, 0.32f, 0.12f, 1f);
     static readonly Vector4 KerbMap = new(0.8f, 0.2f, 0.16f, 1f);
 
+    /// <summary>The whole location, fitted into a square picture.</summary>
     public static MinimapImage Render(LocationData loc, int size = 1024)
     {
         var t = loc.Terrain;
         float w = t.MaxX - t.OriginX, h = t.MaxZ - t.OriginZ;
         float world = MathF.Max(w, h);
         var min = new Vector2(t.OriginX + w * 0.5f - world * 0.5f, t.OriginZ + h * 0.5f - world * 0.5f);
-        var img = new MinimapImage(size, size, min, world);
+        return Render(loc, size, min, world);
+    }
+
+    /// <summary>
+    /// The square of ground from <paramref name="worldMin"/> (smallest X and Z) measuring
+    /// <paramref name="worldSize"/> metres a side, e.g. a track's own picture. Painted lines show
+    /// once a pixel is under half a metre.
+    /// </summary>
+    public static MinimapImage Render(LocationData loc, int size, Vector2 worldMin, float worldSize)
+    {
+        var t = loc.Terrain;
+        var img = new MinimapImage(size, size, worldMin, worldSize);
 
         // Ground: its kind's colour, lit from the north-west so hills show.
         var light = Vector3.Normalize(new Vector3(-0.5f, 1f, 0.5f));
@@ -162,6 +174,7 @@ public static class MinimapRenderer
             FillMesh(img, r.Surface, r.Road.Profile.Surface == RoadSurface.Dirt ? DirtMap : AsphaltMap);
             FillMesh(img, r.Kerbs, KerbMap);
             FillMesh(img, r.Deck, AsphaltMap);
+            if (img.MetresPerPixel < 0.5f) FillMesh(img, r.Markings, ContentColors.MarkingWhite);
         }
         foreach (var pad in loc.Pads) FillMesh(img, pad.Mesh, pad.Surface == RoadSurface.Dirt ? DirtMap : AsphaltMap);
         foreach (var p in loc.Scenery)

@@ -4,7 +4,7 @@ using static Avtopark.Content.Layout;
 namespace Avtopark.Content;
 
 /// <summary>
-/// "AutoCrossMap2": a dirt autocross loop of about 2.3 km through rolling fields: loose bends of
+/// "AutoCrossMap2": a dirt autocross loop of about 2.7 km through rolling fields: loose bends of
 /// 25 to 60 m radius, three kicker jumps on the straights, tape along the edges and straw bales.
 /// </summary>
 internal static class AutocrossLayout
