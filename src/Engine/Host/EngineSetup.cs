@@ -7,7 +7,7 @@ public static class EngineSetup
     public static void Install(EngineRuntime rt, bool windowed)
     {
         // Each layer adds its line here.
-        // (physics)
+        Physics.PhysicsSystem.Install(rt, windowed);
         Rendering.RenderSystem.Install(rt, windowed);
         Input.InputSystem.Install(rt, windowed);
         Audio.AudioSystem.Install(rt, windowed);
