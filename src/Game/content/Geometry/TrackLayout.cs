@@ -45,7 +45,7 @@ public sealed class Route
 public readonly record struct CheckpointWall(int Index, Vector3 Position, float Yaw, float Width, float Height, float Thickness, float Distance)
 {
     public Vector3 Forward => Geo.ForwardOf(Yaw);
-    /// <summary>Middle of the wall's box.</summary>
+    /// <summary>Middle of the wall's box; the box reaches 1 m below the road so a car in a dip still meets it.</summary>
     public Vector3 Centre => Position + Vector3.UnitY * (Height * 0.5f - 1f);
     /// <summary>Box size: X across the road, Y up, Z along the road.</summary>
     public Vector3 Size => new(Width, Height, Thickness);
