@@ -26,6 +26,24 @@ public sealed class PhysicsMesh
         Indices = indices;
     }
 
+    sealed class Cached(int version, PhysicsMesh mesh)
+    {
+        public readonly int Version = version;
+        public readonly PhysicsMesh Mesh = mesh;
+    }
+
+    static readonly System.Runtime.CompilerServices.ConditionalWeakTable<Mesh, Cached> FromDrawn = new();
+
+    /// <summary>The triangles of a drawn mesh (all its submeshes), made once per change of the mesh.</summary>
+    public static PhysicsMesh From(Mesh mesh)
+    {
+        ArgumentNullException.ThrowIfNull(mesh);
+        if (FromDrawn.TryGetValue(mesh, out var c) && c.Version == mesh.Version) return c.Mesh;
+        var made = new PhysicsMesh(mesh.Vertices, mesh.Triangles);
+        FromDrawn.AddOrUpdate(mesh, new Cached(mesh.Version, made));
+        return made;
+    }
+
     /// <summary>A mesh of points only (enough for a convex hull).</summary>
     public PhysicsMesh(Vector3[] vertices) : this(vertices, Array.Empty<int>()) { }
 

@@ -144,7 +144,7 @@ internal static class PhysicsDebugDraw
                 var ct = k switch { 0 => cd.Contact0, 1 => cd.Contact1, 2 => cd.Contact2, _ => cd.Contact3 };
                 var p = p1 + ct.RelativePosition1.ToN();
                 var n = ct.Normal.ToN();
-                Rendering.DebugDraw.Line(p, p + n * 0.4f, ContactColor, depthTest: false);
+                Rendering.DebugDraw.Line(p, p + n * 1.2f, ContactColor, depthTest: false); // long enough to show through small bodies
                 Rendering.DebugDraw.Line(p - new Vector3(0.05f, 0, 0), p + new Vector3(0.05f, 0, 0), ContactColor, depthTest: false);
                 Rendering.DebugDraw.Line(p - new Vector3(0, 0, 0.05f), p + new Vector3(0, 0, 0.05f), ContactColor, depthTest: false);
             }

@@ -1,3 +1,5 @@
+using Avtopark.Engine.Rendering;
+
 namespace Avtopark.Engine.Physics;
 
 /// <summary>Installs the physics layer into a runtime.</summary>
@@ -20,9 +22,16 @@ public static class PhysicsSystem
 
     /// <summary>
     /// Where colliders find the mesh an object draws: a box or sphere added with no size fits it, and
-    /// a mesh collider with no mesh uses it. The drawing layer sets this; null means no meshes.
+    /// a mesh collider with no mesh uses it. By default the mesh of the object's mesh filter or mesh
+    /// renderer; null means no meshes.
     /// </summary>
-    public static Func<GameObject, PhysicsMesh?>? MeshSource { get; set; }
+    public static Func<GameObject, PhysicsMesh?>? MeshSource { get; set; } = DrawnMesh;
+
+    static PhysicsMesh? DrawnMesh(GameObject go)
+    {
+        var mesh = go.GetComponent<MeshFilter>()?.Mesh ?? go.GetComponent<MeshRenderer>()?.Mesh;
+        return mesh is null ? null : PhysicsMesh.From(mesh);
+    }
 
     internal static PhysicsMesh? MeshOf(GameObject go)
     {

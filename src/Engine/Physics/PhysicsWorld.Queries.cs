@@ -171,6 +171,11 @@ internal sealed partial class PhysicsWorld
                 var at = p + Vector3.Transform(wrapped.Translation.ToN(), q);
                 return RayBox(inner.Size.ToN() * 0.5f, Quaternion.Normalize(q * turn), at, o, d, out t, out normal);
             }
+            case OwnedTriangle tri:
+            {
+                tri.GetWorldVertices(out var a, out var b, out var c);
+                return RayTriangle(o, d, a.ToN(), b.ToN(), c.ToN(), out t, out normal);
+            }
             default:
             {
                 var jo = o.ToJ();
@@ -182,6 +187,35 @@ internal sealed partial class PhysicsWorld
                 return true;
             }
         }
+    }
+
+    /// <summary>
+    /// A ray against the front of a triangle (the side cross(b - a, c - a) points to). Edges count
+    /// as inside, so a ray along the seam of two triangles still hits one of them.
+    /// </summary>
+    static bool RayTriangle(Vector3 o, Vector3 d, Vector3 a, Vector3 b, Vector3 c, out float t, out Vector3 normal)
+    {
+        t = 0f;
+        normal = default;
+        var e1 = b - a;
+        var e2 = c - a;
+        var n = Vector3.Cross(e1, e2);
+        float facing = Vector3.Dot(d, n);
+        if (facing >= 0f) return false; // parallel, or seen from behind
+        var p = Vector3.Cross(d, e2);
+        float det = Vector3.Dot(e1, p);
+        float invDet = 1f / det;
+        var s = o - a;
+        float u = Vector3.Dot(s, p) * invDet;
+        const float Slack = 1e-5f;
+        if (u < -Slack || u > 1f + Slack) return false;
+        var q = Vector3.Cross(s, e1);
+        float v = Vector3.Dot(d, q) * invDet;
+        if (v < -Slack || u + v > 1f + Slack) return false;
+        t = Vector3.Dot(e2, q) * invDet;
+        if (t <= 0f) return false;
+        normal = Vector3.Normalize(n);
+        return true;
     }
 
     static bool RayBox(Vector3 half, Quaternion q, Vector3 p, Vector3 o, Vector3 d, out float t, out Vector3 normal)

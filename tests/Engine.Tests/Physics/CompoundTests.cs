@@ -98,3 +98,32 @@ public class CompoundTests : PhysicsTestBase
         Assert.Equal(3, rb.AttachedColliders.Count);
     }
 }
+
+public class DrawnMeshTests : PhysicsTestBase
+{
+    [Fact]
+    public void A_box_added_with_no_size_fits_the_mesh_the_object_draws()
+    {
+        var wheel = new GameObject("Wheel");
+        wheel.AddComponent<Avtopark.Engine.Rendering.MeshFilter>(f => f.Mesh = Avtopark.Engine.Rendering.Primitives.Box(new Vector3(0.3f, 0.7f, 0.7f)));
+        var box = wheel.AddComponent<BoxCollider>();
+        Assert.Equal(new Vector3(0.3f, 0.7f, 0.7f), box.Size);
+        Assert.Equal(Vector3.Zero, box.Center);
+
+        // A size given while adding wins.
+        var other = new GameObject("Other");
+        other.AddComponent<Avtopark.Engine.Rendering.MeshFilter>(f => f.Mesh = Avtopark.Engine.Rendering.Primitives.Box(new Vector3(3, 3, 3)));
+        Assert.Equal(Vector3.One, other.AddComponent<BoxCollider>(b => b.Size = Vector3.One).Size);
+    }
+
+    [Fact]
+    public void A_mesh_collider_with_no_mesh_uses_the_drawn_one()
+    {
+        var ramp = new GameObject("Ramp");
+        ramp.AddComponent<Avtopark.Engine.Rendering.MeshFilter>(f => f.Mesh = Avtopark.Engine.Rendering.Primitives.Box(new Vector3(4, 1, 4)));
+        ramp.AddComponent<MeshCollider>();
+        Assert.True(Avtopark.Engine.Physics.Physics.Raycast(new Vector3(1, 5, 1), -Vector3.UnitY, out var hit));
+        Assert.Equal(4.5f, hit.Distance, 3);
+        Assert.Equal(Vector3.UnitY, hit.Normal);
+    }
+}

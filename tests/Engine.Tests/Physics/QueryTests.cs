@@ -165,6 +165,8 @@ public class QueryTests : PhysicsTestBase
         Assert.Equal(Vector3.UnitY, hit.Normal);
         Assert.Same(road, hit.RootObject);
         Assert.False(P.Raycast(new Vector3(2, -5, 5), Vector3.UnitY, out _), "its back does not take rays");
+        Assert.True(P.Raycast(new Vector3(3, 5, 3), -Vector3.UnitY, out hit), "a ray down the seam of two triangles");
+        Assert.Equal(5f, hit.Distance, 3);
 
         var (_, rb) = DynamicBox("Box", new Vector3(1, 2, 3));
         Steps(60);
