@@ -1,0 +1,135 @@
+using System.Numerics;
+using Avtopark.Engine.Physics;
+using P = Avtopark.Engine.Physics.Physics;
+
+namespace Avtopark.Engine.Tests.Physics;
+
+public class ColliderShapeTests : PhysicsTestBase
+{
+    public static TheoryData<string, float> Shapes => new()
+    {
+        { "box", 0.5f },
+        { "scaled box", 1f },
+        { "sphere", 0.5f },
+        { "capsule lying along X", 0.5f },
+        { "capsule lying along Z, scaled", 1f },
+        { "convex hull", 0.5f },
+        { "offset box", 1.5f },
+    };
+
+    /// <summary>Each kind of collider, dropped on the ground, comes to rest at the height its size gives.</summary>
+    [Theory]
+    [MemberData(nameof(Shapes))]
+    public void Each_shape_rests_on_the_ground_at_its_size(string kind, float restingY)
+    {
+        Ground();
+        var go = new GameObject(kind);
+        go.Transform.Position = new Vector3(0, 3, 0);
+        switch (kind)
+        {
+            case "box": go.AddComponent<BoxCollider>(); break;
+            case "scaled box": go.Transform.LocalScale = new Vector3(2, 2, 2); go.AddComponent<BoxCollider>(); break;
+            case "sphere": go.AddComponent<SphereCollider>(s => s.Radius = 0.5f); break;
+            case "capsule lying along X":
+                go.AddComponent<CapsuleCollider>(c => { c.Radius = 0.5f; c.Height = 3f; c.Direction = CapsuleDirection.X; });
+                break;
+            case "capsule lying along Z, scaled":
+                go.Transform.LocalScale = new Vector3(2, 2, 2);
+                go.AddComponent<CapsuleCollider>(c => { c.Radius = 0.5f; c.Height = 3f; c.Direction = CapsuleDirection.Z; });
+                break;
+            case "convex hull":
+                var corners = new List<Vector3>();
+                for (int i = 0; i < 8; i++) corners.Add(new Vector3((i & 1) - 0.5f, ((i >> 1) & 1) - 0.5f, ((i >> 2) & 1) - 0.5f));
+                go.AddComponent<MeshCollider>(m => { m.Mesh = new PhysicsMesh(corners.ToArray()); m.Convex = true; });
+                break;
+            case "offset box": go.AddComponent<BoxCollider>(b => b.Center = new Vector3(0, -1, 0)); break;
+        }
+        var rb = go.AddComponent<Rigidbody>();
+        Steps(150);
+        Assert.InRange(go.Transform.Position.Y, restingY - 0.04f, restingY + 0.03f);
+        Assert.True(rb.Velocity.Length() < 0.1f, $"{kind} at rest: {rb.Velocity}");
+    }
+
+    [Fact]
+    public void Resizing_a_static_collider_or_its_object_is_picked_up()
+    {
+        var wall = StaticBox("Wall", new Vector3(0, 0, 10), Vector3.One);
+        Assert.True(P.Raycast(Vector3.Zero, Vector3.UnitZ, out var hit));
+        Assert.Equal(9.5f, hit.Distance, 3);
+        wall.GetComponent<BoxCollider>()!.Size = new Vector3(1, 1, 3);
+        Assert.True(P.Raycast(Vector3.Zero, Vector3.UnitZ, out hit));
+        Assert.Equal(8.5f, hit.Distance, 3);
+        wall.Transform.LocalScale = new Vector3(1, 1, 2);
+        Steps(1);
+        Assert.True(P.Raycast(Vector3.Zero, Vector3.UnitZ, out hit));
+        Assert.Equal(7f, hit.Distance, 3);
+        wall.Transform.Position = new Vector3(0, 0, 20);
+        Steps(1);
+        Assert.True(P.Raycast(Vector3.Zero, Vector3.UnitZ, out hit));
+        Assert.Equal(17f, hit.Distance, 3);
+    }
+}
+
+public class WorldLifetimeTests
+{
+    [Fact]
+    public void Disposing_the_runtime_resets_the_world()
+    {
+        using (var run = new HeadlessRunner())
+        {
+            new GameObject("Wall").AddComponent<BoxCollider>();
+            P.IgnoreLayerCollision(3, 7);
+            Assert.True(P.Raycast(new Vector3(0, 0, -5), Vector3.UnitZ, out _));
+        }
+        Assert.False(P.Raycast(new Vector3(0, 0, -5), Vector3.UnitZ, out _), "no world, no hits");
+        using var fresh = new HeadlessRunner();
+        Assert.False(P.Raycast(new Vector3(0, 0, -5), Vector3.UnitZ, out _));
+        Assert.False(P.GetIgnoreLayerCollision(3, 7));
+    }
+
+    [Fact]
+    public void Unloading_a_scene_removes_its_bodies_and_colliders()
+    {
+        var registry = new SceneRegistry();
+        registry.Register("Yard", s =>
+        {
+            new GameObject("Wall").AddComponent<BoxCollider>();
+            var crate = new GameObject("Crate");
+            crate.Transform.Position = new Vector3(0, 5, 0);
+            crate.AddComponent<BoxCollider>();
+            crate.AddComponent<Rigidbody>();
+        });
+        registry.Register("Empty", _ => { });
+        using var run = new HeadlessRunner(registry);
+        run.Load("Yard");
+        run.Step(2);
+        Assert.True(P.Raycast(new Vector3(0, 0, -5), Vector3.UnitZ, out _));
+        Assert.True(P.Raycast(new Vector3(0, 20, 0), -Vector3.UnitY, out var hit));
+        Assert.Equal("Crate", hit.Collider.Name);
+        run.Load("Empty");
+        run.Step(2);
+        Assert.False(P.Raycast(new Vector3(0, 0, -5), Vector3.UnitZ, out _));
+        Assert.False(P.Raycast(new Vector3(0, 20, 0), -Vector3.UnitY, out _));
+    }
+
+    [Fact]
+    public void An_instantiated_copy_gets_its_own_body_and_joint()
+    {
+        using var run = new HeadlessRunner();
+        var template = Template.Build("Weight", root =>
+        {
+            root.AddComponent<BoxCollider>();
+            root.AddComponent<Rigidbody>(r => r.Mass = 2f);
+            root.AddComponent<BallSocketJoint>(j => j.Anchor = new Vector3(0, 0.5f, 0));
+        });
+        var a = EngineObject.Instantiate(template, new Vector3(0, 10, 0), Quaternion.Identity);
+        var b = EngineObject.Instantiate(template, new Vector3(5, 10, 0), Quaternion.Identity);
+        run.StepSeconds(1f);
+        // Both hang from their own anchors; the template never entered the world.
+        Assert.InRange(a.Transform.Position.Y, 9.9f, 10.1f);
+        Assert.InRange(b.Transform.Position.X, 4.9f, 5.1f);
+        Assert.NotSame(a.GetComponent<Rigidbody>(), b.GetComponent<Rigidbody>());
+        Assert.False(template.GetComponent<Rigidbody>()!.IsCreated);
+        Assert.True(a.GetComponent<BallSocketJoint>()!.IsConnected);
+    }
+}
