@@ -109,7 +109,13 @@ public static class UiFactory
         var th = T(theme);
         var image = CreatePanel(parent, name, position, size, color ?? th.Button, th.Radius, anchor, th);
         var button = image.GameObject.AddComponent<Button>(b => b.TargetGraphic = image);
-        if (label.Length > 0) CreateLabel(image.Transform, label, th.FontSize, th.ButtonText, TextAnchor.MiddleCenter).BestFitRange(12f, th.FontSize);
+        if (label.Length > 0)
+        {
+            // One line that shrinks to fit, with a margin at the sides.
+            var text = CreateLabel(image.Transform, label, th.FontSize, th.ButtonText, TextAnchor.MiddleCenter).BestFitRange(12f, th.FontSize);
+            text.HorizontalOverflow = HorizontalWrapMode.Overflow;
+            text.RectTransform.Stretch(12, 4, 12, 4);
+        }
         if (onClick is not null) button.OnClick.AddPersistentListener(onClick, name);
         return button;
     }
@@ -133,14 +139,14 @@ public static class UiFactory
         var th = T(theme);
         var root = CreateRect(parent, name, position, size, anchor);
         float box = MathF.Min(size.Y, 56f);
-        var bg = CreateImage(root.Transform, "Background", new Vector2(box / 2, 0), new Vector2(box, box), th.Field,
+        var bg = CreateImage(root.Transform, "Background", Vector2.Zero, new Vector2(box, box), th.Field,
             SpriteFactory.RoundedRect(Math.Max(4, th.Radius / 2)), ImageType.Sliced, new Vector2(0, 0.5f));
         var mark = CreateImage(bg.Transform, "Checkmark", Vector2.Zero, new Vector2(box * 0.72f, box * 0.72f), th.Check, SpriteFactory.Icon(IconKind.Check));
         mark.RaycastTarget = false;
         var text = CreateText(root.Transform, "Label", label, new Vector2(box + 16, 0), new Vector2(size.X - box - 16, size.Y), th.FontSize,
             th.Text, TextAnchor.MiddleLeft, new Vector2(0, 0.5f));
-        text.RectTransform.Pivot = new Vector2(0, 0.5f);
-        text.RectTransform.AnchoredPosition = new Vector2(box + 16, 0);
+        text.BestFitRange(12f, th.FontSize);
+        text.RaycastTarget = false;
         // The whole row takes the pointer.
         root.GameObject.AddComponent<Image>(i => i.Color = new Color(1, 1, 1, 0));
         var toggle = root.GameObject.AddComponent<Toggle>(t =>
@@ -230,8 +236,9 @@ public static class UiFactory
     {
         var th = T(theme);
         var bg = CreatePanel(parent, name, position, size, th.Field, Math.Max(4, th.Radius / 2), anchor, th);
-        var caption = CreateLabel(bg.Transform, "", th.FontSize, th.FieldText, TextAnchor.MiddleLeft, "Label");
-        caption.RectTransform.Stretch(18, 0, size.Y, 0);
+        var caption = CreateLabel(bg.Transform, "", th.FontSize, th.FieldText, TextAnchor.MiddleLeft, "Label").BestFitRange(12f, th.FontSize);
+        caption.HorizontalOverflow = HorizontalWrapMode.Overflow;
+        caption.RectTransform.Stretch(18, 0, size.Y * 0.9f, 0);
         var arrow = CreateImage(bg.Transform, "Arrow", new Vector2(-size.Y / 2, 0), new Vector2(size.Y * 0.4f, size.Y * 0.4f), th.FieldText,
             SpriteFactory.Chevron(ArrowDirection.Down), ImageType.Simple, new Vector2(1, 0.5f));
         arrow.RectTransform.Pivot = new Vector2(0.5f, 0.5f);

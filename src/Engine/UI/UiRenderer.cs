@@ -85,6 +85,8 @@ internal sealed unsafe class UiRenderer : IDisposable
         }
     }
 
+    // raylib keeps a texture per draw only in its quad mode, so triangles go in as quads whose
+    // last corner repeats the third.
     void EmitTriangles(UiMesh mesh, UiCommand cmd, Affine2 map)
     {
         uint tex = Rlgl.GetTextureIdDefault();
@@ -96,21 +98,26 @@ internal sealed unsafe class UiRenderer : IDisposable
             tex = rl.Value.Id;
             flip = t is RenderTexture;
         }
+        int triangles = cmd.Count / 3;
         int done = 0;
-        while (done < cmd.Count)
+        while (done < triangles)
         {
-            int n = Math.Min(cmd.Count - done, 3000);
-            Rlgl.CheckRenderBatchLimit(n);
+            int n = Math.Min(triangles - done, 1000);
+            Rlgl.CheckRenderBatchLimit(n * 4);
             Rlgl.SetTexture(tex);
-            Rlgl.Begin((int)DrawMode.Triangles);
+            Rlgl.Begin((int)DrawMode.Quads);
             for (int k = 0; k < n; k++)
             {
-                var v = mesh.Vertices[mesh.Indices[cmd.Start + done + k]];
-                var p = map.Apply(v.Position);
-                var (r, gg, b, a) = v.Color.ToBytes();
-                Rlgl.Color4ub(r, gg, b, a);
-                Rlgl.TexCoord2f(v.Uv.X, flip ? 1f - v.Uv.Y : v.Uv.Y);
-                Rlgl.Vertex2f(p.X, p.Y);
+                int baseIndex = cmd.Start + (done + k) * 3;
+                for (int corner = 0; corner < 4; corner++)
+                {
+                    var v = mesh.Vertices[mesh.Indices[baseIndex + Math.Min(corner, 2)]];
+                    var p = map.Apply(v.Position);
+                    var (r, gg, b, a) = v.Color.ToBytes();
+                    Rlgl.Color4ub(r, gg, b, a);
+                    Rlgl.TexCoord2f(v.Uv.X, flip ? 1f - v.Uv.Y : v.Uv.Y);
+                    Rlgl.Vertex2f(p.X, p.Y);
+                }
             }
             Rlgl.End();
             Rlgl.SetTexture(0);
@@ -130,9 +137,9 @@ internal sealed unsafe class UiRenderer : IDisposable
         float pad = rf.GlyphPadding;
         float ascent = font.Ascent(cmd.FontSize);
         float tw = rf.Texture.Width, th = rf.Texture.Height;
-        Rlgl.CheckRenderBatchLimit(cmd.Count * 6);
+        Rlgl.CheckRenderBatchLimit(cmd.Count * 4);
         Rlgl.SetTexture(rf.Texture.Id);
-        Rlgl.Begin((int)DrawMode.Triangles);
+        Rlgl.Begin((int)DrawMode.Quads);
         for (int i = 0; i < cmd.Count; i++)
         {
             var g = mesh.Glyphs[cmd.Start + i];
@@ -140,18 +147,17 @@ internal sealed unsafe class UiRenderer : IDisposable
             if (index < 0) continue;
             var info = rf.Glyphs[index];
             var rec = rf.Recs[index];
-            float left = g.Baseline.X + (info.OffsetX - pad) * (at.Fallback ? k : k);
-            float top = g.Baseline.Y + (at.Fallback ? cmd.FontSize * 0.8f : ascent) - (info.OffsetY - pad) * k;
+            // The rasteriser's offsets are measured down from the top of the line (the ascent).
+            float left = g.Baseline.X + (info.OffsetX - pad) * k;
+            float top = g.Baseline.Y + ascent - (info.OffsetY - pad) * k;
             float w = (rec.Width + 2 * pad) * k, h = (rec.Height + 2 * pad) * k;
             float u0 = (rec.X - pad) / tw, v0 = (rec.Y - pad) / th, u1 = (rec.X + rec.Width + pad) / tw, v1 = (rec.Y + rec.Height + pad) / th;
-            var p0 = map.Apply(new Vector2(left, top - h));      // lower left
-            var p1 = map.Apply(new Vector2(left, top));          // upper left
-            var p2 = map.Apply(new Vector2(left + w, top));      // upper right
-            var p3 = map.Apply(new Vector2(left + w, top - h));  // lower right
             var (r, gg, b, a) = g.Color.ToBytes();
             Rlgl.Color4ub(r, gg, b, a);
-            Vert(p0, u0, v1); Vert(p1, u0, v0); Vert(p2, u1, v0);
-            Vert(p0, u0, v1); Vert(p2, u1, v0); Vert(p3, u1, v1);
+            Vert(map.Apply(new Vector2(left, top)), u0, v0);
+            Vert(map.Apply(new Vector2(left, top - h)), u0, v1);
+            Vert(map.Apply(new Vector2(left + w, top - h)), u1, v1);
+            Vert(map.Apply(new Vector2(left + w, top)), u1, v0);
         }
         Rlgl.End();
         Rlgl.SetTexture(0);
@@ -200,7 +206,9 @@ internal sealed unsafe class UiRenderer : IDisposable
         Range(0xA0, 0xFF);
         Range(0x400, 0x4FF);
         Range(0x2010, 0x2027);
-        foreach (var c in new[] { 0x2030, 0x2039, 0x203A, 0x20AC, 0x20BD, 0x2116, 0x2122, 0x2190, 0x2191, 0x2192, 0x2193, 0x2212, 0x2605, 0x2713, 0x2715 })
+        Range(0x2190, 0x21FF);
+        Range(0x2600, 0x2606);
+        foreach (var c in new[] { 0x2030, 0x2039, 0x203A, 0x20AC, 0x20BD, 0x2116, 0x2122, 0x2212, 0x2713, 0x2715 })
             if (font.HasGlyph(c)) list.Add(c);
         return list.ToArray();
     }
@@ -235,7 +243,11 @@ internal sealed unsafe class UiRenderer : IDisposable
         }
         var cps = Codepoints(font);
         int raster = Math.Max(4, (int)MathF.Round(font.RasterHeight(em)));
-        var rf = Raylib.LoadFontEx(font.FilePath, raster, cps, cps.Length);
+        // The rasteriser warns about every tall glyph (combining marks and the like); those warnings say nothing useful here.
+        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
+        RlFont rf;
+        try { rf = Raylib.LoadFontEx(font.FilePath, raster, cps, cps.Length); }
+        finally { Raylib.SetTraceLogLevel(TraceLogLevel.Warning); }
         if (!Raylib.IsFontValid(rf) || rf.GlyphCount == 0 || rf.Texture.Id == 0)
         {
             Log.ErrorOnce($"font-load:{font.FilePath}", $"The font file '{font.FilePath}' could not be loaded for drawing.");
