@@ -176,8 +176,14 @@ public static class QualitySettings
     public static int VSyncCount { get; set; } = 1;
     /// <summary>Whether static batches are built when a scene loads.</summary>
     public static bool StaticBatching { get; set; } = true;
-    /// <summary>Fraction of the window's resolution the 3D world is drawn at (0.5..1).</summary>
+    /// <summary>Fraction of the window's resolution the 3D world is drawn at (0.25..1).</summary>
     public static float RenderScale { get; set; } = 1f;
+    /// <summary>
+    /// Multisampling of the 3D world: 0 draws it into our own single-sampled image (much cheaper on
+    /// software OpenGL), anything else draws straight into the window with the window's own
+    /// multisampling.
+    /// </summary>
+    public static int AntiAliasing { get; set; } = 4;
 
     public static int Level
     {
@@ -214,5 +220,6 @@ public static class QualitySettings
         VSyncCount = 1;
         StaticBatching = true;
         RenderScale = 1f;
+        AntiAliasing = 4;
     }
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Avtopark.Engine.Rendering.Gpu;
+
 using Raylib_cs;
 using RlColor = Raylib_cs.Color;
 using RlTexture = Raylib_cs.Texture2D;
@@ -26,6 +27,9 @@ public static class RenderSystem
 
     /// <summary>Draw calls of the last complete frame (windowed only).</summary>
     public static int DrawCalls => _gpu?.DrawCallsLastFrame ?? 0;
+
+    /// <summary>CPU milliseconds of the last frame's parts (shadows, offscreen, gather, draw), windowed only.</summary>
+    public static RenderTimings.Frame? LastTimings => _gpu?.Timings.Last;
 
     public static void Install(EngineRuntime rt, bool windowed)
     {

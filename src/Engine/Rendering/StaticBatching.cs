@@ -146,7 +146,7 @@ public sealed class StaticBatch
 public static class StaticBatching
 {
     /// <summary>Batches are split into cells of this size in metres, so the camera can skip far cells.</summary>
-    public static float CellSize { get; set; } = 64f;
+    public static float CellSize { get; set; } = 96f;
 
     /// <summary>Batches every static, enabled mesh renderer under a root object.</summary>
     public static int Combine(GameObject root) => Combine(root.GetComponentsInChildren<MeshRenderer>());

@@ -146,7 +146,7 @@ public static class ShowcaseScene
             ps.SizeOverLifetime = Curve.Linear(1f, 4.5f); ps.ColorOverLifetime = new Gradient((0, Color.White), (0.6f, new Color(1, 1, 1, 0.5f)), (1, new Color(1, 1, 1, 0)));
             ps.SimulationSpace = ParticleSpace.World; ps.ShapeAngle = 12; ps.Drag = 0.4f; ps.Seed = 7;
         });
-        var wreck = ShowcaseCar.Build("Wreck", new Vector3(-9f, 0, 10f), 60f, ShowcaseCar.Paint(new Color(0.2f, 0.2f, 0.2f), 0.1f));
+        var wreck = ShowcaseCar.Build("Wreck", new Vector3(-13f, 0, 15f), 60f, ShowcaseCar.Paint(new Color(0.2f, 0.2f, 0.2f), 0.1f));
         var wreckPaint = wreck.Transform.Find("Body")!.GetComponent<MeshRenderer>()!.Material!;
         wreckPaint.SetTexture("_DamageTex", TextureGen.Damage(3));
         var fire = new GameObject("Smoke", wreck.Transform);
@@ -220,15 +220,15 @@ public static class ShowcaseScene
         // A billboard sign that faces the camera.
         var signTex = MarkerTexture();
         var sign = new GameObject("Sign");
-        sign.Transform.Position = new Vector3(9f, 3f, 9f);
-        sign.AddComponent<SpriteRenderer>(s => { s.Sprite = new Sprite("place_marker", signTex, pixelsPerUnit: 40); s.Billboard = true; });
+        sign.Transform.Position = new Vector3(-8.5f, 5.5f, -9f);
+        sign.AddComponent<SpriteRenderer>(s => { s.Sprite = new Sprite("place_marker", signTex, pixelsPerUnit: 48); s.Billboard = true; });
 
         // Cameras: the main view and a top-down minimap into a texture.
         var camGo = new GameObject("Camera") { Tag = "MainCamera" };
         var cam = camGo.AddComponent<Camera>(c => { c.FieldOfView = 55f; c.FarClipPlane = 600f; });
         camGo.AddComponent<AudioListener>();
         camGo.AddComponent<ColorGrading>(g => { g.Saturation = 1.12f; g.Contrast = 1.06f; g.Vignette = 0.25f; });
-        camGo.AddComponent<OrbitCamera>(o => { o.Target = new Vector3(0.5f, 0, 2f); o.Distance = 17f; o.Height = 5.5f; o.Yaw = 208f; o.DegreesPerSecond = 3f; });
+        camGo.AddComponent<OrbitCamera>(o => { o.Target = new Vector3(1.5f, 0, 3f); o.Distance = 13f; o.Height = 4.5f; o.Yaw = 212f; o.DegreesPerSecond = 3f; });
         _ = cam;
         var miniTex = new RenderTexture(256, 256, 16, name: "Minimap");
         var mini = new GameObject("MinimapCamera");

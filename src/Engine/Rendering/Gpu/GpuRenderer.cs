@@ -43,6 +43,18 @@ internal sealed class View
     public int Stamp;
 }
 
+/// <summary>Where the renderer's time went (CPU side, including the driver's own vertex work).</summary>
+public sealed class RenderTimings
+{
+    public sealed class Frame
+    {
+        public double Shadows, Offscreen, Gather, Draw, Post;
+    }
+
+    public Frame Current = new();
+    public Frame Last = new();
+}
+
 internal struct DrawItem
 {
     public Material Material;
@@ -54,8 +66,10 @@ internal struct DrawItem
     public int Queue;
     public int SortingOrder;
     public Renderer? Renderer;
-    public int DynFirst, DynCount; // dynamic geometry range (particles, lines, sprites)
+    public int DynFirst, DynCount; // dynamic geometry range (particles, lines, sprites, merged small meshes)
     public bool Dynamic;
+    public bool Cull;                // back faces culled (merged solid meshes); other dynamic geometry is two-sided
+    public Bounds Bounds;            // world box, for picking the lights that reach it
 }
 
 /// <summary>Draws the world with OpenGL through rlgl. Exists only in windowed runs.</summary>
@@ -87,6 +101,11 @@ internal sealed unsafe partial class GpuRenderer
     Camera? _mainCamera;
     public int DrawCalls { get; private set; }
     public int DrawCallsLastFrame { get; private set; }
+
+    /// <summary>Milliseconds of the last frame spent on the CPU side of each part (the GPU may still be busy after).</summary>
+    public readonly RenderTimings Timings = new();
+    readonly System.Diagnostics.Stopwatch _sw = new();
+    double Lap() { double t = _sw.Elapsed.TotalMilliseconds; _sw.Restart(); return t; }
 
     static readonly (Vector3 look, Vector3 up)[] CubeFaces =
     {
@@ -172,6 +191,9 @@ internal sealed unsafe partial class GpuRenderer
         Rlgl.DrawRenderBatchActive();
         DrawCallsLastFrame = DrawCalls;
         DrawCalls = 0;
+        Timings.Last = Timings.Current;
+        Timings.Current = new RenderTimings.Frame();
+        _sw.Restart();
         _res.Frame++;
         if ((_res.Frame & 511) == 0) _res.Collect();
         var world = RenderWorld.Of(rt);
@@ -182,6 +204,7 @@ internal sealed unsafe partial class GpuRenderer
         {
             BeginWorldState();
             RenderShadowMap(world);
+            Timings.Current.Shadows += Lap();
             foreach (var probe in world.Probes.ToArray())
                 if (probe.Pending && probe.IsActiveAndEnabled) RenderProbe(world, probe);
             foreach (var cam in world.Cameras.Where(c => c.IsActiveAndEnabled && c.TargetTexture is not null).OrderBy(c => c.Depth).ToArray())
@@ -189,6 +212,7 @@ internal sealed unsafe partial class GpuRenderer
                 RenderCameraToTarget(world, cam);
                 cam.TargetTexture!.RenderCount++;
             }
+            Timings.Current.Offscreen += Lap();
         }
         finally { EndWorldState(); }
     }
@@ -382,7 +406,7 @@ internal sealed unsafe partial class GpuRenderer
 
     static bool NeedsPostPass(Camera? cam)
     {
-        if (QualitySettings.RenderScale < 0.999f) return true;
+        if (QualitySettings.RenderScale < 0.999f || QualitySettings.AntiAliasing <= 0) return true;
         if (cam is null) return false;
         return cam.GetComponent<BlurEffect>() is { IsActiveAndEnabled: true } ||
                cam.GetComponent<ColorGrading>() is { IsActiveAndEnabled: true } ||

@@ -24,7 +24,7 @@ internal sealed unsafe partial class GpuRenderer
             case BlendMode.Additive: SetBlend(BlendState.Additive); SetDepthWrite(false); break;
             default: SetBlend(BlendState.Opaque); SetDepthWrite(true); break;
         }
-        SetCull(!shader.DoubleSided && !it.Dynamic);
+        SetCull(!shader.DoubleSided && (!it.Dynamic || it.Cull));
         Rlgl.EnableShader(p.Id);
         if (p.Stamp != v.Stamp)
         {
@@ -38,6 +38,7 @@ internal sealed unsafe partial class GpuRenderer
             last = mat;
             lastProgram = p;
         }
+        if (p != _unlit) LightsFor(p, it.Bounds);
         p.Set("receiveShadows", it.ReceiveShadows && _shadowValid && v.Shadows ? 1 : 0);
         p.Set("matModel", it.Model);
         if (it.Dynamic)
@@ -79,19 +80,12 @@ internal sealed unsafe partial class GpuRenderer
             p.Set("ambEq", RenderSettings.AmbientEquatorColor.ToVector3() * ai);
             p.Set("ambGround", RenderSettings.AmbientGroundColor.ToVector3() * ai);
         }
-        p.Set("lightCount", _lightCount);
-        if (_lightCount > 0)
-        {
-            p.Set("lightPos", _lightPos.AsSpan(0, _lightCount));
-            p.Set("lightColor", _lightColor.AsSpan(0, _lightCount));
-            p.Set("lightDir", _lightDir.AsSpan(0, _lightCount));
-        }
+        p.LightMask = -1;
         bool shadows = _shadowValid && v.Shadows;
         float strength = sun?.ShadowStrength ?? 0.75f;
         if (QualitySettings.Shadows == ShadowQuality.HardOnly || sun?.Shadows == LightShadows.Hard) strength = MathF.Min(1f, strength * 1.1f);
-        float pcf = sun?.Shadows == LightShadows.Soft && QualitySettings.Shadows == ShadowQuality.All ? 0.9f : 0.35f;
-        p.Set("shadowParams", new Vector4(shadows ? 1 : 0, pcf / Math.Max(1, _shadowSize), strength, _shadowBias));
-        p.Set("shadowNormalOffset", _shadowTexelWorld * 1.5f);
+        p.Set("shadowParams", new Vector4(shadows ? 1 : 0, 1f / Math.Max(1, _shadowSize), strength, _shadowBias));
+        p.Set("shadowNormalOffset", _shadowTexelWorld * 1.2f);
         p.Set("matLight", _shadowVP);
         p.Texture("shadowMap", 7, _shadow.Depth != 0 ? _shadow.Depth : _res.Texture(Texture2D.White));
         if (p == _car)
@@ -99,6 +93,40 @@ internal sealed unsafe partial class GpuRenderer
             p.Set("skyZenith", RenderSettings.SkyZenithColor.ToVector3());
             p.Set("skyHorizon", RenderSettings.SkyHorizonColor.ToVector3());
             p.Set("skyGround", RenderSettings.SkyGroundColor.ToVector3());
+        }
+    }
+
+    readonly Vector4[] _packPos = new Vector4[8], _packColor = new Vector4[8], _packDir = new Vector4[8];
+
+    /// <summary>
+    /// Hands the shader only the point and spot lights whose range reaches this draw's box, so
+    /// that most draws loop over none or one light.
+    /// </summary>
+    void LightsFor(GpuProgram p, in Bounds b)
+    {
+        int mask = 0;
+        bool unbounded = b.Extents == Vector3.Zero && b.Center == Vector3.Zero;
+        for (int i = 0; i < _lightCount; i++)
+        {
+            float r = _lightColor[i].W;
+            var c = new Vector3(_lightPos[i].X, _lightPos[i].Y, _lightPos[i].Z);
+            if (unbounded || b.SqrDistance(c) <= r * r) mask |= 1 << i;
+        }
+        if (mask == p.LightMask) return;
+        p.LightMask = mask;
+        int n = 0;
+        for (int i = 0; i < _lightCount; i++)
+        {
+            if ((mask & (1 << i)) == 0) continue;
+            _packPos[n] = _lightPos[i]; _packColor[n] = _lightColor[i]; _packDir[n] = _lightDir[i];
+            n++;
+        }
+        p.Set("lightCount", n);
+        if (n > 0)
+        {
+            p.Set("lightPos", _packPos.AsSpan(0, n));
+            p.Set("lightColor", _packColor.AsSpan(0, n));
+            p.Set("lightDir", _packDir.AsSpan(0, n));
         }
     }
 
@@ -146,8 +174,18 @@ internal sealed unsafe partial class GpuRenderer
             }
             default:
                 p.Set("_Color", m.Color);
+                p.Set("lightTint", sh.Program == ShaderProgram.Particles && sh.Blend != BlendMode.Additive ? ParticleLight() : Vector3.One);
                 break;
         }
+    }
+
+    /// <summary>How much light smoke and dust catch: the sky's ambient plus part of the sun, at most white.</summary>
+    static Vector3 ParticleLight()
+    {
+        var sun = RenderSettings.ResolveSun();
+        var c = RenderSettings.AmbientSkyColor.ToVector3() * RenderSettings.AmbientIntensity;
+        if (sun is not null) c += sun.Color.ToVector3() * sun.Intensity * 0.6f;
+        return Vector3.Min(c, Vector3.One);
     }
 
     static Texture? NearestProbe(Renderer? r)

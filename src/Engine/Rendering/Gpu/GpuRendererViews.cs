@@ -115,7 +115,7 @@ internal sealed unsafe partial class GpuRenderer
             0, 0, -(f + n) / (f - n), 1);
         _shadowVP = view * proj;
         _shadowTexelWorld = texel;
-        _shadowBias = texel * 1.2f / (f - n);
+        _shadowBias = texel * 2f / (f - n);
         _ = dir;
 
         Rlgl.EnableFramebuffer(_shadow.Fbo);
@@ -136,21 +136,35 @@ internal sealed unsafe partial class GpuRenderer
             GpuResources.Draw(_res.Mesh(b.Mesh), 0);
             DrawCalls++;
         }
+        _dyn.Clear();
         foreach (var r in world.Renderers)
         {
             if (r is not MeshRenderer mr || mr.IsBatched || !mr.CastShadows || !mr.LodVisible || !mr.IsActiveAndEnabled) continue;
             var mesh = mr.Mesh;
             if (mesh is null || mesh.VertexCount == 0) continue;
+            if ((mr.GameObject.Layer is var layer) && (sun.CullingMask & (1 << layer)) == 0) continue;
             if (!frustum.Intersects(mr.WorldBounds)) continue;
-            p.Set("matModel", mr.Transform.LocalToWorld);
-            var g = _res.Mesh(mesh);
+            var model = mr.Transform.LocalToWorld;
+            bool small = mesh.VertexCount <= MergeVertexLimit;
+            GpuMesh? g = null;
             for (int s = 0; s < mesh.SubMeshCount; s++)
             {
                 var m = mr.SlotAt(s);
                 if (m is null || m.Shader.IsTransparent) continue;
+                if (small) { AppendTransformed(mesh, s, model); continue; }
+                if (g is null) { g = _res.Mesh(mesh); p.Set("matModel", model); }
                 GpuResources.Draw(g, s);
                 DrawCalls++;
             }
+        }
+        if (_dyn.Count > 0)
+        {
+            // Every small caster in one draw: depth needs no materials.
+            UploadDynamic();
+            p.Set("matModel", Matrix4x4.Identity);
+            Rlgl.EnableVertexArray(_dynVao);
+            Rlgl.DrawVertexArray(0, _dyn.Count);
+            DrawCalls++;
         }
         Rlgl.DisableFramebuffer();
         _shadowValid = true;
@@ -192,18 +206,19 @@ internal sealed unsafe partial class GpuRenderer
 
         Rlgl.EnableDepthTest();
         StaticBatching.Update(world);
+        double t0 = _sw.Elapsed.TotalMilliseconds;
         Gather(world, v);
         PickLights(world, v);
         UploadDynamic();
+        double t1 = _sw.Elapsed.TotalMilliseconds;
+        Timings.Current.Gather += t1 - t0;
 
+        // Opaque things front to back: the software rasterisers we meet skip hidden pixels early,
+        // which saves more than grouping by material would.
         _opaque.Sort(static (a, b) =>
         {
             int q = a.Queue.CompareTo(b.Queue);
-            if (q != 0) return q;
-            int p = a.Material.Shader.Program.CompareTo(b.Material.Shader.Program);
-            if (p != 0) return p;
-            int m = a.Material.Id.CompareTo(b.Material.Id);
-            return m != 0 ? m : a.Distance.CompareTo(b.Distance);
+            return q != 0 ? q : a.Distance.CompareTo(b.Distance);
         });
         _transparent.Sort(static (a, b) =>
         {
@@ -216,6 +231,7 @@ internal sealed unsafe partial class GpuRenderer
         GpuProgram? lastProgram = null;
         foreach (var it in _opaque) DrawItemNow(v, it, ref last, ref lastProgram);
         foreach (var it in _transparent) DrawItemNow(v, it, ref last, ref lastProgram);
+        Timings.Current.Draw += _sw.Elapsed.TotalMilliseconds - t1;
         SetDepthWrite(true);
         SetBlend(BlendState.Opaque);
         SetCull(true);
@@ -232,7 +248,7 @@ internal sealed unsafe partial class GpuRenderer
             if (b.Mesh.VertexCount == 0 || (v.CullingMask & (1 << b.Layer)) == 0) continue;
             if (!v.Frustum.Intersects(b.Bounds)) continue;
             if (cam is not null && cam.LayerLimit(b.Layer) is > 0f and var lim && b.Bounds.SqrDistance(v.Eye) > lim * lim) continue;
-            Add(new DrawItem { Material = b.Material, Mesh = b.Mesh, Submesh = 0, Model = Matrix4x4.Identity, ReceiveShadows = b.ReceiveShadows, Distance = b.Bounds.SqrDistance(v.Eye) });
+            Add(new DrawItem { Material = b.Material, Mesh = b.Mesh, Submesh = 0, Model = Matrix4x4.Identity, ReceiveShadows = b.ReceiveShadows, Distance = b.Bounds.SqrDistance(v.Eye), Bounds = b.Bounds });
         }
         foreach (var r in world.Renderers)
         {
@@ -256,7 +272,9 @@ internal sealed unsafe partial class GpuRenderer
                     {
                         var mat = mr.SlotAt(s);
                         if (mat is null) continue;
-                        Add(new DrawItem { Material = mat, Mesh = mesh, Submesh = Math.Min(s, mesh.SubMeshCount - 1), Model = model, ReceiveShadows = mr.ReceiveShadows, Distance = dist, Renderer = mr, SortingOrder = mr.SortingOrder });
+                        int sub = Math.Min(s, mesh.SubMeshCount - 1);
+                        if (CanMerge(mr, mesh, mat, s)) { QueueMerge(mat, mr.ReceiveShadows, mesh, sub, model, bounds); continue; }
+                        Add(new DrawItem { Material = mat, Mesh = mesh, Submesh = sub, Model = model, ReceiveShadows = mr.ReceiveShadows, Distance = dist, Renderer = mr, SortingOrder = mr.SortingOrder, Bounds = bounds });
                     }
                     break;
                 }
@@ -267,7 +285,7 @@ internal sealed unsafe partial class GpuRenderer
                     if (_dyn.Count == first) break;
                     var mat = ps.SharedMaterial ?? (_defaultParticleMaterial ??= MakeParticleMaterial());
                     if (ps.Additive && mat == _defaultParticleMaterial) mat = AdditiveParticles;
-                    AddDynamic(mat, first, dist, ps.SortingOrder);
+                    AddDynamic(mat, first, dist, ps.SortingOrder, bounds: bounds);
                     break;
                 }
                 case LineRenderer lr:
@@ -276,7 +294,7 @@ internal sealed unsafe partial class GpuRenderer
                     BuildLine(lr, v);
                     if (_dyn.Count == first) break;
                     var mat = lr.SharedMaterial ?? (_defaultLineMaterial ??= new Material(ShaderRegistry.Get("Unlit/Transparent"), "Line"));
-                    AddDynamic(mat, first, dist, lr.SortingOrder);
+                    AddDynamic(mat, first, dist, lr.SortingOrder, bounds: bounds);
                     break;
                 }
                 case SpriteRenderer sr:
@@ -284,14 +302,88 @@ internal sealed unsafe partial class GpuRenderer
                     int first = _dyn.Count;
                     BuildSprite(sr, v);
                     var mat = sr.SharedMaterial ?? (_defaultSpriteMaterial ??= new Material(ShaderRegistry.Get("Sprites/Default"), "Sprite"));
-                    AddDynamic(mat, first, dist, sr.SortingOrder, sr.Sprite?.Texture);
+                    AddDynamic(mat, first, dist, sr.SortingOrder, sr.Sprite?.Texture, bounds);
                     break;
                 }
             }
         }
+        FlushMerges(v);
     }
 
     static float Sq(float x) => x * x;
+
+    // ---------------------------------------------------------------------------------------
+    // Merging small moving meshes (car parts) that share a material into one draw per frame
+    // ---------------------------------------------------------------------------------------
+
+    /// <summary>Meshes up to this many vertices are merged per frame with others of their material.</summary>
+    internal const int MergeVertexLimit = 300;
+
+    sealed class MergeGroup
+    {
+        public Material Material = null!;
+        public bool Receive;
+        public readonly List<(Mesh mesh, int sub, Matrix4x4 model)> Parts = new();
+        public Bounds Bounds;
+    }
+
+    readonly Dictionary<(int, bool), MergeGroup> _merge = new();
+    readonly List<MergeGroup> _mergeOrder = new();
+
+    static bool CanMerge(MeshRenderer mr, Mesh mesh, Material mat, int slot) =>
+        mesh.VertexCount <= MergeVertexLimit && slot < mesh.SubMeshCount && !mat.Shader.IsTransparent &&
+        mat.Shader.Program != ShaderProgram.CarBody; // car paint picks its own reflection per car
+
+    void QueueMerge(Material mat, bool receive, Mesh mesh, int sub, Matrix4x4 model, Bounds bounds)
+    {
+        var key = (mat.Id, receive);
+        if (!_merge.TryGetValue(key, out var g))
+        {
+            g = new MergeGroup { Material = mat, Receive = receive, Bounds = bounds };
+            _merge[key] = g;
+        }
+        if (g.Parts.Count == 0) { _mergeOrder.Add(g); g.Bounds = bounds; }
+        else { var b = g.Bounds; b.Encapsulate(bounds); g.Bounds = b; }
+        g.Parts.Add((mesh, sub, model));
+    }
+
+    void FlushMerges(View v)
+    {
+        foreach (var g in _mergeOrder)
+        {
+            int first = _dyn.Count;
+            foreach (var (mesh, sub, model) in g.Parts) AppendTransformed(mesh, sub, model);
+            var it = new DrawItem
+            {
+                Material = g.Material, Dynamic = true, DynFirst = first, DynCount = _dyn.Count - first, Cull = !g.Material.Shader.DoubleSided,
+                Model = Matrix4x4.Identity, ReceiveShadows = g.Receive, Distance = g.Bounds.SqrDistance(v.Eye), Bounds = g.Bounds,
+            };
+            Add(it);
+            g.Parts.Clear();
+        }
+        _mergeOrder.Clear();
+    }
+
+    /// <summary>Adds a submesh's triangles to the dynamic buffer in world space.</summary>
+    void AppendTransformed(Mesh mesh, int sub, in Matrix4x4 model)
+    {
+        var verts = mesh.Vertices;
+        var normals = mesh.Normals;
+        var uv = mesh.Uv;
+        var cols = mesh.Colors;
+        Matrix4x4.Invert(model, out var inv);
+        var nm = Matrix4x4.Transpose(inv);
+        foreach (var i in mesh.GetTriangles(sub))
+        {
+            _dyn.Add(new GpuVertex
+            {
+                Position = Vector3.Transform(verts[i], model),
+                Normal = normals is null ? Vec3.Up : Vector3.Normalize(Vector3.TransformNormal(normals[i], nm)),
+                Uv = uv is null ? Vector2.Zero : uv[i],
+                Color = cols is null ? 0xFFFFFFFFu : GpuVertex.Pack(cols[i]),
+            });
+        }
+    }
 
     Material? _additiveParticles;
     Material AdditiveParticles => _additiveParticles ??= new Material(ShaderRegistry.Get("Particles/Additive"), "ParticlesAdd") { MainTexture = TextureGen.SoftDot() };
@@ -307,7 +399,7 @@ internal sealed unsafe partial class GpuRenderer
 
     readonly Dictionary<(Material, Texture2D), Material> _spriteMats = new();
 
-    void AddDynamic(Material mat, int first, float dist, int order, Texture2D? overrideTex = null)
+    void AddDynamic(Material mat, int first, float dist, int order, Texture2D? overrideTex = null, Bounds bounds = default)
     {
         if (overrideTex is not null && mat.MainTexture != overrideTex)
         {
@@ -318,7 +410,7 @@ internal sealed unsafe partial class GpuRenderer
             }
             mat = m2;
         }
-        Add(new DrawItem { Material = mat, Dynamic = true, DynFirst = first, DynCount = _dyn.Count - first, Model = Matrix4x4.Identity, Distance = dist, SortingOrder = order, ReceiveShadows = false });
+        Add(new DrawItem { Material = mat, Dynamic = true, DynFirst = first, DynCount = _dyn.Count - first, Model = Matrix4x4.Identity, Distance = dist, SortingOrder = order, ReceiveShadows = false, Bounds = bounds });
     }
 
     // ---------------------------------------------------------------------------------------

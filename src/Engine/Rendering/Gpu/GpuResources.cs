@@ -28,6 +28,8 @@ internal sealed unsafe class GpuProgram
     public readonly string Name;
     readonly Dictionary<string, int> _locs = new();
     public int Stamp = -1;
+    /// <summary>Which of the frame's lights this program's uniforms hold now (-1: unknown).</summary>
+    public int LightMask = -1;
 
     public GpuProgram(string name, string vs, string fs)
     {

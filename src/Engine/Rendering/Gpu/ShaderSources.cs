@@ -57,18 +57,23 @@ vec3 ambientFor(vec3 n) {
 
 float shadowAt(vec3 wp, vec3 n) {
     if (shadowParams.x < 0.5 || receiveShadows == 0) return 1.0;
-    vec4 lp = vec4(wp + n * shadowNormalOffset, 1.0) * matLight;
+    float ndl = dot(n, -sunDir);
+    if (ndl <= 0.0) return 1.0; // turned away: the sun's angle already darkens it
+    // Push the lookup out along the normal, more at grazing angles, against self-shadowing.
+    vec4 lp = vec4(wp + n * shadowNormalOffset * (1.0 + 2.5 * (1.0 - ndl)), 1.0) * matLight;
     vec3 p = lp.xyz / lp.w * 0.5 + 0.5;
     if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0) return 1.0;
-    float ndl = max(dot(n, -sunDir), 0.0);
-    float bias = shadowParams.w * (1.0 + 2.0 * (1.0 - ndl));
-    float t = shadowParams.y;
-    float lit = 0.0;
-    lit += step(p.z - bias, texture(shadowMap, p.xy + vec2(-t, -t)).r);
-    lit += step(p.z - bias, texture(shadowMap, p.xy + vec2( t, -t)).r);
-    lit += step(p.z - bias, texture(shadowMap, p.xy + vec2(-t,  t)).r);
-    lit += step(p.z - bias, texture(shadowMap, p.xy + vec2( t,  t)).r);
-    lit *= 0.25;
+    float z = p.z - shadowParams.w;
+    // Four nearest texels compared and blended bilinearly: smooth edges for four lookups.
+    float size = 1.0 / shadowParams.y;
+    vec2 st = p.xy * size - 0.5;
+    vec2 f = fract(st);
+    vec2 base = (floor(st) + 0.5) * shadowParams.y;
+    float s00 = step(z, texture(shadowMap, base).r);
+    float s10 = step(z, texture(shadowMap, base + vec2(shadowParams.y, 0.0)).r);
+    float s01 = step(z, texture(shadowMap, base + vec2(0.0, shadowParams.y)).r);
+    float s11 = step(z, texture(shadowMap, base + vec2(shadowParams.y, shadowParams.y)).r);
+    float lit = mix(mix(s00, s10, f.x), mix(s01, s11, f.x), f.y);
     // Fade out toward the edge of the shadow distance.
     vec2 e = abs(p.xy - 0.5) * 2.0;
     float fade = smoothstep(0.8, 1.0, max(e.x, e.y));
@@ -216,6 +221,7 @@ uniform sampler2D _MainTex;
 uniform vec4 _Color;
 uniform float _Cutoff;
 uniform int alphaMode;
+uniform vec3 lightTint;
 uniform vec3 camPos;
 uniform vec4 fogColor;
 uniform vec4 fogParams;
@@ -230,6 +236,7 @@ vec3 applyFog(vec3 c, float dist) {
 }
 void main() {
     vec4 c = texture(_MainTex, vUv) * _Color * vColor;
+    c.rgb *= lightTint;
     if (alphaMode == 1 && c.a < _Cutoff) discard;
     if (alphaMode == 3) {
         // additive: fog fades the glow out instead of tinting it
