@@ -136,14 +136,17 @@ public static class PhysicsBench
             float a = rng.NextSingle() * MathF.Tau;
             dirs[i] = new Vector3(MathF.Sin(a), -0.05f, MathF.Cos(a)); // slanted: most end on the ground
         }
-        int hits = 0;
-        var ms = Measure.Times(30, () =>
+        foreach (float length in new[] { 100f, 30f })
         {
-            hits = 0;
-            for (int i = 0; i < rays; i++)
-                if (P.Raycast(origins[i], dirs[i], out _, 100f)) hits++;
-        });
-        Measure.Report($"10,000 raycasts of 100 m, 2,000 static boxes ({hits} hit)", ms);
+            int hits = 0;
+            var ms = Measure.Times(30, () =>
+            {
+                hits = 0;
+                for (int i = 0; i < rays; i++)
+                    if (P.Raycast(origins[i], dirs[i], out _, length)) hits++;
+            });
+            Measure.Report($"10,000 raycasts of {length} m, 2,000 static boxes ({hits} hit)", ms);
+        }
         var all = Measure.Times(30, () =>
         {
             for (int i = 0; i < rays; i++) P.RaycastAll(origins[i], dirs[i], 100f);

@@ -304,6 +304,20 @@ public class RigidbodyTests : PhysicsTestBase
         Assert.True(go.Transform.Position.Y < p.Y);
     }
 
+    [Theory]
+    [InlineData(CollisionDetectionMode.Discrete, true)]
+    [InlineData(CollisionDetectionMode.Continuous, false)]
+    public void Continuous_detection_stops_a_fast_body_at_a_thin_wall(CollisionDetectionMode mode, bool passesThrough)
+    {
+        StaticBox("Wall", new Vector3(0, 0, 10), new Vector3(4, 4, 0.1f));
+        var (_, rb) = DynamicBox("Bullet", Vector3.Zero, size: new Vector3(0.2f, 0.2f, 0.2f));
+        rb.UseGravity = false;
+        rb.CollisionDetectionMode = mode;
+        rb.Velocity = new Vector3(0, 0, 150f); // 4.5 m a step
+        Steps(10);
+        Assert.Equal(passesThrough, rb.Position.Z > 10f);
+    }
+
     sealed class VelocitySpy : Behaviour
     {
         public float Lowest;
