@@ -90,6 +90,9 @@ public sealed class UiEventSystem
     /// <summary>Whether the primary pointer is held down now.</summary>
     public bool IsPointerHeld { get; private set; }
 
+    /// <summary>Whether an input field is taking the keyboard (game keys should wait).</summary>
+    public bool IsEditingText => Selected?.GetComponent<InputField>() is { IsFocused: true };
+
     /// <summary>Whether the pointer is over a graphic that takes it.</summary>
     public bool IsPointerOverUi => Hovered is not null;
 

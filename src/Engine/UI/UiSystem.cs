@@ -285,7 +285,8 @@ public sealed class UiSystem : IFrameService, IDisposable
         for (int i = 0; i < comps.Count; i++)
         {
             var c = comps[i];
-            if (c is Canvas sub && !isRoot && sub.Enabled && sub.OverrideSorting) return;
+            // A nested canvas that is switched off hides its part; one that sorts on its own draws later.
+            if (c is Canvas sub && !isRoot && (!sub.Enabled || sub.OverrideSorting)) return;
             if (c is CanvasGroup g && g.Enabled)
             {
                 if (g.IgnoreParentGroups) { alpha = g.Alpha; blocks = g.BlocksRaycasts; }
