@@ -111,7 +111,7 @@ public static class Physics
 
     static PhysicsWorld? World => PhysicsWorld.Current;
 
-    /// <summary>Gravity in m/s² of the running world (0, -9.81, 0 by default).</summary>
+    /// <summary>Gravity in m/s² of the running world (0, -9.81, 0 by default). Set with no world running, it is the gravity of worlds made later.</summary>
     public static Vector3 Gravity
     {
         get => World?.J.Gravity.ToN() ?? DefaultGravity;
@@ -123,8 +123,20 @@ public static class Physics
         }
     }
 
-    /// <summary>Whether queries left at <see cref="QueryTriggerInteraction.UseGlobal"/> see triggers (off).</summary>
-    public static bool QueriesHitTriggers { get; set; }
+    static bool _defaultQueriesHitTriggers;
+
+    /// <summary>Whether queries left at <see cref="QueryTriggerInteraction.UseGlobal"/> see triggers (off), for the running world.</summary>
+    public static bool QueriesHitTriggers
+    {
+        get => World?.QueriesHitTriggers ?? _defaultQueriesHitTriggers;
+        set
+        {
+            if (World is { } w) w.QueriesHitTriggers = value;
+            else _defaultQueriesHitTriggers = value;
+        }
+    }
+
+    internal static bool DefaultQueriesHitTriggers => _defaultQueriesHitTriggers;
 
     /// <summary>Solver iterations per sub-step (contacts and joints), and velocity relaxation iterations.</summary>
     public static (int Solver, int Relaxation) SolverIterations

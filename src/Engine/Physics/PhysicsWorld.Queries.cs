@@ -8,6 +8,8 @@ namespace Avtopark.Engine.Physics;
 
 internal sealed partial class PhysicsWorld
 {
+    internal bool QueriesHitTriggers = Physics.DefaultQueriesHitTriggers;
+
     // Query state for the cached filter delegates (queries run on the main thread only).
     int _qMask;
     bool _qTriggers;
@@ -37,7 +39,7 @@ internal sealed partial class PhysicsWorld
         {
             QueryTriggerInteraction.Collide => true,
             QueryTriggerInteraction.Ignore => false,
-            _ => Physics.QueriesHitTriggers,
+            _ => QueriesHitTriggers,
         };
         _qIgnore = ignore?.Transform;
     }

@@ -78,6 +78,12 @@ public class QueryTests : PhysicsTestBase
         Assert.True(hit.Collider.IsTrigger);
         Assert.Equal(2, P.RaycastAll(Vector3.Zero, Forward, 100f, P.AllLayers, QueryTriggerInteraction.Collide).Length);
         Assert.Single(P.RaycastAll(Vector3.Zero, Forward, 100f));
+        // The world-wide setting decides for queries that do not say.
+        P.QueriesHitTriggers = true;
+        Assert.True(P.Raycast(Vector3.Zero, Forward, out hit, 100f));
+        Assert.Equal("Zone", hit.Collider.Name);
+        Assert.True(P.Raycast(Vector3.Zero, Forward, out hit, 100f, P.DefaultRaycastLayers, QueryTriggerInteraction.Ignore));
+        Assert.Equal("Wall", hit.Collider.Name);
     }
 
     [Fact]
