@@ -1,4 +1,5 @@
 using System.Numerics;
+using Avtopark.Engine.UI;
 
 namespace Avtopark.Engine.Rendering;
 
@@ -107,32 +108,10 @@ public sealed class LineRenderer : Renderer
     }
 }
 
-/// <summary>A named region of a texture, as sprites and UI images use it.</summary>
-public sealed class Sprite
-{
-    public string Name { get; set; }
-    public Texture2D Texture { get; }
-    /// <summary>Pixels of the texture used, origin top left.</summary>
-    public (int x, int y, int w, int h) Rect { get; }
-    public float PixelsPerUnit { get; set; } = 100f;
-
-    public Sprite(string name, Texture2D texture, (int x, int y, int w, int h)? rect = null, float pixelsPerUnit = 100f)
-    {
-        Name = name;
-        Texture = texture;
-        Rect = rect ?? (0, 0, texture.Width, texture.Height);
-        PixelsPerUnit = pixelsPerUnit;
-    }
-
-    /// <summary>Size in world units.</summary>
-    public Vector2 Size => new(Rect.w / PixelsPerUnit, Rect.h / PixelsPerUnit);
-
-    public override string ToString() => $"Sprite({Name})";
-}
-
 /// <summary>
 /// A flat textured quad in the object's XY plane (visible from both sides), or, as a billboard,
-/// always turned to face the camera.
+/// always turned to face the camera. It shows a <see cref="UI.Sprite"/>, the same picture type
+/// UI images use; its size in metres is the sprite's pixel size over its pixels per unit.
 /// </summary>
 public sealed class SpriteRenderer : Renderer
 {
@@ -156,7 +135,8 @@ public sealed class SpriteRenderer : Renderer
     {
         get
         {
-            var s = Sprite?.Size ?? Vector2.One;
+            var sp = Sprite;
+            var s = sp is null ? Vector2.One : new Vector2(sp.PixelRect.Width, sp.PixelRect.Height) / MathF.Max(1e-3f, sp.PixelsPerUnit);
             var ls = Transform.LossyScale;
             return new Vector2(s.X * MathF.Abs(ls.X), s.Y * MathF.Abs(ls.Y));
         }

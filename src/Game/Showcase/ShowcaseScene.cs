@@ -146,7 +146,7 @@ public static class ShowcaseScene
             ps.SizeOverLifetime = Curve.Linear(1f, 4.5f); ps.ColorOverLifetime = new Gradient((0, Color.White), (0.6f, new Color(1, 1, 1, 0.5f)), (1, new Color(1, 1, 1, 0)));
             ps.SimulationSpace = ParticleSpace.World; ps.ShapeAngle = 12; ps.Drag = 0.4f; ps.Seed = 7;
         });
-        var wreck = ShowcaseCar.Build("Wreck", new Vector3(-13f, 0, 15f), 60f, ShowcaseCar.Paint(new Color(0.2f, 0.2f, 0.2f), 0.1f));
+        var wreck = ShowcaseCar.Build("Wreck", new Vector3(-14f, 0, -10f), 60f, ShowcaseCar.Paint(new Color(0.2f, 0.2f, 0.2f), 0.1f));
         var wreckPaint = wreck.Transform.Find("Body")!.GetComponent<MeshRenderer>()!.Material!;
         wreckPaint.SetTexture("_DamageTex", TextureGen.Damage(3));
         var fire = new GameObject("Smoke", wreck.Transform);
@@ -221,7 +221,7 @@ public static class ShowcaseScene
         var signTex = MarkerTexture();
         var sign = new GameObject("Sign");
         sign.Transform.Position = new Vector3(-8.5f, 5.5f, -9f);
-        sign.AddComponent<SpriteRenderer>(s => { s.Sprite = new Sprite("place_marker", signTex, pixelsPerUnit: 48); s.Billboard = true; });
+        sign.AddComponent<SpriteRenderer>(s => { s.Sprite = new Avtopark.Engine.UI.Sprite(signTex, name: "place_marker") { PixelsPerUnit = 48 }; s.Billboard = true; });
 
         // Cameras: the main view and a top-down minimap into a texture.
         var camGo = new GameObject("Camera") { Tag = "MainCamera" };

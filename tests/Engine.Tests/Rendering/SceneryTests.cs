@@ -206,7 +206,7 @@ public class SceneryTests : IDisposable
     public void A_billboard_sprite_turns_its_face_to_the_camera_and_keeps_its_name()
     {
         var tex = new Texture2D(64, 32);
-        var sr = new GameObject("Label").AddComponent<SpriteRenderer>(s => { s.Sprite = new Sprite("zone_label", tex, pixelsPerUnit: 32); s.Billboard = true; });
+        var sr = new GameObject("Label").AddComponent<SpriteRenderer>(s => { s.Sprite = new Avtopark.Engine.UI.Sprite(tex, name: "zone_label") { PixelsPerUnit = 32 }; s.Billboard = true; });
         Assert.Equal("zone_label", sr.SpriteName);
         Assert.Equal(new Vector2(2, 1), sr.WorldSize);
         var eye = new Vector3(10, 0, 0);

@@ -397,9 +397,9 @@ internal sealed unsafe partial class GpuRenderer
         if (it.Material.Shader.IsTransparent) _transparent.Add(item); else _opaque.Add(item);
     }
 
-    readonly Dictionary<(Material, Texture2D), Material> _spriteMats = new();
+    readonly Dictionary<(Material, Texture), Material> _spriteMats = new();
 
-    void AddDynamic(Material mat, int first, float dist, int order, Texture2D? overrideTex = null, Bounds bounds = default)
+    void AddDynamic(Material mat, int first, float dist, int order, Texture? overrideTex = null, Bounds bounds = default)
     {
         if (overrideTex is not null && mat.MainTexture != overrideTex)
         {
@@ -480,8 +480,9 @@ internal sealed unsafe partial class GpuRenderer
         if (sp is null) return;
         var (a, b, c, d) = sr.Corners(v.Eye, v.Up);
         var tex = sp.Texture;
-        float u0 = (float)sp.Rect.x / tex.Width, u1 = (float)(sp.Rect.x + sp.Rect.w) / tex.Width;
-        float v0 = (float)sp.Rect.y / tex.Height, v1 = (float)(sp.Rect.y + sp.Rect.h) / tex.Height;
+        var rect = sp.PixelRect;
+        float u0 = rect.X / tex.Width, u1 = (rect.X + rect.Width) / tex.Width;
+        float v0 = rect.Y / tex.Height, v1 = (rect.Y + rect.Height) / tex.Height;
         if (sr.FlipX) (u0, u1) = (u1, u0);
         if (sr.FlipY) (v0, v1) = (v1, v0);
         // Rows run from the top of the image: the bottom corners take the larger V.
