@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.CompilerServices;
 using Avtopark.Engine.Rendering;
 
 namespace Avtopark.Engine.UI;
@@ -160,32 +159,41 @@ public sealed class Outline : Shadow
 }
 
 /// <summary>
-/// What the UI adds to the rendering layer's sprites: nine-slice borders (left, bottom, right,
-/// top, in pixels) and texture coordinates. A sprite is an asset shared by every image that
-/// shows it, so its border is kept with the sprite itself.
+/// A picture cut from a texture: a pixel rectangle (rows from the top), borders for slicing
+/// and a density. Sprites are assets: copies of objects share them.
 /// </summary>
-public static class SpriteSlicing
+public sealed class Sprite
 {
-    static readonly ConditionalWeakTable<Sprite, StrongBox<Vector4>> Borders = new();
+    public string Name { get; set; }
+    public Texture Texture { get; }
+    /// <summary>The pixel rectangle in the texture; Y counts rows from the top.</summary>
+    public UiRect PixelRect { get; }
+    /// <summary>Slicing borders in pixels: left, bottom, right, top.</summary>
+    public Vector4 Border { get; set; }
+    /// <summary>Pixels per UI unit at the reference density of 100.</summary>
+    public float PixelsPerUnit { get; set; } = 100f;
 
-    /// <summary>Gives the sprite slicing borders in pixels (left, bottom, right, top) and returns it.</summary>
-    public static Sprite WithBorder(this Sprite sprite, Vector4 border)
+    public Sprite(Texture texture, UiRect? pixelRect = null, Vector4 border = default, string? name = null)
     {
-        Borders.AddOrUpdate(sprite, new StrongBox<Vector4>(border));
-        return sprite;
+        Texture = texture ?? throw new ArgumentNullException(nameof(texture));
+        PixelRect = pixelRect ?? new UiRect(0, 0, texture.Width, texture.Height);
+        Border = border;
+        Name = name ?? texture.Name;
     }
 
-    public static Vector4 Border(this Sprite sprite) => Borders.TryGetValue(sprite, out var b) ? b.Value : Vector4.Zero;
-    public static bool HasBorder(this Sprite sprite) => sprite.Border() != Vector4.Zero;
-    public static float Aspect(this Sprite sprite) => sprite.Rect.h <= 0 ? 1f : sprite.Rect.w / (float)sprite.Rect.h;
+    public float Width => PixelRect.Width;
+    public float Height => PixelRect.Height;
+    public float Aspect => PixelRect.Height <= 0 ? 1f : PixelRect.Width / PixelRect.Height;
+    public bool HasBorder => Border != Vector4.Zero;
 
-    /// <summary>Texture coordinates of a point given as fractions of the sprite (0,0 lower left); v counts from the top.</summary>
-    public static Vector2 Uv(this Sprite sprite, float fx, float fy)
+    /// <summary>Texture coordinates of a point given as fractions of the sprite (0,0 lower left).</summary>
+    public Vector2 Uv(float fx, float fy)
     {
-        var (x, y, w, h) = sprite.Rect;
-        float tw = MathF.Max(1, sprite.Texture.Width), th = MathF.Max(1, sprite.Texture.Height);
-        return new Vector2((x + fx * w) / tw, (y + (1f - fy) * h) / th);
+        float w = MathF.Max(1, Texture.Width), h = MathF.Max(1, Texture.Height);
+        return new Vector2((PixelRect.X + fx * PixelRect.Width) / w, (PixelRect.Y + (1f - fy) * PixelRect.Height) / h);
     }
+
+    public override string ToString() => $"Sprite({Name})";
 }
 
 public enum ImageType { Simple, Sliced, Filled }
@@ -230,15 +238,15 @@ public class Image : Graphic
         if (Sprite is null) return;
         float k = 100f / MathF.Max(0.01f, Sprite.PixelsPerUnit);
         var rt = RectTransform;
-        rt.SetSizeWithCurrentAnchors(0, Sprite.Rect.w * k);
-        rt.SetSizeWithCurrentAnchors(1, Sprite.Rect.h * k);
+        rt.SetSizeWithCurrentAnchors(0, Sprite.Width * k);
+        rt.SetSizeWithCurrentAnchors(1, Sprite.Height * k);
     }
 
     /// <summary>The rectangle the picture covers after keeping its aspect.</summary>
     internal UiRect DrawRect(UiRect r)
     {
         if (!PreserveAspect || Sprite is null || r.Width <= 0 || r.Height <= 0) return r;
-        float aspect = Sprite.Aspect(), ra = r.Width / r.Height;
+        float aspect = Sprite.Aspect, ra = r.Width / r.Height;
         var pivot = RectTransform.Pivot;
         if (ra > aspect)
         {
@@ -254,7 +262,7 @@ public class Image : Graphic
         var tex = Sprite?.Texture;
         switch (Type)
         {
-            case ImageType.Sliced when Sprite is not null && Sprite.HasBorder():
+            case ImageType.Sliced when Sprite is { HasBorder: true }:
                 AddSliced(mesh, rect, color);
                 break;
             case ImageType.Filled:
@@ -271,18 +279,16 @@ public class Image : Graphic
     void AddSliced(UiMesh mesh, UiRect r, Color color)
     {
         var s = Sprite!;
-        var border = s.Border();
-        float sw = MathF.Max(1, s.Rect.w), sh = MathF.Max(1, s.Rect.h);
         float k = 100f / MathF.Max(0.01f, s.PixelsPerUnit) / MathF.Max(0.01f, PixelsPerUnitMultiplier);
-        float l = border.X * k, b = border.Y * k, rr = border.Z * k, t = border.W * k;
+        float l = s.Border.X * k, b = s.Border.Y * k, rr = s.Border.Z * k, t = s.Border.W * k;
         // Shrink the borders together when the rectangle is smaller than they are.
         float sx = l + rr > r.Width && l + rr > 0 ? r.Width / (l + rr) : 1f;
         float sy = b + t > r.Height && b + t > 0 ? r.Height / (b + t) : 1f;
         l *= sx; rr *= sx; b *= sy; t *= sy;
         float[] xs = { r.X, r.X + l, r.XMax - rr, r.XMax };
         float[] ys = { r.Y, r.Y + b, r.YMax - t, r.YMax };
-        float[] us = { 0, border.X / sw, 1 - border.Z / sw, 1 };
-        float[] vs = { 0, border.Y / sh, 1 - border.W / sh, 1 };
+        float[] us = { 0, s.Border.X / s.Width, 1 - s.Border.Z / s.Width, 1 };
+        float[] vs = { 0, s.Border.Y / s.Height, 1 - s.Border.W / s.Height, 1 };
         for (int iy = 0; iy < 3; iy++)
             for (int ix = 0; ix < 3; ix++)
             {

@@ -407,9 +407,5 @@ public sealed class ShapeCanvas
         return t;
     }
 
-    public Sprite ToSprite(string name, Vector4 border = default)
-    {
-        var sprite = new Sprite(name, ToTexture(name));
-        return border == default ? sprite : sprite.WithBorder(border);
-    }
+    public Sprite ToSprite(string name, Vector4 border = default) => new(ToTexture(name), null, border, name);
 }

@@ -178,6 +178,9 @@ public static class UiGallery
             counter.Content = $"Clicks: {clicks} · Нажатий: {clicks}";
         }, "count");
         var garage = UiFactory.CreateButton(c, "Garage", "Garage · Гараж", new Vector2(312, -80), new Vector2(264, 76), null, Accent, top);
+        garage.GameObject.AddComponent<UiShineEffect>();
+        var pop = counter.GameObject.AddComponent<UiTransitionEffect>(t => t.Duration = 0.25f);
+        start.OnClick.AddListener(() => pop.Show());
         var locked = UiFactory.CreateButton(c, "Locked", "Locked · Закрыто", new Vector2(24, -176), new Vector2(264, 76), null, Accent, top);
         locked.Interactable = false;
         var lockIcon = UiFactory.CreateImage(locked.Transform, "Lock", new Vector2(26, 0), new Vector2(28, 28), Color.White, SpriteFactory.Icon(IconKind.Lock), ImageType.Simple, new Vector2(0, 0.5f));

@@ -95,3 +95,54 @@ public class AnimationTests : IDisposable
         Assert.Equal(0.25f, badge.Color.A, 3);
     }
 }
+
+public class EffectTests : IDisposable
+{
+    readonly UiScene _ui = new(1920, 1080);
+    public void Dispose() => _ui.Dispose();
+
+    [Fact]
+    public void Transition_effect_shows_and_hides_over_its_duration_in_game_time()
+    {
+        var button = UiFactory.CreateButton(_ui.Root, "ButtonUpgreidCar", "Upgrade", Vector2.Zero, new Vector2(300, 100));
+        var fx = button.GameObject.AddComponent<UiTransitionEffect>(e => e.Duration = 0.3f);
+        fx.Show();
+        var group = button.GetComponent<CanvasGroup>()!;
+        Assert.Equal(0f, group.Alpha);
+        _ui.Run.StepSeconds(0.15f);
+        Assert.InRange(fx.EffectFactor, 0.4f, 0.6f);
+        _ui.Run.StepSeconds(0.2f);
+        Assert.Equal(1f, fx.EffectFactor);
+        Assert.Equal(1f, group.Alpha);
+        Assert.Equal(1f, button.Transform.LocalScale.X, 4);
+        _ui.Run.Runtime.TimeScale = 0f;
+        fx.Hide();
+        _ui.Run.Step(30);
+        Assert.Equal(1f, fx.EffectFactor);   // paused: stands still
+        _ui.Run.Runtime.TimeScale = 1f;
+        _ui.Run.StepSeconds(0.4f);
+        Assert.Equal(0f, group.Alpha);
+        Assert.False(fx.IsPlaying);
+    }
+
+    [Fact]
+    public void Shine_effect_sweeps_while_enabled_and_is_hidden_when_switched_off()
+    {
+        var button = UiFactory.CreateButton(_ui.Root, "ButtonSpeedUPGREID", "+", Vector2.Zero, new Vector2(200, 100));
+        var shine = button.GameObject.AddComponent<UiShineEffect>(s => { s.Duration = 0.5f; s.Interval = 0.5f; });
+        var phases = new List<float>();
+        for (int i = 0; i < 60; i++) { _ui.Run.Step(); phases.Add(shine.Phase); }
+        Assert.Contains(phases, p => p > 0.2f && p < 0.8f);
+        Assert.Contains(phases, p => p < 0f);
+        var band = button.Transform.Find("Shine")!.GameObject;
+        Assert.True(band.ActiveSelf);
+        shine.Enabled = false;
+        Assert.False(band.ActiveSelf);
+        // The band never takes the pointer from the button.
+        int clicks = 0;
+        button.OnClick.AddListener(() => clicks++);
+        shine.Enabled = true;
+        _ui.Click(button);
+        Assert.Equal(1, clicks);
+    }
+}

@@ -174,6 +174,6 @@ public class LayoutAndImageTests : IDisposable
         Assert.Equal(0f, tex.GetPixel(1, 62).A, 2);     // a bottom corner is empty
         Assert.Contains(Enumerable.Range(0, 64).Select(x => tex.GetPixel(x, 30).A), a => a > 0.05f && a < 0.95f);
         var panel = SpriteFactory.RoundedRect(12);
-        Assert.Equal(new Vector4(13, 13, 13, 13), panel.Border());
+        Assert.Equal(new Vector4(13, 13, 13, 13), panel.Border);
     }
 }
