@@ -170,9 +170,9 @@ public static class QualitySettings
     /// <summary>Multiplies level-of-detail distances (higher keeps detail farther).</summary>
     public static float LodBias { get; set; } = 1f;
     public static AnisotropicFiltering AnisotropicFiltering { get; set; } = AnisotropicFiltering.Enable;
-    /// <summary>0 full-size textures; each step halves them (applies to generated textures made afterwards).</summary>
+    /// <summary>0 full-size textures; each step halves what is sent to the graphics card (down to 8 pixels).</summary>
     public static int MasterTextureLimit { get; set; }
-    /// <summary>0 off, 1 every frame, 2 every second frame (the window host reads it).</summary>
+    /// <summary>0 off, 1 or 2 on: the renderer switches the window's v-sync when it changes.</summary>
     public static int VSyncCount { get; set; } = 1;
     /// <summary>Whether static batches are built when a scene loads.</summary>
     public static bool StaticBatching { get; set; } = true;

@@ -13,6 +13,8 @@ public enum ShaderProgram
     Particles,
     /// <summary>The sky gradient, sun and clouds (drawn behind everything).</summary>
     Sky,
+    /// <summary>The lit program blending four ground layers by the weights in the vertex colours.</summary>
+    Terrain,
 }
 
 public enum BlendMode { Opaque, Cutout, Alpha, Additive }
@@ -62,7 +64,7 @@ public static class ShaderRegistry
     {
         foreach (var n in new[] { "Standard", "Lit", "Diffuse", "Legacy Shaders/Diffuse", "Mobile/Diffuse", "Legacy Shaders/Specular",
                      "Legacy Shaders/Bumped Diffuse", "Mobile/Bumped Diffuse", "Legacy Shaders/VertexLit", "Mobile/VertexLit",
-                     "Nature/Terrain/Diffuse", "Nature/Terrain/Specular", "Nature/Terrain/Standard", "Standard (Specular setup)", "Vertex Color" })
+                     "Standard (Specular setup)", "Vertex Color" })
             Register(new Shader(n, ShaderProgram.Lit));
         foreach (var n in new[] { "Legacy Shaders/Transparent/Diffuse", "Transparent/Diffuse", "Standard (Transparent)", "Water", "LowPoly/Water" })
             Register(new Shader(n, ShaderProgram.Lit, BlendMode.Alpha));
@@ -79,6 +81,8 @@ public static class ShaderRegistry
             Register(new Shader(n, ShaderProgram.Particles, BlendMode.Alpha, doubleSided: true));
         foreach (var n in new[] { "Particles/Additive", "Legacy Shaders/Particles/Additive", "Mobile/Particles/Additive", "Glow" })
             Register(new Shader(n, ShaderProgram.Particles, BlendMode.Additive, doubleSided: true));
+        foreach (var n in new[] { "Nature/Terrain/Diffuse", "Nature/Terrain/Specular", "Nature/Terrain/Standard", "Terrain" })
+            Register(new Shader(n, ShaderProgram.Terrain));
         foreach (var n in new[] { "Sky", "Skybox/Procedural" })
             Register(new Shader(n, ShaderProgram.Sky, BlendMode.Opaque, doubleSided: true, renderQueue: 1000));
     }

@@ -120,12 +120,11 @@ public sealed class Dropdown : Selectable, IPointerClickHandler
 
         // A full-screen catcher behind the list closes it on a press elsewhere.
         _blocker = new GameObject("Dropdown Blocker", root);
-        var bc = _blocker.AddComponent<Canvas>(c => { c.OverrideSorting = true; c.SortOrder = 29999; });
+        _blocker.AddComponent<Canvas>(c => { c.OverrideSorting = true; c.SortOrder = 29999; });
         _blocker.Rect().Stretch();
         _blocker.AddComponent<Image>(i => i.Color = new Color(0, 0, 0, 0));
         var bb = _blocker.AddComponent<Button>(b => b.Transition = Transition.None);
         bb.OnClick.AddListener(Hide, this);
-        _ = bc;
 
         _list = new GameObject("Dropdown List", root);
         _list.AddComponent<Canvas>(c => { c.OverrideSorting = true; c.SortOrder = 30000; });

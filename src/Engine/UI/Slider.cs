@@ -243,13 +243,11 @@ public sealed class Scrollbar : Selectable, IBeginDragHandler, IDragHandler, IIn
             return;
         }
         // A press on the bar beside the handle moves it one page towards the pointer.
-        if (Container is not { } c || !c.ScreenPointToLocal(e.WindowPosition, out var local)) return;
         if (!HandleRect.ScreenPointToLocal(e.WindowPosition, out var rel)) return;
         var hr = HandleRect.Rect;
         float along = Axis == 0 ? rel.X - hr.Center.X : rel.Y - hr.Center.Y;
         float dir = MathF.Sign(along) * (Reverse ? -1f : 1f);
         Value = MathX.Clamp01(Value + dir * MathF.Max(_size, 0.05f));
-        _ = local;
     }
 
     public void OnBeginDrag(PointerEventData e) { }

@@ -95,7 +95,7 @@ public static class UiGallery
         var root = canvas.Transform;
 
         // A window into a small 3D scene behind the last card.
-        var world = BuildWorld(out var car, out var van, out var camera);
+        BuildWorld(out var car, out var van, out var camera);
 
         Header(root);
         var cards = new[]
@@ -107,14 +107,13 @@ public static class UiGallery
             CardAt(root, "Input and lists · Ввод и списки", 0, -300),
             CardAt(root, "Panels and the world · Панели и мир", 630, -300, transparent: true),
         };
-        var slider01 = ButtonsCard(cards[0]);
-        var fillSlider = TogglesCard(cards[1], canvas);
+        ButtonsCard(cards[0]);
+        var fillSlider = TogglesCard(cards[1]);
         TextCard(cards[2]);
         ImagesCard(cards[3], fillSlider);
         InputCard(cards[4]);
-        WorldCard(cards[5], canvas, world, car, van);
+        WorldCard(cards[5], canvas, car, van);
         camera.AddComponent<ViewportFromRect>(v => v.Area = cards[5]);
-        _ = slider01;
     }
 
     // ---------------------------------------------------------------------------------------
@@ -126,8 +125,7 @@ public static class UiGallery
         bar.RectTransform.AnchorMin = new Vector2(0, 1);
         bar.RectTransform.AnchorMax = new Vector2(1, 1);
         bar.RectTransform.SizeDelta = new Vector2(0, 90);
-        var icon = UiFactory.CreateImage(bar.Transform, "Logo", new Vector2(30, 0), new Vector2(64, 64), Accent, SpriteFactory.Icon(IconKind.Speedometer), ImageType.Simple, new Vector2(0, 0.5f));
-        _ = icon;
+        UiFactory.CreateImage(bar.Transform, "Logo", new Vector2(30, 0), new Vector2(64, 64), Accent, SpriteFactory.Icon(IconKind.Speedometer), ImageType.Simple, new Vector2(0, 0.5f));
         var title = UiFactory.CreateText(bar.Transform, "Title", "Avtopark — UI gallery · Галерея интерфейса", new Vector2(112, 0), new Vector2(1200, 80), 42, Ink,
             TextAnchor.MiddleLeft, new Vector2(0, 0.5f));
         title.RectTransform.Pivot = new Vector2(0, 0.5f);
@@ -165,7 +163,7 @@ public static class UiGallery
 
     // ---------------------------------------------------------------------------------------
 
-    static Slider? ButtonsCard(RectTransform card)
+    static void ButtonsCard(RectTransform card)
     {
         var c = card.Transform;
         var top = new Vector2(0, 1);
@@ -200,10 +198,9 @@ public static class UiGallery
             b.OnClick.AddListener(() => counter.Content = $"Icon: {kind} · Значок: {kind}");
         }
         Small(c, "Hover, press, disabled tints · Подсветка, нажатие, отключено", new Vector2(24, -360), new Vector2(552, 36), fontSize: 20);
-        return null;
     }
 
-    static Slider TogglesCard(RectTransform card, Canvas canvas)
+    static Slider TogglesCard(RectTransform card)
     {
         var c = card.Transform;
         var top = new Vector2(0, 1);
@@ -224,7 +221,6 @@ public static class UiGallery
         var bar = UiFactory.CreateScrollbar(c, "Scrollbar", new Vector2(24, -410), new Vector2(552, 24), ScrollbarDirection.LeftToRight, top);
         bar.Size = 0.25f;
         bar.Value = 0.3f;
-        _ = canvas;
         return fill;
     }
 
@@ -240,10 +236,9 @@ public static class UiGallery
             var t = UiFactory.CreateLabel(box.Transform, names[i], 24, Ink, (TextAnchor)i, names[i]);
             t.RectTransform.Stretch(10, 6, 10, 6);
         }
-        var para = UiFactory.CreateText(c, "Paragraph",
+        UiFactory.CreateText(c, "Paragraph",
             "Водитель, пристегнитесь: дорога длинная, а бензин дорогой. The text wraps at spaces.",
             new Vector2(288, -76), new Vector2(288, 150), 21, Ink, TextAnchor.UpperLeft, top);
-        _ = para;
         var fit = UiFactory.CreateImage(c, "FitBox", new Vector2(24, -244), new Vector2(552, 56), Color.FromHex("#26324A"), SpriteFactory.RoundedRect(10), ImageType.Sliced, top);
         UiFactory.CreateLabel(fit.Transform, "Best fit shrinks long lines · Автоподбор размера уменьшает длинные строки", 30, Yellow)
             .BestFitRange(10, 30).RectTransform.Stretch(12, 4, 12, 4);
@@ -340,7 +335,7 @@ public static class UiGallery
         dd.OnValueChanged.AddListener(i => echo.Content = i == 0 ? "Language: English" : "Язык: русский");
 
         // A vertical list of levels in a scroll view.
-        var list = UiFactory.CreateScrollView(c, "Levels", new Vector2(24, -182), new Vector2(300, 254), out var content, true, false, top);
+        UiFactory.CreateScrollView(c, "Levels", new Vector2(24, -182), new Vector2(300, 254), out var content, true, false, top);
         content.GameObject.AddComponent<VerticalLayoutGroup>(g =>
         {
             g.Padding = new Padding(6, 6, 6, 6);
@@ -356,10 +351,9 @@ public static class UiGallery
             int n = i;
             b.OnClick.AddListener(() => echo.Content = $"Level {n} · Уровень {n}");
         }
-        _ = list;
 
         // A sideways row of cars.
-        var row = UiFactory.CreateScrollView(c, "Cars", new Vector2(340, -182), new Vector2(236, 254), out var rowContent, false, true, top);
+        UiFactory.CreateScrollView(c, "Cars", new Vector2(340, -182), new Vector2(236, 254), out var rowContent, false, true, top);
         rowContent.GameObject.AddComponent<HorizontalLayoutGroup>(g =>
         {
             g.Padding = new Padding(6, 6, 6, 6);
@@ -377,14 +371,12 @@ public static class UiGallery
             img.RaycastTarget = false;
             UiFactory.CreateText(tile.Transform, "Name", $"№{i + 1}", new Vector2(0, -60), new Vector2(130, 36), 24, Ink).RaycastTarget = false;
         }
-        _ = row;
     }
 
-    static void WorldCard(RectTransform card, Canvas canvas, GameObject world, GameObject car, GameObject van)
+    static void WorldCard(RectTransform card, Canvas canvas, GameObject car, GameObject van)
     {
         var c = card.Transform;
         var top = new Vector2(0, 1);
-        _ = world;
 
         // A panel that fades with the stock clips, with a draggable badge in it.
         var panel = UiFactory.CreatePanel(c, "ClipPanel", new Vector2(24, -66), new Vector2(300, 124), Color.FromHex("#1B2230E6"), 14, top);

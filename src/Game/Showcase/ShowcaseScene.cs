@@ -87,10 +87,25 @@ public static class ShowcaseScene
         _ = sky;
 
         // Ground, roads and a few blocks of town.
-        var grass = Material.Lit(Color.White, "Grass");
-        grass.MainTexture = TextureGen.Grass();
-        grass.MainTextureScale = new Vector2(24, 24);
-        Static("Ground", Primitives.Plane(240, 240, 8, 8), grass, Vector3.Zero, castShadows: false);
+        // The ground: flat in town, rolling hills beyond, grass with worn dirt patches.
+        var ground = new GameObject("Ground") { IsStatic = true };
+        ground.Transform.Position = new Vector3(-150, 0, -150);
+        var terrain = ground.AddComponent<Terrain>();
+        terrain.SetLayer(0, new TerrainLayer { Name = "grass", DiffuseTexture = TextureGen.Grass(), TileSize = new Vector2(10, 10) });
+        terrain.SetLayer(1, new TerrainLayer { Name = "dirt", DiffuseTexture = TextureGen.Dirt(), TileSize = new Vector2(8, 8) });
+        terrain.SetHeights(new Vector2(300, 300), 97, (x, z) =>
+        {
+            float dx = x - 150, dz = z - 150;
+            float r = MathF.Sqrt(dx * dx + dz * dz);
+            float hills = MathX.Clamp01((r - 75f) / 60f);
+            return hills * (6f + 5f * MathF.Sin(x * 0.045f) * MathF.Cos(z * 0.038f)) - 0.02f;
+        });
+        terrain.SetSplat((x, z) =>
+        {
+            float n = TextureGen.Fbm(x * 3, z * 3, 900, 6, 3, 17);
+            float dirt = MathX.Clamp01((n - 0.55f) * 5f);
+            return new Vector4(1 - dirt, dirt, 0, 0);
+        });
         var road = Material.Lit(Color.White, "Road");
         road.MainTexture = TextureGen.Road();
         road.MainTextureScale = new Vector2(1, 12);

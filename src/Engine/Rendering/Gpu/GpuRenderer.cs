@@ -70,13 +70,14 @@ internal struct DrawItem
     public bool Dynamic;
     public bool Cull;                // back faces culled (merged solid meshes); other dynamic geometry is two-sided
     public Bounds Bounds;            // world box, for picking the lights that reach it
+    public bool TerrainKey;          // material uniforms depend on the renderer (terrain layers)
 }
 
 /// <summary>Draws the world with OpenGL through rlgl. Exists only in windowed runs.</summary>
 internal sealed unsafe partial class GpuRenderer
 {
     GpuResources _res = new();
-    GpuProgram? _lit, _car, _unlit, _depth, _sky, _blur, _bright, _composite;
+    GpuProgram? _lit, _car, _unlit, _terrain, _depth, _sky, _blur, _bright, _composite;
     bool _programsFailed;
     nint _window;
     int _stamp;
@@ -120,19 +121,21 @@ internal sealed unsafe partial class GpuRenderer
 
     bool Ready()
     {
-        if (!Raylib.IsWindowReady()) return false;
+        // No raylib call at all until the host has a window open.
+        if (!WindowHost.IsOpen || !Raylib.IsWindowReady()) return false;
         var handle = (nint)Raylib.GetWindowHandle();
         if (handle != _window)
         {
             // A new window means a new OpenGL context: whatever we held is gone.
             _window = handle;
             _res = new GpuResources();
-            _lit = _car = _unlit = _depth = _sky = _blur = _bright = _composite = null;
+            _lit = _car = _unlit = _terrain = _depth = _sky = _blur = _bright = _composite = null;
             _fsVao = _dynVao = 0;
             _dynCapacity = 0;
             _shadow.Fbo = _scene.Fbo = _half1.Fbo = _half2.Fbo = 0;
             _dummyCube = 0;
             _programsFailed = false;
+            _vsyncApplied = -1;
         }
         if (_programsFailed) return false;
         if (_lit is null)
@@ -142,6 +145,7 @@ internal sealed unsafe partial class GpuRenderer
                 _lit = new GpuProgram("lit", ShaderSources.MeshVertex, ShaderSources.LitFragment);
                 _car = new GpuProgram("car body", ShaderSources.MeshVertex, ShaderSources.CarBodyFragment);
                 _unlit = new GpuProgram("unlit", ShaderSources.MeshVertex, ShaderSources.UnlitFragment);
+                _terrain = new GpuProgram("terrain", ShaderSources.MeshVertex, ShaderSources.TerrainFragment);
                 _depth = new GpuProgram("depth", ShaderSources.DepthVertex, ShaderSources.DepthFragment);
                 _sky = new GpuProgram("sky", ShaderSources.FullscreenVertex, ShaderSources.SkyFragment);
                 _blur = new GpuProgram("blur", ShaderSources.PostVertex, ShaderSources.BlurFragment);
@@ -158,6 +162,18 @@ internal sealed unsafe partial class GpuRenderer
             _dummyCube = Rlgl.LoadTextureCubemap(null, 4, PixelFormat.UncompressedR8G8B8A8, 1);
         }
         return true;
+    }
+
+    int _vsyncApplied = -1;
+
+    /// <summary>Applies the quality setting's v-sync to the window when it changes (2 counts as on).</summary>
+    void ApplyVSync()
+    {
+        int want = Math.Clamp(QualitySettings.VSyncCount, 0, 2) > 0 ? 1 : 0;
+        if (want == _vsyncApplied) return;
+        _vsyncApplied = want;
+        if (want == 1) Raylib.SetWindowState(ConfigFlags.VSyncHint);
+        else Raylib.ClearWindowState(ConfigFlags.VSyncHint);
     }
 
     void CreateFullscreenTriangle()
@@ -191,6 +207,7 @@ internal sealed unsafe partial class GpuRenderer
         Rlgl.DrawRenderBatchActive();
         DrawCallsLastFrame = DrawCalls;
         DrawCalls = 0;
+        ApplyVSync();
         Timings.Last = Timings.Current;
         Timings.Current = new RenderTimings.Frame();
         _sw.Restart();
@@ -416,7 +433,7 @@ internal sealed unsafe partial class GpuRenderer
     /// <summary>Draws a camera right now (Camera.Render from game code).</summary>
     public void RenderCameraNow(Camera cam)
     {
-        if (!Ready() || !WindowHost.IsOpen) return;
+        if (!Ready()) return;
         var world = RenderWorld.Current;
         if (world is null) return;
         Rlgl.DrawRenderBatchActive();

@@ -9,6 +9,7 @@ internal sealed unsafe partial class GpuRenderer
     {
         ShaderProgram.Lit => _lit!,
         ShaderProgram.CarBody => _car!,
+        ShaderProgram.Terrain => _terrain!,
         _ => _unlit!,
     };
 
@@ -32,7 +33,7 @@ internal sealed unsafe partial class GpuRenderer
             p.Stamp = v.Stamp;
             last = null;
         }
-        if (mat != last || p != lastProgram)
+        if (mat != last || p != lastProgram || it.TerrainKey)
         {
             MaterialUniforms(p, mat, it.Renderer);
             last = mat;
@@ -96,6 +97,7 @@ internal sealed unsafe partial class GpuRenderer
         }
     }
 
+    readonly Vector4[] _layerST = new Vector4[4], _layerTint = new Vector4[4];
     readonly Vector4[] _packPos = new Vector4[8], _packColor = new Vector4[8], _packDir = new Vector4[8];
 
     /// <summary>
@@ -172,6 +174,25 @@ internal sealed unsafe partial class GpuRenderer
                 p.Set("_DirtAmount", m.GetFloat("_DirtAmount", 1f));
                 break;
             }
+            case ShaderProgram.Terrain:
+            {
+                p.Set("_Color", m.Color);
+                var layers = (r as Terrain)?.Layers;
+                for (int i = 0; i < Terrain.MaxLayers; i++)
+                {
+                    var l = layers?[i];
+                    var layerTex = l?.DiffuseTexture ?? (i == 0 ? m.MainTexture : null);
+                    p.Texture($"_Layer{i}", i == 0 ? 0 : i + 1, _res.Texture(layerTex ?? Texture2D.White));
+                    var size = l?.TileSize ?? new Vector2(10, 10);
+                    var offset = l?.TileOffset ?? Vector2.Zero;
+                    _layerST[i] = new Vector4(1f / MathF.Max(0.01f, size.X), 1f / MathF.Max(0.01f, size.Y), offset.X, offset.Y);
+                    _layerTint[i] = (l?.Tint ?? (layerTex is null ? Rendering.Color.Gray : Rendering.Color.White)).ToVector4();
+                }
+                p.Set("layerST", _layerST);
+                p.Set("layerTint", _layerTint);
+                p.Set("terrainOrigin", r?.Transform.Position ?? Vector3.Zero);
+                break;
+            }
             default:
                 p.Set("_Color", m.Color);
                 p.Set("lightTint", sh.Program == ShaderProgram.Particles && sh.Blend != BlendMode.Additive ? ParticleLight() : Vector3.One);
@@ -212,7 +233,7 @@ internal sealed partial class GpuRenderer
 
     public void Release(RenderTexture rt)
     {
-        if (Raylib_cs.Raylib.IsWindowReady()) _res.Release(rt);
+        if (WindowHost.IsOpen && Raylib_cs.Raylib.IsWindowReady()) _res.Release(rt);
     }
 }
 

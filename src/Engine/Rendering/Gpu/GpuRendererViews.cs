@@ -278,6 +278,14 @@ internal sealed unsafe partial class GpuRenderer
                     }
                     break;
                 }
+                case Terrain tr:
+                {
+                    var mat = tr.SharedMaterial ?? (_defaultTerrainMaterial ??= new Material(ShaderRegistry.Get("Nature/Terrain/Diffuse"), "Terrain"));
+                    if (mat.Shader.Program != ShaderProgram.Terrain) mat = _defaultTerrainMaterial ??= new Material(ShaderRegistry.Get("Nature/Terrain/Diffuse"), "Terrain");
+                    // Terrain materials are per terrain: the layers come from the renderer, so never merge two terrains' draws.
+                    Add(new DrawItem { Material = mat, Mesh = tr.Mesh, Submesh = 0, Model = tr.Transform.LocalToWorld, ReceiveShadows = tr.ReceiveShadows, Distance = dist, Renderer = tr, Bounds = bounds, TerrainKey = true });
+                    break;
+                }
                 case ParticleSystem ps:
                 {
                     int first = _dyn.Count;
@@ -386,6 +394,7 @@ internal sealed unsafe partial class GpuRenderer
     }
 
     Material? _additiveParticles;
+    Material? _defaultTerrainMaterial;
     Material AdditiveParticles => _additiveParticles ??= new Material(ShaderRegistry.Get("Particles/Additive"), "ParticlesAdd") { MainTexture = TextureGen.SoftDot() };
 
     static Material MakeParticleMaterial() => new(ShaderRegistry.Particles, "Particles") { MainTexture = TextureGen.SoftDot() };

@@ -101,6 +101,7 @@ internal sealed class GpuTexture
 {
     public uint Id;
     public int Version = -1;
+    public int Limit;
     public int Width, Height;
     public bool Cube;
     public int LastUsed;
@@ -238,8 +239,10 @@ internal sealed unsafe class GpuResources
         if (t is RenderTexture rt) return Target(rt).Color;
         if (!_textures.TryGetValue(t, out var g)) { g = new GpuTexture(); _textures[t] = g; }
         g.LastUsed = Frame;
-        if (g.Version != t.Version || g.Id == 0)
+        int limit = t is Texture2D ? Math.Clamp(QualitySettings.MasterTextureLimit, 0, 3) : 0;
+        if (g.Version != t.Version || g.Id == 0 || g.Limit != limit)
         {
+            g.Limit = limit;
             if (t is Texture2D t2) Upload2D(t2, g);
             else if (t is Cubemap cm) UploadCube(cm, g);
             g.Version = t.Version;
@@ -247,20 +250,25 @@ internal sealed unsafe class GpuResources
         return g.Id;
     }
 
+    /// <summary>Uploads bind textures on the active unit; use a spare one so the units being set up keep theirs.</summary>
+    const int ScratchUnit = 15;
+
     void Upload2D(Texture2D t, GpuTexture g)
     {
         Uploads++;
-        if (g.Id != 0 && (g.Width != t.Width || g.Height != t.Height)) { Rlgl.UnloadTexture(g.Id); g.Id = 0; }
-        var tex = new RlTexture { Width = t.Width, Height = t.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-        fixed (byte* p = t.Pixels)
+        Rlgl.ActiveTextureSlot(ScratchUnit);
+        var (pixels, w, h) = Reduced(t, g.Limit);
+        if (g.Id != 0 && (g.Width != w || g.Height != h)) { Rlgl.UnloadTexture(g.Id); g.Id = 0; }
+        var tex = new RlTexture { Width = w, Height = h, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+        fixed (byte* p = pixels)
         {
-            if (g.Id == 0) g.Id = Rlgl.LoadTexture(p, t.Width, t.Height, PixelFormat.UncompressedR8G8B8A8, 1);
-            else Rlgl.UpdateTexture(g.Id, 0, 0, t.Width, t.Height, PixelFormat.UncompressedR8G8B8A8, p);
+            if (g.Id == 0) g.Id = Rlgl.LoadTexture(p, w, h, PixelFormat.UncompressedR8G8B8A8, 1);
+            else Rlgl.UpdateTexture(g.Id, 0, 0, w, h, PixelFormat.UncompressedR8G8B8A8, p);
         }
         tex.Id = g.Id;
-        g.Width = t.Width;
-        g.Height = t.Height;
-        bool mips = t.Filter == FilterMode.Trilinear && t.Width > 1 && t.Height > 1;
+        g.Width = w;
+        g.Height = h;
+        bool mips = t.Filter == FilterMode.Trilinear && w > 1 && h > 1;
         if (mips) Raylib.GenTextureMipmaps(ref tex);
         int min = t.Filter == FilterMode.Point ? Nearest : mips ? LinearMipLinear : Linear;
         int mag = t.Filter == FilterMode.Point ? Nearest : Linear;
@@ -273,9 +281,31 @@ internal sealed unsafe class GpuResources
             Rlgl.TextureParameters(g.Id, 0x3000, QualitySettings.AnisotropicFiltering == AnisotropicFiltering.ForceEnable ? 8 : 4);
     }
 
+    /// <summary>The pixels halved <paramref name="steps"/> times (the quality setting's texture limit), never below 8 pixels.</summary>
+    internal static (byte[] pixels, int w, int h) Reduced(Texture2D t, int steps)
+    {
+        var px = t.Pixels;
+        int w = t.Width, h = t.Height;
+        for (int s = 0; s < steps && w >= 16 && h >= 16; s++)
+        {
+            int nw = w / 2, nh = h / 2;
+            var o = new byte[nw * nh * 4];
+            for (int y = 0; y < nh; y++)
+                for (int x = 0; x < nw; x++)
+                    for (int c = 0; c < 4; c++)
+                    {
+                        int a = ((2 * y) * w + 2 * x) * 4 + c, b = a + 4, d = a + w * 4, e = d + 4;
+                        o[(y * nw + x) * 4 + c] = (byte)((px[a] + px[b] + px[d] + px[e] + 2) / 4);
+                    }
+            px = o; w = nw; h = nh;
+        }
+        return (px, w, h);
+    }
+
     void UploadCube(Cubemap c, GpuTexture g)
     {
         Uploads++;
+        Rlgl.ActiveTextureSlot(ScratchUnit);
         if (g.Id != 0) { Rlgl.UnloadTexture(g.Id); g.Id = 0; }
         int n = c.Width;
         // Our faces are in world axes; OpenGL's are in its own (Z mirrored), so resample by direction.
@@ -312,6 +342,7 @@ internal sealed unsafe class GpuResources
 
     public static void CreateTarget(GpuTarget g, int w, int h, bool cube)
     {
+        Rlgl.ActiveTextureSlot(ScratchUnit);
         g.Width = w;
         g.Height = h;
         g.Cube = cube;
@@ -342,6 +373,7 @@ internal sealed unsafe class GpuResources
     /// <summary>A depth-only target whose depth is a texture (the shadow map).</summary>
     public static void CreateDepthTarget(GpuTarget g, int size)
     {
+        Rlgl.ActiveTextureSlot(ScratchUnit);
         g.Width = g.Height = size;
         g.Fbo = Rlgl.LoadFramebuffer();
         Rlgl.EnableFramebuffer(g.Fbo);

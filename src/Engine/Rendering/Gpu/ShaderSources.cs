@@ -211,6 +211,40 @@ void main() {
     finalColor = vec4(c, alphaMode == 2 ? base.a : 1.0);
 }";
 
+    public const string TerrainFragment = @"#version 330
+in vec3 vPos;
+in vec3 vNormal;
+in vec2 vUv;
+in vec2 vUvRaw;
+in vec4 vColor;
+uniform sampler2D _Layer0;
+uniform sampler2D _Layer1;
+uniform sampler2D _Layer2;
+uniform sampler2D _Layer3;
+uniform vec4 layerST[4];
+uniform vec4 layerTint[4];
+uniform vec4 _Color;
+uniform vec3 terrainOrigin;
+uniform int alphaMode;
+uniform int doubleSided;
+out vec4 finalColor;
+" + LightingCommon + @"
+void main() {
+    vec2 p = vPos.xz - terrainOrigin.xz;
+    vec3 albedo = texture(_Layer0, p * layerST[0].xy + layerST[0].zw).rgb * layerTint[0].rgb * vColor.r
+                + texture(_Layer1, p * layerST[1].xy + layerST[1].zw).rgb * layerTint[1].rgb * vColor.g
+                + texture(_Layer2, p * layerST[2].xy + layerST[2].zw).rgb * layerTint[2].rgb * vColor.b
+                + texture(_Layer3, p * layerST[3].xy + layerST[3].zw).rgb * layerTint[3].rgb * vColor.a;
+    albedo *= _Color.rgb;
+    vec3 n = normalize(vNormal);
+    float ndl = max(dot(n, -sunDir), 0.0);
+    float sh = shadowAt(vPos, n);
+    vec3 spec = vec3(0.0);
+    vec3 viewDir = normalize(camPos - vPos);
+    vec3 light = ambientFor(n) + sunColor * ndl * sh + pointLights(n, vPos, viewDir, 0.05, spec);
+    finalColor = vec4(applyFog(albedo * light + spec, length(camPos - vPos)), 1.0);
+}";
+
     public const string UnlitFragment = @"#version 330
 in vec3 vPos;
 in vec3 vNormal;
