@@ -460,7 +460,7 @@ public sealed class KeyValueStoreTests
             Store.Current = KeyValueStore.Open(dir.Path);
             Store.SetInt("MONEYALL", 1500);
             Store.SetFloat("VOLUME", 0.75f);
-            Store.SetString("CAR", "Волга");
+            Store.SetString("CAR", "Сокол");
             Store.SetInt("TEMP", 1);
             Store.DeleteKey("TEMP");
             Store.Save();
@@ -469,12 +469,12 @@ public sealed class KeyValueStoreTests
             Assert.Equal(3, reopened.Count);
             Assert.Equal(1500, reopened.GetInt("MONEYALL"));
             Assert.Equal(0.75f, reopened.GetFloat("VOLUME"));
-            Assert.Equal("Волга", reopened.GetString("CAR"));
+            Assert.Equal("Сокол", reopened.GetString("CAR"));
 
             Store.Current = reopened;
             Assert.Equal(1500, Store.GetInt("MONEYALL", 0));
             Assert.Equal(-1f, Store.GetFloat("CAR", -1f));
-            Assert.Equal("Волга", Store.GetString("CAR"));
+            Assert.Equal("Сокол", Store.GetString("CAR"));
             Assert.True(Store.HasKey("VOLUME"));
             Store.DeleteAll();
             Assert.False(Store.HasKey("VOLUME"));
