@@ -399,7 +399,7 @@ public static class UiGallery
         label.Transform.LocalScale = new Vector3(0.012f, 0.012f, 0.012f);
         label.AddComponent<FaceCamera>();
         var tag = UiFactory.CreatePanel(label.Transform, "Tag", Vector2.Zero, new Vector2(300, 72), new Color(0.1f, 0.12f, 0.16f, 0.85f), 16);
-        UiFactory.CreateLabel(tag.Transform, "Ласточка · Swallow", 40, Ink);
+        UiFactory.CreateLabel(tag.Transform, "Чиж · Siskin", 40, Ink);
 
         var marker = UiFactory.CreateImage(canvas.Transform, "VanMarker", Vector2.Zero, new Vector2(40, 40), Orange, SpriteFactory.Arrow(ArrowDirection.Down));
         marker.RaycastTarget = false;
