@@ -34,3 +34,16 @@ public sealed class BloomEffect : Component
     public float Intensity { get; set; } = 0.6f;
     public int Iterations { get; set; } = 2;
 }
+
+/// <summary>
+/// God rays: bright sky around the sun streams past what stands in front of it. Drawn when the
+/// sun is in front of the camera.
+/// </summary>
+public sealed class SunShafts : Component
+{
+    public float Intensity { get; set; } = 0.5f;
+    /// <summary>Brightness from which a pixel counts as sky glow.</summary>
+    public float Threshold { get; set; } = 0.7f;
+    /// <summary>How far toward the sun each ray reaches, 0..1 of the way.</summary>
+    public float Length { get; set; } = 0.6f;
+}

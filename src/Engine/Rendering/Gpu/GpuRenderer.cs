@@ -77,7 +77,7 @@ internal struct DrawItem
 internal sealed unsafe partial class GpuRenderer
 {
     GpuResources _res = new();
-    GpuProgram? _lit, _car, _unlit, _terrain, _depth, _sky, _blur, _bright, _composite;
+    GpuProgram? _lit, _car, _unlit, _terrain, _depth, _sky, _blur, _bright, _radial, _composite;
     bool _programsFailed;
     nint _window;
     int _stamp;
@@ -129,10 +129,11 @@ internal sealed unsafe partial class GpuRenderer
             // A new window means a new OpenGL context: whatever we held is gone.
             _window = handle;
             _res = new GpuResources();
-            _lit = _car = _unlit = _terrain = _depth = _sky = _blur = _bright = _composite = null;
+            _lit = _car = _unlit = _terrain = _depth = _sky = _blur = _bright = _radial = _composite = null;
             _fsVao = _dynVao = 0;
             _dynCapacity = 0;
             _shadow.Fbo = _scene.Fbo = _half1.Fbo = _half2.Fbo = 0;
+            BlurTargets.A.Fbo = BlurTargets.B.Fbo = BlurTargets.ShaftA.Fbo = BlurTargets.ShaftB.Fbo = 0;
             _dummyCube = 0;
             _programsFailed = false;
             _vsyncApplied = -1;
@@ -150,6 +151,7 @@ internal sealed unsafe partial class GpuRenderer
                 _sky = new GpuProgram("sky", ShaderSources.FullscreenVertex, ShaderSources.SkyFragment);
                 _blur = new GpuProgram("blur", ShaderSources.PostVertex, ShaderSources.BlurFragment);
                 _bright = new GpuProgram("bright", ShaderSources.PostVertex, ShaderSources.BrightFragment);
+                _radial = new GpuProgram("sun shafts", ShaderSources.PostVertex, ShaderSources.RadialFragment);
                 _composite = new GpuProgram("composite", ShaderSources.PostVertex, ShaderSources.CompositeFragment);
             }
             catch (Exception e)
@@ -337,6 +339,7 @@ internal sealed unsafe partial class GpuRenderer
         var blur = cam?.GetComponent<BlurEffect>() is { IsActiveAndEnabled: true } b ? b : null;
         var grade = cam?.GetComponent<ColorGrading>() is { IsActiveAndEnabled: true } g ? g : null;
         var bloom = cam?.GetComponent<BloomEffect>() is { IsActiveAndEnabled: true } bl ? bl : null;
+        var shafts = cam?.GetComponent<SunShafts>() is { IsActiveAndEnabled: true } sf ? sf : null;
         int sw = Raylib.GetRenderWidth(), sh = Raylib.GetRenderHeight();
         Rlgl.DisableDepthTest();
         Rlgl.DisableDepthMask();
@@ -370,6 +373,29 @@ internal sealed unsafe partial class GpuRenderer
             }
             source = t1.Color;
         }
+        uint shaftTex = 0;
+        Vector3 shaftColor = Vector3.Zero;
+        var sun = RenderSettings.ResolveSun();
+        if (shafts is not null && sun is not null && cam is not null && sun.Intensity > 0.05f)
+        {
+            var toSun = -sun.Direction;
+            float facing = Vector3.Dot(toSun, cam.Transform.Forward);
+            if (facing > 0.05f)
+            {
+                var sv = cam.WorldToViewportPoint(cam.Transform.Position + toSun * 1000f);
+                // The viewport point is in the camera's own rectangle; the post image is the whole target.
+                var r = cam.Rect;
+                var centre = new Vector2(r.X + sv.X * r.Width, r.Y + sv.Y * r.Height);
+                var sa = BlurTargets.ShaftA; var sb = BlurTargets.ShaftB;
+                EnsureTarget(sa, _scene.Width / 2, _scene.Height / 2);
+                EnsureTarget(sb, _scene.Width / 2, _scene.Height / 2);
+                Pass(_bright!, sa, _scene.Color, p => p.Set("threshold", shafts.Threshold));
+                Pass(_radial!, sb, sa.Color, p => { p.Set("center", centre); p.Set("reach", MathX.Clamp01(shafts.Length)); });
+                shaftTex = sb.Color;
+                float fade = MathX.Clamp01((facing - 0.05f) * 3f);
+                shaftColor = sun.Color.ToVector3() * shafts.Intensity * fade;
+            }
+        }
         // Composite to the window.
         Rlgl.DisableFramebuffer();
         Rlgl.Viewport(0, 0, sw, sh);
@@ -378,6 +404,8 @@ internal sealed unsafe partial class GpuRenderer
         c.Texture("source", 0, source);
         c.Texture("bloom", 1, bloomTex != 0 ? bloomTex : source);
         c.Set("bloomIntensity", bloom?.Intensity ?? 0f);
+        c.Texture("shafts", 2, shaftTex != 0 ? shaftTex : source);
+        c.Set("shaftColor", shaftColor);
         c.Set("grading", grade is null ? 0 : 1);
         if (grade is not null)
         {
@@ -394,7 +422,7 @@ internal sealed unsafe partial class GpuRenderer
 
     static class BlurTargets
     {
-        public static readonly GpuTarget A = new(), B = new();
+        public static readonly GpuTarget A = new(), B = new(), ShaftA = new(), ShaftB = new();
     }
 
     void EnsureHalf(int w, int h)
@@ -426,6 +454,7 @@ internal sealed unsafe partial class GpuRenderer
         if (QualitySettings.RenderScale < 0.999f || QualitySettings.AntiAliasing <= 0) return true;
         if (cam is null) return false;
         return cam.GetComponent<BlurEffect>() is { IsActiveAndEnabled: true } ||
+               cam.GetComponent<SunShafts>() is { IsActiveAndEnabled: true } ||
                cam.GetComponent<ColorGrading>() is { IsActiveAndEnabled: true } ||
                cam.GetComponent<BloomEffect>() is { IsActiveAndEnabled: true };
     }

@@ -386,11 +386,33 @@ void main() {
     finalColor = vec4(c * clamp((b - threshold) / max(1.0 - threshold, 0.01), 0.0, 1.0), 1.0);
 }";
 
+    public const string RadialFragment = @"#version 330
+in vec2 vUv;
+uniform sampler2D source;
+uniform vec2 center;
+uniform float reach;
+out vec4 finalColor;
+void main() {
+    vec2 d = (center - vUv) * reach / 24.0;
+    vec2 uv = vUv;
+    vec3 sum = vec3(0.0);
+    float w = 1.0, total = 0.0;
+    for (int i = 0; i < 24; i++) {
+        sum += texture(source, uv).rgb * w;
+        total += w;
+        w *= 0.94;
+        uv += d;
+    }
+    finalColor = vec4(sum / total, 1.0);
+}";
+
     public const string CompositeFragment = @"#version 330
 in vec2 vUv;
 uniform sampler2D source;
 uniform sampler2D bloom;
 uniform float bloomIntensity;
+uniform sampler2D shafts;
+uniform vec3 shaftColor;
 uniform int grading;
 uniform float exposure;
 uniform float contrast;
@@ -402,6 +424,7 @@ out vec4 finalColor;
 void main() {
     vec3 c = texture(source, vUv).rgb;
     if (bloomIntensity > 0.0) c += texture(bloom, vUv).rgb * bloomIntensity;
+    if (shaftColor.r + shaftColor.g + shaftColor.b > 0.0) c += texture(shafts, vUv).rgb * shaftColor;
     if (grading == 1) {
         c *= exposure * tint;
         c = mix(c, lift.rgb, lift.a * (1.0 - c));
