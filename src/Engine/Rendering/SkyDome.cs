@@ -159,3 +159,29 @@ public sealed class SkyDome : Component
             if (l.IsLamp) l.Enabled = on;
     }
 }
+
+/// <summary>
+/// Makes a renderer glow at night: while the sky says night, its material's <c>_EmissionColor</c>
+/// (of the slot given) is <see cref="NightColor"/>, by day black. Lit windows and lamp heads use it.
+/// It changes the renderer's own copy unless <see cref="Shared"/> is set (then every user of the
+/// material glows together, which suits a whole street of identical lamps).
+/// </summary>
+public sealed class NightEmission : Component
+{
+    public Color NightColor { get; set; } = new(1f, 0.85f, 0.55f);
+    public int Slot { get; set; }
+    public bool Shared { get; set; }
+    bool? _applied;
+
+    public override void OnLateUpdate()
+    {
+        bool night = SkyDome.IsNightNow;
+        if (_applied == night) return;
+        var r = GetComponent<Renderer>();
+        if (r is null) return;
+        Material? m = Shared ? r.SharedMaterials.ElementAtOrDefault(Slot) : Slot == 0 ? r.Material : r.Materials.ElementAtOrDefault(Slot);
+        if (m is null) return;
+        m.SetColor("_EmissionColor", night ? NightColor : Color.Black);
+        _applied = night;
+    }
+}

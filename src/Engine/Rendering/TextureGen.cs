@@ -181,6 +181,26 @@ public static class TextureGen
     }
 
     /// <summary>
+    /// The glow of a facade's windows at night, laid out like <see cref="BrickWithWindows"/> with the
+    /// same arguments: the windows lit there are white here, everything else black. Use it as a
+    /// material's <c>_EmissionMap</c>.
+    /// </summary>
+    public static Texture2D WindowLights(int size = 256, int windowsX = 4, int windowsY = 4, float litFraction = 0f, int seed = 31)
+    {
+        return Make(size, "WindowLights", (x, y) =>
+        {
+            int cellW = size / windowsX, cellH = size / windowsY;
+            int wx = x % cellW, wy = y % cellH;
+            int ix = x / cellW, iy = y / cellH;
+            int mx = cellW / 4, my = cellH / 4;
+            if (wx < mx || wx >= cellW - mx || wy < my || wy >= cellH - my) return Color.Black;
+            bool onFrame = wx == mx || wx == cellW - mx - 1 || wy == my || wy == cellH - my - 1 || wx == cellW / 2;
+            if (onFrame || Rand(ix, iy, seed + 77) >= litFraction) return Color.Black;
+            return Color.White;
+        });
+    }
+
+    /// <summary>
     /// Damage overlay for a car body, stage 0 (clean, fully transparent) to <paramref name="stages"/>-1
     /// (wrecked): scratches and dents as dark translucent marks, more with each stage.
     /// </summary>

@@ -117,8 +117,10 @@ public static class ShowcaseScene
 
         var brickA = Material.Lit(Color.White, "FacadeA");
         brickA.MainTexture = TextureGen.BrickWithWindows(256, 4, 4, 0.2f, 31);
+        brickA.SetTexture("_EmissionMap", TextureGen.WindowLights(256, 4, 4, 0.45f, 31));
         var brickB = Material.Lit(new Color(0.95f, 0.92f, 0.85f), "FacadeB");
         brickB.MainTexture = TextureGen.BrickWithWindows(256, 3, 5, 0.3f, 17, new Color(0.78f, 0.72f, 0.62f));
+        brickB.SetTexture("_EmissionMap", TextureGen.WindowLights(256, 3, 5, 0.5f, 17));
         var roof = Material.Lit(new Color(0.35f, 0.33f, 0.32f), "Roof");
         var rng = new Random(4);
         for (int bx = -2; bx <= 2; bx++)
@@ -134,7 +136,7 @@ public static class ShowcaseScene
                     var pos = centre + new Vector3(k == 0 ? -4 : 4, h / 2, (k == 0 ? 3 : -3));
                     var mat = rng.Next(2) == 0 ? brickA : brickB;
                     var b = Static("Building", Primitives.Box(size), mat, pos);
-                    b.GetComponent<MeshRenderer>()!.SharedMaterial!.MainTextureScale = Vector2.One;
+                    b.AddComponent<NightEmission>(n => { n.Shared = true; n.NightColor = new Color(0.9f, 0.75f, 0.45f); });
                     Static("RoofTop", Primitives.Box(size.X + 0.4f, 0.4f, size.Z + 0.4f), roof, pos + new Vector3(0, h / 2 + 0.2f, 0));
                 }
             }

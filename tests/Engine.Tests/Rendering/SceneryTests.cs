@@ -154,6 +154,42 @@ public class SceneryTests : IDisposable
     }
 
     [Fact]
+    public void Night_emission_lights_a_material_at_night_and_darkens_it_by_day()
+    {
+        var shared = Material.Lit(Color.White);
+        var a = Renderer("House", Vector3.Zero, shared);
+        a.GameObject.AddComponent<NightEmission>(n => { n.Shared = true; n.NightColor = Color.Yellow; });
+        var b = Renderer("Kiosk", Vector3.One, shared);
+        b.GameObject.AddComponent<NightEmission>(n => n.NightColor = Color.Red);
+        var sky = new GameObject("Sky").AddComponent<SkyDome>(s => s.Hour = 12f);
+        _run.Step();
+        Assert.Equal(Color.Black, shared.GetColor("_EmissionColor"));
+        sky.Hour = 23f;
+        _run.Step(2);
+        Assert.Equal(Color.Yellow, shared.GetColor("_EmissionColor"));
+        Assert.Equal(Color.Red, b.Material!.GetColor("_EmissionColor"));
+        Assert.NotSame(shared, b.SharedMaterial);
+    }
+
+    [Fact]
+    public void Window_lights_glow_exactly_where_the_facade_has_lit_windows()
+    {
+        var facade = TextureGen.BrickWithWindows(128, 4, 4, 0.5f, 9);
+        var glow = TextureGen.WindowLights(128, 4, 4, 0.5f, 9);
+        int lit = 0;
+        for (int y = 0; y < 128; y++)
+            for (int x = 0; x < 128; x++)
+            {
+                var f = facade.GetPixel(x, y);
+                bool yellowish = f.R > 0.9f && f.G > 0.75f && f.B < 0.7f;
+                bool on = glow.GetPixel(x, y).R > 0.5f;
+                Assert.Equal(yellowish, on);
+                if (on) lit++;
+            }
+        Assert.True(lit > 0);
+    }
+
+    [Fact]
     public void The_sun_rises_on_one_side_and_sets_on_the_other()
     {
         var sky = new GameObject("Sky").AddComponent<SkyDome>(s => { s.Hour = 8f; s.Azimuth = 0f; });

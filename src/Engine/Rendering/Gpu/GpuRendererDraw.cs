@@ -149,10 +149,15 @@ internal sealed unsafe partial class GpuRenderer
         switch (sh.Program)
         {
             case ShaderProgram.Lit:
+            {
                 p.Set("_Color", m.Color);
                 p.Set("_EmissionColor", emission);
                 p.Set("_Glossiness", m.GetFloat("_Glossiness", 0.12f));
+                var emap = m.GetTexture("_EmissionMap");
+                p.Texture("_EmissionMap", 5, _res.Texture(emap is { IsCube: false } ? emap : Texture2D.White));
+                p.Set("hasEmissionMap", emap is { IsCube: false } ? 1 : 0);
                 break;
+            }
             case ShaderProgram.CarBody:
             {
                 p.Set("_CarColor", m.TryGetColor("_CarColor", out var cc) ? cc : m.Color);
