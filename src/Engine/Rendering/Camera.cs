@@ -284,6 +284,20 @@ public sealed class Camera : Component
         return result;
     }
 
+    /// <summary>
+    /// Renders the six faces of a cube render texture from the camera's position, with its culling
+    /// mask and clip planes (bit n of <paramref name="faceMask"/>: face n in +X, -X, +Y, -Y, +Z, -Z
+    /// order). Returns false when the texture is not a cube. Headless it only counts the render.
+    /// </summary>
+    public bool RenderToCubemap(RenderTexture cube, int faceMask = 63)
+    {
+        ArgumentNullException.ThrowIfNull(cube);
+        if (!cube.IsCube) return false;
+        cube.RenderCount++;
+        RenderSystem.Gpu?.RenderCubeNow(this, cube, faceMask);
+        return true;
+    }
+
     /// <summary>Draws the camera once, now, into its target (windowed runs; headless it only counts).</summary>
     public void Render()
     {

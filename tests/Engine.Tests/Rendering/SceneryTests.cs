@@ -222,6 +222,17 @@ public class SceneryTests : IDisposable
     }
 
     [Fact]
+    public void A_camera_renders_into_a_cube_texture_only()
+    {
+        var cam = new GameObject("CubeCam").AddComponent<Camera>();
+        var cube = new RenderTexture(64, 64, 16, cube: true);
+        Assert.True(cam.RenderToCubemap(cube, 0b111111));
+        Assert.Equal(1, cube.RenderCount);
+        Assert.False(cam.RenderToCubemap(new RenderTexture(64, 64)));
+        Assert.Throws<ArgumentException>(() => new RenderTexture(64, 32, cube: true));
+    }
+
+    [Fact]
     public void A_line_renderer_keeps_its_points_and_refuses_an_index_out_of_range()
     {
         var line = new GameObject("Wire").AddComponent<LineRenderer>();

@@ -48,12 +48,35 @@ internal sealed unsafe partial class GpuRenderer
 
     void RenderProbe(RenderWorld world, ReflectionProbe probe)
     {
-        var target = _res.Target(probe.Texture!);
-        var eye = probe.Transform.Position;
+        RenderCube(world, probe.Texture!, probe.Transform.Position, probe.CullingMask, probe.NearClipPlane, probe.FarClipPlane, 63);
+        probe.MarkRendered();
+    }
+
+    /// <summary>A camera's cube render (game code asks for it directly).</summary>
+    public void RenderCubeNow(Camera cam, RenderTexture cube, int faceMask)
+    {
+        if (!Ready()) return;
+        var world = RenderWorld.Current;
+        if (world is null) return;
+        Rlgl.DrawRenderBatchActive();
+        try
+        {
+            BeginWorldState();
+            RenderCube(world, cube, cam.Transform.Position, cam.CullingMask, cam.NearClipPlane, cam.FarClipPlane, faceMask);
+        }
+        finally { EndWorldState(); }
+    }
+
+    void RenderCube(RenderWorld world, RenderTexture cube, Vector3 eye, int mask, float near, float far, int faceMask)
+    {
+        var target = _res.Target(cube);
         var eyeGl = new Vector3(eye.X, eye.Y, -eye.Z);
-        var proj = GlPerspective(MathF.PI / 2, 1f, probe.NearClipPlane, probe.FarClipPlane);
+        var proj = GlPerspective(MathF.PI / 2, 1f, MathF.Max(0.01f, near), MathF.Max(near + 0.1f, far));
         for (int f = 0; f < 6; f++)
         {
+            // OpenGL's +Z face holds our -Z view and the other way round.
+            int worldFace = f < 4 ? f : 9 - f;
+            if ((faceMask & (1 << worldFace)) == 0) continue;
             Rlgl.EnableFramebuffer(target.Fbo);
             Rlgl.FramebufferAttach(target.Fbo, target.Color, FramebufferAttachType.ColorChannel0, (FramebufferAttachTextureType)f, 0);
             var (look, up) = CubeFaces[f];
@@ -64,13 +87,12 @@ internal sealed unsafe partial class GpuRenderer
             var v = new View
             {
                 ViewProj = vp, InvViewProj = inv, Eye = eye, Forward = worldLook, Up = new Vector3(up.X, up.Y, -up.Z),
-                Frustum = new Frustum(vp), CullingMask = probe.CullingMask, Camera = null, Fog = true, Shadows = true,
+                Frustum = new Frustum(vp), CullingMask = mask, Camera = null, Fog = true, Shadows = true,
                 Clear = CameraClearFlags.Skybox, Background = RenderSettings.FogColor, Fbo = target.Fbo,
                 X = 0, Y = 0, W = target.Width, H = target.Height,
             };
             RenderView(world, v);
         }
-        probe.MarkRendered();
     }
 
     // ---------------------------------------------------------------------------------------
