@@ -15,6 +15,8 @@ public enum ShaderProgram
     Sky,
     /// <summary>The lit program blending four ground layers by the weights in the vertex colours.</summary>
     Terrain,
+    /// <summary>Faceted low-poly water: waves moved in the vertex shader, sky reflection by the view angle.</summary>
+    Water,
 }
 
 public enum BlendMode { Opaque, Cutout, Alpha, Additive }
@@ -66,8 +68,10 @@ public static class ShaderRegistry
                      "Legacy Shaders/Bumped Diffuse", "Mobile/Bumped Diffuse", "Legacy Shaders/VertexLit", "Mobile/VertexLit",
                      "Standard (Specular setup)", "Vertex Color" })
             Register(new Shader(n, ShaderProgram.Lit));
-        foreach (var n in new[] { "Legacy Shaders/Transparent/Diffuse", "Transparent/Diffuse", "Standard (Transparent)", "Water", "LowPoly/Water" })
+        foreach (var n in new[] { "Legacy Shaders/Transparent/Diffuse", "Transparent/Diffuse", "Standard (Transparent)" })
             Register(new Shader(n, ShaderProgram.Lit, BlendMode.Alpha));
+        foreach (var n in new[] { "Water", "LowPoly/Water", "LowPolyWater/Water", "FX/Water" })
+            Register(new Shader(n, ShaderProgram.Water, BlendMode.Alpha, doubleSided: true));
         foreach (var n in new[] { "Legacy Shaders/Transparent/Cutout/Diffuse", "Transparent/Cutout/Diffuse", "Nature/Tree Leaves" })
             Register(new Shader(n, ShaderProgram.Lit, BlendMode.Cutout, doubleSided: true));
         foreach (var n in new[] { "Rune Studios/RVS", "CarBody", "Car Paint" })

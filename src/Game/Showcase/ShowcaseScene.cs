@@ -5,24 +5,29 @@ using Avtopark.Engine.Rendering;
 
 namespace Avtopark.Showcase;
 
-/// <summary>Drives its object round a circle at a steady speed (the showcase's traffic).</summary>
+/// <summary>
+/// Drives its object round a circle at a steady speed (the showcase's traffic). It moves by 1/60 s
+/// of travel per frame when <see cref="PerFrame"/> is set, so screenshots come out the same on a
+/// slow machine.
+/// </summary>
 public sealed class CircleDriver : Behaviour
 {
     public Vector3 Centre;
     public float Radius = 12f;
     public float Speed = 6f;
     public float Angle;
+    public bool PerFrame;
 
     public override void OnUpdate()
     {
-        Angle += Speed / Radius * Time.DeltaTime;
+        Angle += Speed / Radius * (PerFrame ? 1f / 60f : Time.DeltaTime);
         var p = Centre + new Vector3(MathF.Sin(Angle), 0, MathF.Cos(Angle)) * Radius;
         var tangent = new Vector3(MathF.Cos(Angle), 0, -MathF.Sin(Angle));
         Transform.SetPositionAndRotation(p, Quat.LookRotation(tangent));
     }
 }
 
-/// <summary>Moves the camera slowly round a point, looking at it.</summary>
+/// <summary>Moves the camera slowly round a point, looking at it (1/60 s per frame, like the traffic).</summary>
 public sealed class OrbitCamera : Behaviour
 {
     public Vector3 Target;
@@ -33,7 +38,7 @@ public sealed class OrbitCamera : Behaviour
 
     public override void OnLateUpdate()
     {
-        Yaw += DegreesPerSecond * Time.DeltaTime;
+        Yaw += DegreesPerSecond / 60f;
         var offset = Quat.Euler(0, Yaw, 0).Rotate(new Vector3(0, 0, -Distance));
         Transform.Position = Target + offset + new Vector3(0, Height, 0);
         Transform.LookAt(Target + new Vector3(0, 0.8f, 0));
@@ -150,7 +155,7 @@ public static class ShowcaseScene
         ShowcaseCar.Build("YellowCar", new Vector3(-3f, 0, -6f), 170f, ShowcaseCar.Paint(new Color(0.95f, 0.72f, 0.08f)));
         ShowcaseCar.Build("WhiteCar", new Vector3(8f, 0, -2.5f), 95f, ShowcaseCar.Paint(new Color(0.92f, 0.92f, 0.90f)));
         var green = ShowcaseCar.Build("GreenCar", Vector3.Zero, 0, ShowcaseCar.Paint(new Color(0.15f, 0.55f, 0.25f)));
-        green.AddComponent<CircleDriver>(d => { d.Centre = new Vector3(0, 0, 0); d.Radius = 15f; d.Speed = 7f; d.Angle = 2.2f; });
+        green.AddComponent<CircleDriver>(d => { d.Centre = new Vector3(0, 0, 0); d.Radius = 15f; d.Speed = 7f; d.Angle = 2.2f; d.PerFrame = true; });
 
         // Exhaust smoke from the hero car and a small fire of an old wreck.
         var smoke = new GameObject("Exhaust", hero.Transform);
@@ -189,6 +194,19 @@ public static class ShowcaseScene
         var fireLight = new GameObject("FireLight", wreck.Transform);
         fireLight.Transform.LocalPosition = new Vector3(0, 1.6f, 1.2f);
         fireLight.AddComponent<Light>(l => { l.Type = LightType.Point; l.Color = new Color(1f, 0.55f, 0.2f); l.Intensity = 2.2f; l.Range = 9f; });
+
+        // A pond on the corner of the green.
+        var pond = new GameObject("Pond");
+        pond.Transform.Position = new Vector3(10.5f, 0.2f, 10.5f);
+        var water = new Material("LowPoly/Water");
+        water.SetFloat("_WaveHeight", 0.07f);
+        water.SetFloat("_WaveLength", 3f);
+        pond.AddComponent<MeshRenderer>(r => { r.Mesh = Primitives.Plane(8, 8, 12, 12); r.SharedMaterial = water; r.CastShadows = false; });
+        Static("PondBed", Primitives.Box(8.2f, 0.1f, 8.2f), Material.Lit(new Color(0.25f, 0.3f, 0.25f), "PondBed"), new Vector3(10.5f, 0.0f, 10.5f), castShadows: false);
+        Static("PondEdge", Primitives.Box(9f, 0.35f, 0.5f), pave, new Vector3(10.5f, 0.17f, 6.25f));
+        Static("PondEdge", Primitives.Box(9f, 0.35f, 0.5f), pave, new Vector3(10.5f, 0.17f, 14.75f));
+        Static("PondEdge", Primitives.Box(0.5f, 0.35f, 8f), pave, new Vector3(6.25f, 0.17f, 10.5f));
+        Static("PondEdge", Primitives.Box(0.5f, 0.35f, 8f), pave, new Vector3(14.75f, 0.17f, 10.5f));
 
         // Power lines on poles along the road, sagging between them.
         var pole = Material.Lit(new Color(0.42f, 0.32f, 0.22f), "Pole");

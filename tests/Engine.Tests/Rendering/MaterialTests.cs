@@ -98,6 +98,8 @@ public class MaterialTests : IDisposable
     [InlineData("Unlit/Color", ShaderProgram.Unlit, false)]
     [InlineData("Particles/Additive", ShaderProgram.Particles, true)]
     [InlineData("Legacy Shaders/Transparent/Diffuse", ShaderProgram.Lit, true)]
+    [InlineData("Water", ShaderProgram.Water, true)]
+    [InlineData("Nature/Terrain/Diffuse", ShaderProgram.Terrain, false)]
     public void Shader_names_map_to_our_programs(string name, ShaderProgram program, bool transparent)
     {
         var s = Shader.Find(name);

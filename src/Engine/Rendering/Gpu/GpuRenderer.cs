@@ -77,7 +77,7 @@ internal struct DrawItem
 internal sealed unsafe partial class GpuRenderer
 {
     GpuResources _res = new();
-    GpuProgram? _lit, _car, _unlit, _terrain, _depth, _sky, _blur, _bright, _radial, _composite;
+    GpuProgram? _lit, _car, _unlit, _terrain, _water, _depth, _sky, _blur, _bright, _radial, _composite;
     bool _programsFailed;
     nint _window;
     int _stamp;
@@ -129,7 +129,7 @@ internal sealed unsafe partial class GpuRenderer
             // A new window means a new OpenGL context: whatever we held is gone.
             _window = handle;
             _res = new GpuResources();
-            _lit = _car = _unlit = _terrain = _depth = _sky = _blur = _bright = _radial = _composite = null;
+            _lit = _car = _unlit = _terrain = _water = _depth = _sky = _blur = _bright = _radial = _composite = null;
             _fsVao = _dynVao = 0;
             _dynCapacity = 0;
             _shadow.Fbo = _scene.Fbo = _half1.Fbo = _half2.Fbo = 0;
@@ -147,6 +147,7 @@ internal sealed unsafe partial class GpuRenderer
                 _car = new GpuProgram("car body", ShaderSources.MeshVertex, ShaderSources.CarBodyFragment);
                 _unlit = new GpuProgram("unlit", ShaderSources.MeshVertex, ShaderSources.UnlitFragment);
                 _terrain = new GpuProgram("terrain", ShaderSources.MeshVertex, ShaderSources.TerrainFragment);
+                _water = new GpuProgram("water", ShaderSources.WaterVertex, ShaderSources.WaterFragment);
                 _depth = new GpuProgram("depth", ShaderSources.DepthVertex, ShaderSources.DepthFragment);
                 _sky = new GpuProgram("sky", ShaderSources.FullscreenVertex, ShaderSources.SkyFragment);
                 _blur = new GpuProgram("blur", ShaderSources.PostVertex, ShaderSources.BlurFragment);

@@ -10,6 +10,7 @@ internal sealed unsafe partial class GpuRenderer
         ShaderProgram.Lit => _lit!,
         ShaderProgram.CarBody => _car!,
         ShaderProgram.Terrain => _terrain!,
+        ShaderProgram.Water => _water!,
         _ => _unlit!,
     };
 
@@ -89,7 +90,8 @@ internal sealed unsafe partial class GpuRenderer
         p.Set("shadowNormalOffset", _shadowTexelWorld * 1.2f);
         p.Set("matLight", _shadowVP);
         p.Texture("shadowMap", 7, _shadow.Depth != 0 ? _shadow.Depth : _res.Texture(Texture2D.White));
-        if (p == _car)
+        if (p == _water) p.Set("time", (float)(EngineRuntime.CurrentOrNull?.GameTime ?? 0));
+        if (p == _car || p == _water)
         {
             p.Set("skyZenith", RenderSettings.SkyZenithColor.ToVector3());
             p.Set("skyHorizon", RenderSettings.SkyHorizonColor.ToVector3());
@@ -177,6 +179,17 @@ internal sealed unsafe partial class GpuRenderer
                 p.Texture("_DirtTex", 3, _res.Texture(dirt is { IsCube: false } ? dirt : Texture2D.White));
                 p.Set("hasDirt", dirt is { IsCube: false } ? 1 : 0);
                 p.Set("_DirtAmount", m.GetFloat("_DirtAmount", 1f));
+                break;
+            }
+            case ShaderProgram.Water:
+            {
+                p.Set("_Color", m.TryGetColor("_Color", out var wc) ? wc : new Rendering.Color(0.16f, 0.42f, 0.55f, 0.75f));
+                p.Set("_DeepColor", m.TryGetColor("_DeepColor", out var dc) ? dc : new Rendering.Color(0.04f, 0.16f, 0.25f));
+                p.Set("waveParams", new Vector4(m.GetFloat("_WaveHeight", 0.15f), m.GetFloat("_WaveLength", 6f), m.GetFloat("_WaveSpeed", 1.2f), 0));
+                var wcube = m.GetTexture("_Cubemap") ?? m.GetTexture("_Cube") ?? NearestProbe(r) ?? RenderSettings.DefaultReflection;
+                bool wHas = wcube is { IsCube: true };
+                p.Cubemap("_Cubemap", 1, wHas ? _res.Texture(wcube!) : _dummyCube);
+                p.Set("hasCube", wHas ? 1 : 0);
                 break;
             }
             case ShaderProgram.Terrain:

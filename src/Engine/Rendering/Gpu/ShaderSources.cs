@@ -215,6 +215,64 @@ void main() {
     finalColor = vec4(c, alphaMode == 2 ? base.a : 1.0);
 }";
 
+    public const string WaterVertex = @"#version 330
+in vec3 vertexPosition;
+in vec2 vertexTexCoord;
+in vec3 vertexNormal;
+in vec4 vertexColor;
+uniform mat4 matModel;
+uniform mat4 matViewProj;
+uniform float time;
+uniform vec4 waveParams; // height, length, speed, 0
+out vec3 vPos;
+out vec4 vColor;
+void main() {
+    vec4 wp = vec4(vertexPosition, 1.0) * matModel;
+    float k = 6.2831853 / max(waveParams.y, 0.1);
+    float t = time * waveParams.z;
+    wp.y += waveParams.x * (sin(wp.x * k + t) * 0.6 + sin(wp.z * k * 0.8 - t * 1.3) * 0.4 + sin((wp.x + wp.z) * k * 1.7 + t * 0.7) * 0.2);
+    vPos = wp.xyz;
+    vColor = vertexColor;
+    gl_Position = wp * matViewProj;
+}";
+
+    public const string WaterFragment = @"#version 330
+in vec3 vPos;
+in vec4 vColor;
+uniform vec4 _Color;
+uniform vec4 _DeepColor;
+uniform samplerCube _Cubemap;
+uniform int hasCube;
+uniform vec3 skyZenith;
+uniform vec3 skyHorizon;
+uniform vec3 skyGround;
+uniform int alphaMode;
+uniform int doubleSided;
+out vec4 finalColor;
+" + LightingCommon + @"
+vec3 skyColor(vec3 d) {
+    return d.y >= 0.0 ? mix(skyHorizon, skyZenith, pow(d.y, 0.6)) : mix(skyHorizon, skyGround, pow(-d.y, 0.4));
+}
+void main() {
+    // Faceted normals from the screen-space change of the position: the low-poly look.
+    vec3 n = normalize(cross(dFdx(vPos), dFdy(vPos)));
+    if (n.y < 0.0) n = -n;
+    vec3 viewDir = normalize(camPos - vPos);
+    float ndl = max(dot(n, -sunDir), 0.0);
+    float sh = shadowAt(vPos, n);
+    vec3 spec = vec3(0.0);
+    vec3 h = normalize(-sunDir + viewDir);
+    spec += sunColor * pow(max(dot(n, h), 0.0), 90.0) * 1.2 * sh;
+    vec3 light = ambientFor(n) + sunColor * ndl * sh + pointLights(n, vPos, viewDir, 0.9, spec);
+    float fresnel = pow(1.0 - max(dot(n, viewDir), 0.0), 3.0);
+    vec3 r = reflect(-viewDir, n);
+    vec3 env = hasCube == 1 ? texture(_Cubemap, vec3(r.x, r.y, -r.z)).rgb : skyColor(r);
+    vec3 body = mix(_Color.rgb, _DeepColor.rgb, clamp(1.0 - fresnel, 0.0, 1.0) * 0.5) * vColor.rgb * light;
+    vec3 c = mix(body, env, clamp(0.15 + fresnel * 0.75, 0.0, 1.0)) + spec;
+    float a = mix(_Color.a, 1.0, fresnel);
+    finalColor = vec4(applyFog(c, length(camPos - vPos)), a);
+}";
+
     public const string TerrainFragment = @"#version 330
 in vec3 vPos;
 in vec3 vNormal;
