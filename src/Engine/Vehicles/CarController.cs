@@ -1,0 +1,812 @@
+using System.Numerics;
+using Avtopark.Engine.Audio;
+using Avtopark.Engine.Physics;
+
+namespace Avtopark.Engine.Vehicles;
+
+/// <summary>Which wheels the engine drives.</summary>
+public enum WheelDrive { FrontWheelDrive, RearWheelDrive, AllWheelDrive }
+
+/// <summary>The turn indicators' state.</summary>
+public enum IndicatorsOn { Off, Left, Right, All }
+
+/// <summary>
+/// A car: a rigid-body chassis on ray-cast <see cref="WheelCollider"/>s, an engine with a torque
+/// curve and an automatic gearbox, brakes and handbrake, steering on the front axle, driving aids,
+/// lights and engine sound. The player drives it through <see cref="CarControls"/> (keyboard,
+/// gamepad and the on-screen controls); a script drives it by setting
+/// <see cref="ExternalController"/> and writing the inputs.
+///
+/// The brake input acts as the reverse throttle once the car has stopped: <see cref="direction"/>
+/// goes to -1 and, while it is -1, the brake input drives backwards and the throttle input brakes.
+/// Under a script the script owns <see cref="direction"/>.
+///
+/// The game extends the car by deriving from it: <see cref="OnBeforeSetup"/> and
+/// <see cref="OnAfterSetup"/> run around the controller's own set-up at creation,
+/// <see cref="ShouldRun"/> gates the per-frame and per-step work, <see cref="OnEngineStepped"/>
+/// runs each step between the engine and the gearbox, and <see cref="OnDamageCollision"/> runs in
+/// the collision handling before the body damage and crash sound.
+/// </summary>
+public partial class CarController : Behaviour
+{
+    // =====================================================================================
+    // Readings
+    // =====================================================================================
+
+    /// <summary>Speed in km/h, always 0 or more whichever way the car rolls.</summary>
+    public float speed { get; private set; }
+
+    /// <summary>Engine revolutions per minute.</summary>
+    public float engineRPM { get; private set; }
+
+    /// <summary>Drive direction: 1 forward, -1 reverse.</summary>
+    public int direction = 1;
+
+    /// <summary>The chassis' rigid body.</summary>
+    public Rigidbody? Rigidbody => _rb;
+
+    /// <summary>Velocity along the car's own forward axis, m/s (negative backing up).</summary>
+    public float ForwardSpeed { get; private set; }
+
+    /// <summary>Gear in use, 0 for first (reverse is <see cref="direction"/> -1).</summary>
+    public int CurrentGear { get; private set; }
+
+    /// <summary>True while the gearbox is between gears (no drive for <see cref="GearShiftingDelay"/> seconds).</summary>
+    public bool ChangingGear { get; private set; }
+
+    /// <summary>Whether any wheel touches the ground.</summary>
+    public bool IsGrounded { get; private set; }
+
+    /// <summary>The number of wheels on the ground after the last step.</summary>
+    public int GroundedWheels { get; private set; }
+
+    // =====================================================================================
+    // Control
+    // =====================================================================================
+
+    bool _canControl = true;
+
+    /// <summary>
+    /// Whether the car takes its inputs from the player's controls. Off, the inputs stay as code
+    /// sets them (the throttle, steering and handbrake the controls had set are cleared when it goes off).
+    /// </summary>
+    public bool CanControl
+    {
+        get => _canControl;
+        set
+        {
+            if (_canControl == value) return;
+            _canControl = value;
+            if (!value && !ExternalController)
+            {
+                ThrottleInput = 0f;
+                SteerInput = 0f;
+                HandbrakeInput = 0f;
+            }
+        }
+    }
+
+    /// <summary>When set, the inputs come from a script (an AI driver) instead of the player's controls.</summary>
+    public bool ExternalController;
+
+    /// <summary>Whether the engine runs. Setting it marks it running (or stopped) at once.</summary>
+    public bool EngineRunning
+    {
+        get => _engineRunning;
+        set
+        {
+            _engineRunning = value;
+            _engineStarting = false;
+            if (!value) FuelInput = 0f;
+        }
+    }
+
+    /// <summary>True while the starter turns the engine over (see <see cref="StartEngine()"/>).</summary>
+    public bool EngineStarting => _engineStarting;
+
+    /// <summary>Whether the engine is running when the car is made.</summary>
+    public bool RunEngineAtStart = true;
+
+    /// <summary>Seconds the starter turns before the engine runs.</summary>
+    public float EngineStartTime = 0.6f;
+
+    // ---- inputs ----
+    /// <summary>0..1. In reverse it brakes.</summary>
+    public float ThrottleInput;
+    /// <summary>0..1. In reverse (and once stopped, for the player) it drives backwards.</summary>
+    public float BrakeInput;
+    /// <summary>-1 full left .. 1 full right.</summary>
+    public float SteerInput;
+    /// <summary>0..1.</summary>
+    public float HandbrakeInput;
+    /// <summary>
+    /// The fuel the engine takes, 0..1: worked out each step from the throttle while the engine
+    /// runs (idle at least), 0 while it is off.
+    /// </summary>
+    public float FuelInput;
+
+    // =====================================================================================
+    // Tuning
+    // =====================================================================================
+
+    float _maxspeed = 160f;
+
+    /// <summary>Top speed in km/h; the car is held below it. Setting it re-derives the gear ratios.</summary>
+    public float MaxSpeed
+    {
+        get => _maxspeed;
+        set
+        {
+            value = float.IsFinite(value) ? MathF.Max(1f, value) : 160f;
+            if (_maxspeed == value) return;
+            _maxspeed = value;
+            _gearsDirty = true;
+        }
+    }
+
+    /// <summary>Top speed backwards, km/h (never above <see cref="MaxSpeed"/>).</summary>
+    public float MaxReverseSpeed = 35f;
+
+    /// <summary>Brake torque per wheel at full brake, N·m.</summary>
+    public float BrakeTorque = 2200f;
+
+    /// <summary>Handbrake torque on the rear wheels, N·m.</summary>
+    public float HandbrakeTorque = 5000f;
+
+    /// <summary>Share of the brake torque that goes to the front axle.</summary>
+    public float BrakeBalance = 0.6f;
+
+    /// <summary>Seconds without drive while the gearbox changes gear (the gear-shift delay).</summary>
+    public float GearShiftingDelay = 0.25f;
+
+    /// <summary>0..1: the share of the rev range at which the gearbox changes up (down at about half of it).</summary>
+    public float GearShiftingThreshold = 0.85f;
+
+    /// <summary>Peak engine torque, N·m.</summary>
+    public float MaxEngineTorque = 360f;
+
+    public float MinEngineRPM = 850f;
+    public float MaxEngineRPM = 7000f;
+
+    /// <summary>Engine torque (0..1 of the peak) against revs as a share of <see cref="MaxEngineRPM"/>.</summary>
+    public Rendering.Curve EngineTorqueCurve = new((0f, 0.55f), (0.25f, 0.82f), (0.55f, 1f), (0.8f, 0.96f), (1f, 0.82f));
+
+    int _totalGears = 5;
+
+    /// <summary>Forward gears (1 to 8); the ratios follow from the top speed.</summary>
+    public int TotalGears
+    {
+        get => _totalGears;
+        set { value = Math.Clamp(value, 1, 8); if (value == _totalGears) return; _totalGears = value; _gearsDirty = true; }
+    }
+
+    /// <summary>Ratio of first gear to top gear.</summary>
+    public float GearSpread = 3.2f;
+
+    /// <summary>The gear ratios in use, engine turns per wheel turn (final drive included), first gear first.</summary>
+    public IReadOnlyList<float> GearRatios { get { EnsureGears(); return _gearRatios; } }
+
+    /// <summary>Share of the engine's torque that reaches the wheels.</summary>
+    public float DrivetrainEfficiency = 0.9f;
+
+    public WheelDrive WheelTypeChoise = WheelDrive.RearWheelDrive;
+
+    /// <summary>Front-axle share of the drive for all-wheel drive.</summary>
+    public float AllWheelDriveFrontShare = 0.45f;
+
+    /// <summary>Steering lock at low speed, degrees.</summary>
+    public float SteerAngle = 36f;
+
+    /// <summary>Steering lock at and above <see cref="HighSpeedSteerAngleAtSpeed"/>, degrees.</summary>
+    public float HighSpeedSteerAngle = 9f;
+
+    /// <summary>Speed (km/h) at which the steering lock has fallen to <see cref="HighSpeedSteerAngle"/>.</summary>
+    public float HighSpeedSteerAngleAtSpeed = 130f;
+
+    /// <summary>How fast the player's steering moves to full lock and back, per second.</summary>
+    public float SteeringSensitivity = 3.2f;
+    public float SteeringReturnSpeed = 5f;
+
+    /// <summary>Anti-roll bar stiffness per axle, N per metre of difference in travel.</summary>
+    public float AntiRollFrontHorizontal = 9000f;
+    public float AntiRollRearHorizontal = 7000f;
+
+    /// <summary>Downforce, N per (m/s)².</summary>
+    public float Downforce = 1.6f;
+
+    /// <summary>Centre of mass in the car's local space; null keeps the colliders' centre, lowered by <see cref="CenterOfMassDrop"/>.</summary>
+    public Vector3? CenterOfMassOffset;
+
+    /// <summary>How far below the colliders' centre the mass sits when <see cref="CenterOfMassOffset"/> is not set, metres.</summary>
+    public float CenterOfMassDrop = 0.35f;
+
+    /// <summary>Grip boost at the top end: the drive can always beat the body's drag up to <see cref="MaxSpeed"/> on the flat.</summary>
+    public bool TopSpeedAssist = true;
+
+    // =====================================================================================
+    // Driving aids
+    // =====================================================================================
+
+    /// <summary>Anti-lock brakes.</summary>
+    public bool ABS = true;
+    /// <summary>How far below locking the anti-lock holds the brake, 0..1.</summary>
+    public float ABSThreshold = 0.35f;
+    /// <summary>Traction control: eases the throttle when the driven wheels spin.</summary>
+    public bool TCS = true;
+    /// <summary>Spin (0..1) the traction control allows before it acts.</summary>
+    public float TCSThreshold = 0.35f;
+    /// <summary>How much of the excess torque the traction control takes away, 0..1.</summary>
+    public float TCSStrength = 1f;
+    /// <summary>Stability control: brakes single wheels against a slide or a push wide.</summary>
+    public bool ESP = true;
+    /// <summary>Difference between the steered and the real yaw rate (rad/s) before the stability control acts.</summary>
+    public float ESPThreshold = 0.5f;
+    public float ESPStrength = 0.5f;
+    /// <summary>Steering helper: turns the car's motion toward its heading and damps needless yaw.</summary>
+    public bool SteeringHelper = true;
+    public float SteerHelperLinearVelStrength = 0.1f;
+    public float SteerHelperAngularVelStrength = 0.1f;
+    /// <summary>Traction helper: softens the front grip while the car spins, so a slide is caught rather than made worse.</summary>
+    public bool TractionHelper = true;
+    public float TractionHelperStrength = 0.1f;
+
+    /// <summary>Whether the anti-lock, traction or stability control acted in the last step.</summary>
+    public bool ABSAct { get; private set; }
+    public bool TCSAct { get; private set; }
+    public bool ESPAct { get; private set; }
+    /// <summary>The stability control saw the car slide (oversteer) or push wide (understeer) in the last step.</summary>
+    public bool OverSteering { get; private set; }
+    public bool UnderSteering { get; private set; }
+
+    // =====================================================================================
+    // Wheels
+    // =====================================================================================
+
+    public Transform? FrontLeftWheelTransform;
+    public Transform? FrontRightWheelTransform;
+    public Transform? RearLeftWheelTransform;
+    public Transform? RearRightWheelTransform;
+    public WheelCollider? FrontLeftWheelCollider;
+    public WheelCollider? FrontRightWheelCollider;
+    public WheelCollider? RearLeftWheelCollider;
+    public WheelCollider? RearRightWheelCollider;
+
+    /// <summary>Wheels beyond the four corners (trucks), each with its own model.</summary>
+    public List<WheelCollider> ExtraWheels = new();
+
+    [DontClone] readonly List<WheelCollider> _wheels = new();
+
+    /// <summary>Every wheel of the car that still exists: the four corners (in the order front left, front right, rear left, rear right) and the extra ones.</summary>
+    public IReadOnlyList<WheelCollider> AllWheelColliders => _wheels;
+
+    // =====================================================================================
+    // Run-time state
+    // =====================================================================================
+
+    [DontClone] Rigidbody? _rb;
+    [DontClone] bool _setUp;
+    [DontClone] bool _engineRunning;
+    [DontClone] bool _engineStarting;
+    [DontClone] float _engineStartTimer;
+    [DontClone] float _shiftTimer;
+    [DontClone] float _sinceShift = 10f;
+    [DontClone] int _shiftTarget;
+    [DontClone] bool _gearsDirty = true;
+    [DontClone] float[] _gearRatios = Array.Empty<float>();
+    [DontClone] float _reverseRatio;
+    [DontClone] float _driveTorque;       // at the wheels, all driven wheels together
+    [DontClone] float _throttleEffective, _brakeEffective;
+    [DontClone] float _steerSmoothed;
+    [DontClone] float _reverseHold;
+    [DontClone] float _yawRate, _expectedYawRate;
+    [DontClone] float _espFrontLeft, _espFrontRight, _espRearLeft, _espRearRight;
+    [DontClone] float _tcsCut;
+
+    /// <summary>Raised on each collision that passes the car's own test (a contact, and an impact speed of at least <see cref="MinimumCollisionForce"/>).</summary>
+    public event Action<CarController, Collision>? Collided;
+
+    /// <summary>Raised for every car controller once its set-up is done, and when one is destroyed.</summary>
+    public static event Action<CarController>? Spawned, Removed;
+
+    // =====================================================================================
+    // Hooks for the game
+    // =====================================================================================
+
+    /// <summary>Runs at creation, before the controller's own set-up.</summary>
+    protected virtual void OnBeforeSetup() { }
+
+    /// <summary>Runs at creation, after the controller's own set-up.</summary>
+    protected virtual void OnAfterSetup() { }
+
+    /// <summary>
+    /// Gates the controller's per-frame and per-step work (inputs, engine, gearbox, aids, sounds,
+    /// lights, damage). While false the car only rolls on its wheels.
+    /// </summary>
+    protected virtual bool ShouldRun => true;
+
+    /// <summary>Runs every physics step of a running car, after the engine and before the gearbox (the body's velocity is the one before the step's collisions).</summary>
+    protected virtual void OnEngineStepped() { }
+
+    /// <summary>
+    /// The damage rules of the game: runs in the collision handling when the collision passed the
+    /// car's own test and <see cref="UseDamage"/> is on, before the body damage and the crash sound.
+    /// </summary>
+    protected virtual void OnDamageCollision(Collision collision) { }
+
+    /// <summary>Whether the gate of <see cref="ShouldRun"/> lets the car work now.</summary>
+    public bool IsRunning => ShouldRun;
+
+    // =====================================================================================
+    // Set-up
+    // =====================================================================================
+
+    public override void OnCreated()
+    {
+        OnBeforeSetup();
+        Setup();
+        OnAfterSetup();
+        Spawned?.Invoke(this);
+    }
+
+    void Setup()
+    {
+        _rb = GetComponent<Rigidbody>() ?? GameObject.AddComponent<Rigidbody>(r => { r.Mass = 1200f; });
+        _rb.AngularDrag = MathF.Max(_rb.AngularDrag, 0.05f);
+        _rb.MaxAngularVelocity = MathF.Max(_rb.MaxAngularVelocity, 12f);
+        ApplyCenterOfMass();
+        CollectWheels();
+        _gearsDirty = true;
+        EnsureGears();
+        _engineRunning = RunEngineAtStart;
+        _engineStarting = false;
+        engineRPM = _engineRunning ? MinEngineRPM : 0f;
+        direction = direction < 0 ? -1 : 1;
+        SetupSounds();
+        _setUp = true;
+    }
+
+    public override void OnStart()
+    {
+        // Picks up wheels and settings given after creation.
+        CollectWheels();
+        ApplyCenterOfMass();
+        EnsureGears();
+    }
+
+    /// <summary>Applies <see cref="CenterOfMassOffset"/> (or the lowered default) to the body again.</summary>
+    public void ApplyCenterOfMass()
+    {
+        if (_rb is null) return;
+        if (CenterOfMassOffset is { } com) _rb.CenterOfMass = com;
+        else
+        {
+            _rb.ResetCenterOfMass();
+            var c = _rb.CenterOfMass;
+            _rb.CenterOfMass = c - new Vector3(0, CenterOfMassDrop, 0);
+        }
+    }
+
+    /// <summary>
+    /// Gathers the wheels: the four corner fields, filled from the wheel colliders found under the
+    /// car when empty (by their place: front is +z, left is -x), and the extra wheels.
+    /// </summary>
+    public void CollectWheels()
+    {
+        var found = GetComponentsInChildren<WheelCollider>(includeInactive: true);
+        if (found.Length > 0 && (FrontLeftWheelCollider is null || FrontRightWheelCollider is null || RearLeftWheelCollider is null || RearRightWheelCollider is null))
+        {
+            foreach (var w in found)
+            {
+                if (w == FrontLeftWheelCollider || w == FrontRightWheelCollider || w == RearLeftWheelCollider || w == RearRightWheelCollider || ExtraWheels.Contains(w)) continue;
+                var lp = Transform.InverseTransformPoint(w.Transform.Position);
+                bool front = lp.Z >= 0f, left = lp.X < 0f;
+                if (front && left && FrontLeftWheelCollider is null) FrontLeftWheelCollider = w;
+                else if (front && !left && FrontRightWheelCollider is null) FrontRightWheelCollider = w;
+                else if (!front && left && RearLeftWheelCollider is null) RearLeftWheelCollider = w;
+                else if (!front && !left && RearRightWheelCollider is null) RearRightWheelCollider = w;
+                else ExtraWheels.Add(w);
+            }
+        }
+        _wheels.Clear();
+        void Take(WheelCollider? w, Transform? model, bool front)
+        {
+            if (w is null || !w.Exists()) return;
+            w.Car = this;
+            if (w.WheelModel is null && model is not null) w.WheelModel = model;
+            if (!_setUp) { w.CanSteer |= front; w.CanHandbrake |= !front; }
+            _wheels.Add(w);
+        }
+        Take(FrontLeftWheelCollider, FrontLeftWheelTransform, true);
+        Take(FrontRightWheelCollider, FrontRightWheelTransform, true);
+        Take(RearLeftWheelCollider, RearLeftWheelTransform, false);
+        Take(RearRightWheelCollider, RearRightWheelTransform, false);
+        foreach (var w in ExtraWheels)
+            if (w.Exists() && !_wheels.Contains(w)) { w.Car = this; _wheels.Add(w); }
+        // The corner wheel transforms follow the wheels' models when not given.
+        FrontLeftWheelTransform ??= FrontLeftWheelCollider?.WheelModel;
+        FrontRightWheelTransform ??= FrontRightWheelCollider?.WheelModel;
+        RearLeftWheelTransform ??= RearLeftWheelCollider?.WheelModel;
+        RearRightWheelTransform ??= RearRightWheelCollider?.WheelModel;
+        ApplyDriveType();
+    }
+
+    /// <summary>Marks the driven wheels from <see cref="WheelTypeChoise"/>.</summary>
+    public void ApplyDriveType()
+    {
+        foreach (var w in _wheels)
+        {
+            bool front = IsFrontWheel(w);
+            w.CanPower = WheelTypeChoise switch
+            {
+                WheelDrive.FrontWheelDrive => front,
+                WheelDrive.RearWheelDrive => !front,
+                _ => true,
+            };
+        }
+    }
+
+    bool IsFrontWheel(WheelCollider w) =>
+        w == FrontLeftWheelCollider || w == FrontRightWheelCollider ||
+        (w != RearLeftWheelCollider && w != RearRightWheelCollider && Transform.InverseTransformPoint(w.Transform.Position).Z >= 0f);
+
+    internal void ForgetWheel(WheelCollider w)
+    {
+        _wheels.Remove(w);
+        if (FrontLeftWheelCollider == w) FrontLeftWheelCollider = null;
+        if (FrontRightWheelCollider == w) FrontRightWheelCollider = null;
+        if (RearLeftWheelCollider == w) RearLeftWheelCollider = null;
+        if (RearRightWheelCollider == w) RearRightWheelCollider = null;
+        ExtraWheels.Remove(w);
+    }
+
+    /// <summary>The wheels that exist now, dropping any whose object has gone.</summary>
+    void PruneWheels()
+    {
+        for (int i = _wheels.Count - 1; i >= 0; i--)
+            if (!_wheels[i].IsLive()) _wheels.RemoveAt(i);
+    }
+
+    // =====================================================================================
+    // Engine start and stop
+    // =====================================================================================
+
+    /// <summary>Turns the starter; the engine runs after <see cref="EngineStartTime"/> seconds.</summary>
+    public void StartEngine()
+    {
+        if (_engineRunning || _engineStarting) return;
+        _engineStarting = true;
+        _engineStartTimer = MathF.Max(0f, EngineStartTime);
+        PlayStarterSound();
+    }
+
+    /// <summary>Starts the engine, at once when <paramref name="instant"/>.</summary>
+    public void StartEngine(bool instant)
+    {
+        if (!instant) { StartEngine(); return; }
+        EngineRunning = true;
+        if (engineRPM < MinEngineRPM) engineRPM = MinEngineRPM;
+    }
+
+    /// <summary>Stops the engine: no drive, no engine sound, fuel 0.</summary>
+    public void KillEngine()
+    {
+        _engineRunning = false;
+        _engineStarting = false;
+        FuelInput = 0f;
+    }
+
+    // =====================================================================================
+    // Per frame: the player's inputs, sounds, lights, wheels' looks
+    // =====================================================================================
+
+    public override void OnUpdate()
+    {
+        if (!this.IsLive() || _rb is null) return;
+        UpdateSpeedReading();
+        if (!ShouldRun) return;
+        float dt = Time.DeltaTime;
+        if (!ExternalController && _canControl) ReadPlayerInputs(dt);
+        UpdateSounds(dt);
+        UpdateDamageRepair(dt);
+    }
+
+    public override void OnLateUpdate()
+    {
+        if (!this.IsLive() || _rb is null) return;
+        bool run = ShouldRun;
+        float dt = Time.DeltaTime;
+        var root = Transform;
+        foreach (var w in _wheels)
+        {
+            if (!w.IsLive()) continue;
+            w.UpdateModel(root, null, dt);
+            w.UpdateEffects(speed, run ? SkidSoundVolume : 0f, run);
+        }
+    }
+
+    void ReadPlayerInputs(float dt)
+    {
+        var c = CarControls.Read();
+        ThrottleInput = c.Throttle;
+        BrakeInput = c.Brake;
+        HandbrakeInput = c.Handbrake;
+        if (c.SteerIsAnalog) _steerSmoothed = c.Steer;
+        else
+        {
+            float target = c.Steer;
+            // Back to the middle faster than out to the lock, and straight across when turning the other way.
+            bool returning = MathF.Abs(target) < MathF.Abs(_steerSmoothed) || MathF.Sign(target) != MathF.Sign(_steerSmoothed);
+            float rate = (returning ? SteeringReturnSpeed : SteeringSensitivity) * dt;
+            _steerSmoothed = MathX.MoveTowards(_steerSmoothed, target, rate);
+        }
+        SteerInput = Math.Clamp(_steerSmoothed, -1f, 1f);
+        AutoReverse(dt);
+    }
+
+    /// <summary>Player only: the brake turns into reverse once stopped, the throttle back into forward.</summary>
+    void AutoReverse(float dt)
+    {
+        bool slow = speed < 4f;
+        if (direction == 1 && slow && BrakeInput > 0.1f && ThrottleInput < 0.1f && ForwardSpeed < 0.6f)
+        {
+            _reverseHold += dt;
+            if (_reverseHold > 0.12f) { direction = -1; _reverseHold = 0f; }
+        }
+        else if (direction == -1 && slow && ThrottleInput > 0.1f && BrakeInput < 0.1f && ForwardSpeed > -0.6f)
+        {
+            _reverseHold += dt;
+            if (_reverseHold > 0.12f) { direction = 1; _reverseHold = 0f; }
+        }
+        else _reverseHold = 0f;
+    }
+
+    void UpdateSpeedReading()
+    {
+        if (_rb is null) return;
+        var v = _rb.Velocity;
+        speed = v.Length() * 3.6f;
+        ForwardSpeed = Vector3.Dot(v, Transform.Forward);
+    }
+
+    // =====================================================================================
+    // Per physics step
+    // =====================================================================================
+
+    public override void OnFixedUpdate()
+    {
+        if (!this.IsLive() || _rb is null || !_rb.IsActiveAndEnabled) return;
+        float dt = Time.FixedDeltaTime;
+        if (dt <= 0f) return;
+        PruneWheels();
+        UpdateSpeedReading();
+        bool run = ShouldRun;
+        var rb = _rb;
+
+        // Probe every wheel first, so the forces know how many share the car's weight.
+        var root = GameObject;
+        int grounded = 0;
+        foreach (var w in _wheels) if (w.Probe(root)) grounded++;
+        GroundedWheels = grounded;
+        IsGrounded = grounded > 0;
+
+        if (run)
+        {
+            HoldTopSpeed(rb);
+            EngineStep(dt);
+            OnEngineStepped();
+            if (!this.IsLive()) return;
+            GearboxStep(dt);
+            StabilityPre(dt);
+        }
+        else
+        {
+            _driveTorque = 0f;
+            _throttleEffective = 0f;
+            _brakeEffective = MathX.Clamp01(direction == 1 ? BrakeInput : ThrottleInput);
+            ABSAct = TCSAct = ESPAct = false;
+        }
+
+        DriveWheels(dt, rb, grounded, run);
+        ApplyAntiRoll(rb);
+        if (IsGrounded && Downforce > 0f)
+        {
+            float v = rb.Velocity.Length();
+            rb.AddForce(-Transform.Up * (Downforce * v * v));
+        }
+        if (run) StabilityPost(dt, rb);
+    }
+
+    /// <summary>Hard cap: the ground speed never goes past the top speed (downhill, pushed) while a wheel is down.</summary>
+    void HoldTopSpeed(Rigidbody rb)
+    {
+        if (!IsGrounded) return;
+        float cap = (direction == 1 ? _maxspeed : MathF.Min(_maxspeed, MaxReverseSpeed)) / 3.6f;
+        var v = rb.Velocity;
+        var up = Transform.Up;
+        var along = v - up * Vector3.Dot(v, up);
+        float s = along.Length();
+        if (s > cap && s > 1e-4f) rb.Velocity = v - along * (1f - cap / s);
+    }
+
+    void DriveWheels(float dt, Rigidbody rb, int grounded, bool run)
+    {
+        float mass = rb.Mass;
+        float share = mass / Math.Max(1, grounded);
+        float steerMax = MathX.Lerp(SteerAngle, HighSpeedSteerAngle, speed / MathF.Max(1f, HighSpeedSteerAngleAtSpeed));
+        float steer = Math.Clamp(SteerInput, -1f, 1f) * steerMax;
+
+        int driven = 0, drivenFront = 0, drivenRear = 0;
+        foreach (var w in _wheels)
+        {
+            if (!w.CanPower || !w.IsGrounded) continue;
+            driven++;
+            if (IsFrontWheel(w)) drivenFront++; else drivenRear++;
+        }
+        if (driven == 0) foreach (var w in _wheels) if (w.CanPower) { driven++; if (IsFrontWheel(w)) drivenFront++; else drivenRear++; }
+
+        float brake = _brakeEffective * BrakeTorque;
+        float hand = run ? MathX.Clamp01(HandbrakeInput) : 0f;
+        bool anyAbs = false;
+        float spinSum = 0f;
+        int spinCount = 0;
+
+        // Front and rear travel for the anti-roll bars, and the extra load they move.
+        foreach (var w in _wheels)
+        {
+            bool front = IsFrontWheel(w);
+            // Steering, with the inner wheel turned a little more (Ackermann).
+            if (w.CanSteer)
+            {
+                float s = w.ReverseSteer ? -steer : steer;
+                float lx = Transform.InverseTransformPoint(w.Transform.Position).X;
+                bool inner = (s > 0f && lx > 0f) || (s < 0f && lx < 0f);
+                w.SteerAngle = s * (inner ? 1.08f : 0.95f);
+            }
+            else w.SteerAngle = 0f;
+
+            // Drive.
+            float motor = 0f;
+            if (w.CanPower && driven > 0 && _driveTorque != 0f && (w.IsGrounded || driven == CountPowered()))
+            {
+                float part;
+                if (WheelTypeChoise == WheelDrive.AllWheelDrive && drivenFront > 0 && drivenRear > 0)
+                    part = front ? AllWheelDriveFrontShare / drivenFront : (1f - AllWheelDriveFrontShare) / drivenRear;
+                else part = 1f / driven;
+                motor = _driveTorque * part;
+            }
+            w.MotorTorque = motor;
+
+            // Brakes: the service brake split by axle, the stability control's extra per wheel, the handbrake behind.
+            float axle = front ? BrakeBalance : 1f - BrakeBalance;
+            float wb = brake * axle * 2f;
+            wb += EspBrakeFor(w) * BrakeTorque;
+            w.BrakeTorque = wb;
+            w.HandbrakeInput = w.CanHandbrake ? hand : 0f;
+            if (w.CanHandbrake && hand > 0f) w.BrakeTorque += HandbrakeTorque * hand;
+        }
+
+        // The traction helper softens the front grip while the car yaws faster than it is steered.
+        float frontGrip = 1f;
+        if (run && TractionHelper && IsGrounded)
+        {
+            float excess = MathF.Abs(_yawRate) - MathF.Abs(_expectedYawRate);
+            if (excess > 0.15f && MathF.Sign(_yawRate) == MathF.Sign(SteerInput))
+                frontGrip = 1f - MathX.Clamp01(excess * 0.35f) * MathX.Clamp01(TractionHelperStrength) * 0.5f;
+        }
+
+        bool abs = run && ABS;
+        foreach (var w in _wheels)
+        {
+            w.SidewaysGripScale = IsFrontWheel(w) ? frontGrip : 1f;
+            w.Simulate(dt, rb, share, _antiRollLoad.TryGetValue(w, out var extra) ? extra : 0f, abs, ABSThreshold);
+            if (w.AbsActive) anyAbs = true;
+            if (w.CanPower && w.IsGrounded)
+            {
+                spinSum += MathF.Max(0f, w.Hit.ForwardSlip);
+                spinCount++;
+            }
+        }
+        ABSAct = anyAbs;
+
+        // Traction control: ease the drive while the driven wheels spin beyond the threshold.
+        if (run && TCS && spinCount > 0)
+        {
+            float spin = spinSum / spinCount;
+            if (spin > TCSThreshold * 0.5f)
+            {
+                _tcsCut = MathX.Clamp01(_tcsCut + (spin - TCSThreshold * 0.5f + 0.15f) * MathX.Clamp01(TCSStrength) * 6f * dt);
+                TCSAct = true;
+            }
+            else
+            {
+                _tcsCut = MathF.Max(0f, _tcsCut - 2.5f * dt);
+                TCSAct = _tcsCut > 0.01f;
+            }
+        }
+        else { _tcsCut = 0f; TCSAct = false; }
+    }
+
+    int CountPowered()
+    {
+        int n = 0;
+        foreach (var w in _wheels) if (w.CanPower) n++;
+        return n;
+    }
+
+    [DontClone] readonly Dictionary<WheelCollider, float> _antiRollLoad = new();
+
+    /// <summary>Anti-roll bars: load moves from the less compressed wheel of an axle to the more compressed one.</summary>
+    void ApplyAntiRoll(Rigidbody rb)
+    {
+        _antiRollLoad.Clear();
+        Pair(FrontLeftWheelCollider, FrontRightWheelCollider, AntiRollFrontHorizontal);
+        Pair(RearLeftWheelCollider, RearRightWheelCollider, AntiRollRearHorizontal);
+
+        void Pair(WheelCollider? l, WheelCollider? r, float stiffness)
+        {
+            if (l is null || r is null || !l.IsLive() || !r.IsLive() || stiffness <= 0f) return;
+            float tl = l.IsGrounded ? l.SuspensionDistance - l.Extension : 0f;
+            float tr = r.IsGrounded ? r.SuspensionDistance - r.Extension : 0f;
+            float f = (tl - tr) * stiffness;
+            var up = Transform.Up;
+            if (l.IsGrounded) rb.AddForceAtPosition(up * f, l.Transform.Position);
+            if (r.IsGrounded) rb.AddForceAtPosition(-up * f, r.Transform.Position);
+            // The bar's push also loads the tyres, for the next step's grip.
+            _antiRollLoad[l] = f;
+            _antiRollLoad[r] = -f;
+        }
+    }
+
+    /// <summary>Stops the car where it is: no motion, wheels at rest, neutral inputs kept.</summary>
+    public void ResetMotion()
+    {
+        if (_rb is not null && !_rb.IsKinematic)
+        {
+            _rb.Velocity = Vector3.Zero;
+            _rb.AngularVelocity = Vector3.Zero;
+        }
+        foreach (var w in _wheels) w.ResetState();
+        ChangingGear = false;
+        _shiftTimer = 0f;
+        CurrentGear = 0;
+        direction = 1;
+        speed = 0f;
+        ForwardSpeed = 0f;
+    }
+
+    /// <summary>Puts the car at a pose, stopped (a respawn).</summary>
+    public void Teleport(Vector3 position, Quaternion rotation)
+    {
+        Transform.SetPositionAndRotation(position, rotation);
+        ResetMotion();
+    }
+
+    public override void OnDestroyed()
+    {
+        foreach (var w in _wheels.ToArray()) if (w.Car == this) w.Car = null;
+        _wheels.Clear();
+        StopAllSounds();
+        Removed?.Invoke(this);
+    }
+
+    // =====================================================================================
+    // Collisions
+    // =====================================================================================
+
+    /// <summary>Impact speed (m/s) a collision needs before the car reacts to it.</summary>
+    public float MinimumCollisionForce = 4f;
+
+    public override void OnCollisionEnter(Collision collision)
+    {
+        if (!this.IsLive() || !ShouldRun) return;
+        if (collision.ContactCount == 0) return;
+        float impact = collision.RelativeVelocity.Length();
+        if (impact < MinimumCollisionForce) return;
+        Collided?.Invoke(this, collision);
+        if (UseDamage) OnDamageCollision(collision);
+        // The rule may have wrecked the car and removed this controller.
+        if (!this.IsLive()) return;
+        if (UseDamage) DeformBody(collision, impact);
+        PlayCrashSound(impact);
+    }
+}
