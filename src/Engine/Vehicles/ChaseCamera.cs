@@ -398,13 +398,16 @@ public class ChaseCamera : Behaviour
     {
         bool allowed = (mode == CameraMode.Chase && UseOrbitInChase) || (mode == CameraMode.Hood && UseOrbitInHood);
         var input = Input.Input.State;
-        if (allowed && input.GetPointerDown())
+        bool pressed = input.GetPointerDown();
+        if (allowed && pressed)
         {
+            // A drag that starts on the HUD (a pedal, a button) is not an orbit.
             var ui = UI.UiSystem.Current;
             _dragging = ui is null || !ui.IsPointerOverUi(input.PointerPosition);
         }
         if (!input.GetPointer()) _dragging = false;
-        if (allowed && _dragging)
+        // The press itself jumps the pointer from wherever it was last: only later moves turn the view.
+        if (allowed && _dragging && !pressed)
         {
             var delta = input.PointerDelta;
             OrbitX += delta.X * OrbitXSpeed * 0.02f;

@@ -137,14 +137,13 @@ public sealed class NavigationAgent : Behaviour
             if (Vector3.Distance(flatPos, c) > MathF.Max(CornerReach, Radius)) break;
             i++;
         }
-        // Skip corners already passed: when the next leg points back at the one before, it is behind.
+        // Skip corners already passed: the agent is beyond a corner along the leg that leads to it.
         while (i < _path.Count - 1)
         {
+            var prev = Flat(_path[i - 1]);
             var a = Flat(_path[i]);
-            var b = Flat(_path[i + 1]);
-            var toA = a - flatPos;
-            var ab = b - a;
-            if (Vector3.Dot(toA, ab) >= 0f || toA.LengthSquared() > ab.LengthSquared()) break;
+            var incoming = a - prev;
+            if (incoming.LengthSquared() < 1e-6f || Vector3.Dot(a - flatPos, incoming) > 0f) break;
             i++;
         }
         return Math.Min(i, _path.Count - 1);
