@@ -12,5 +12,6 @@ public static class EngineSetup
         Input.InputSystem.Install(rt, windowed);
         Audio.AudioSystem.Install(rt, windowed);
         UI.UiSystem.Install(rt, windowed);
+        Ads.AdSystem.Install(rt, windowed);
     }
 }
