@@ -197,11 +197,25 @@ public partial class CarController : Behaviour
     /// <summary>Steering lock at low speed, degrees.</summary>
     public float SteerAngle = 36f;
 
-    /// <summary>Steering lock at and above <see cref="HighSpeedSteerAngleAtSpeed"/>, degrees.</summary>
-    public float HighSpeedSteerAngle = 9f;
+    /// <summary>The least steering lock at any speed, degrees.</summary>
+    public float HighSpeedSteerAngle = 5f;
 
-    /// <summary>Speed (km/h) at which the steering lock has fallen to <see cref="HighSpeedSteerAngle"/>.</summary>
-    public float HighSpeedSteerAngleAtSpeed = 130f;
+    /// <summary>
+    /// With speed the lock narrows to what the tyres can use: the angle that turns the car at
+    /// <see cref="SteerLimitGrip"/> g plus the tyres' peak slip. Full lock from a key then takes a
+    /// bend at the limit instead of spinning the car. 0 turns the narrowing off (full lock at any speed).
+    /// </summary>
+    public float SteerLimitGrip = 0.95f;
+
+    /// <summary>The steering lock at a speed (km/h), degrees.</summary>
+    public float SteerLockAt(float kmh)
+    {
+        if (SteerLimitGrip <= 0f) return SteerAngle;
+        float v = MathF.Max(0.1f, kmh / 3.6f);
+        float peak = FrontLeftWheelCollider is { } fl && fl.Exists() ? fl.SidewaysFriction.ExtremumSlip : 7f;
+        float turn = MathF.Atan(Wheelbase * SteerLimitGrip * 9.81f / (v * v)) * MathX.Rad2Deg;
+        return Math.Clamp(turn + peak, HighSpeedSteerAngle, SteerAngle);
+    }
 
     /// <summary>How fast the player's steering moves to full lock and back, per second.</summary>
     public float SteeringSensitivity = 3.2f;
@@ -219,6 +233,9 @@ public partial class CarController : Behaviour
 
     /// <summary>How far below the colliders' centre the mass sits when <see cref="CenterOfMassOffset"/> is not set, metres.</summary>
     public float CenterOfMassDrop = 0.35f;
+
+    /// <summary>How far ahead of the colliders' centre the mass sits when <see cref="CenterOfMassOffset"/> is not set (a front engine), metres.</summary>
+    public float CenterOfMassForward = 0.15f;
 
     /// <summary>Grip boost at the top end: the drive can always beat the body's drag up to <see cref="MaxSpeed"/> on the flat.</summary>
     public bool TopSpeedAssist = true;
@@ -382,7 +399,7 @@ public partial class CarController : Behaviour
         {
             _rb.ResetCenterOfMass();
             var c = _rb.CenterOfMass;
-            _rb.CenterOfMass = c - new Vector3(0, CenterOfMassDrop, 0);
+            _rb.CenterOfMass = c + new Vector3(0, -CenterOfMassDrop, CenterOfMassForward);
         }
     }
 
@@ -632,7 +649,7 @@ public partial class CarController : Behaviour
     {
         float mass = rb.Mass;
         float share = mass / Math.Max(1, grounded);
-        float steerMax = MathX.Lerp(SteerAngle, HighSpeedSteerAngle, speed / MathF.Max(1f, HighSpeedSteerAngleAtSpeed));
+        float steerMax = SteerLockAt(speed);
         float steer = Math.Clamp(SteerInput, -1f, 1f) * steerMax;
 
         int driven = 0, drivenFront = 0, drivenRear = 0;

@@ -8,7 +8,7 @@ using Avtopark.Engine.Storage;
 namespace Avtopark.Engine.Vehicles;
 
 /// <summary>The chase camera's views, in the order of the view cycle.</summary>
-public enum CameraMode { Chase = 0, Hood = 1, Wheel = 2, Fixed = 3, Cinematic = 4, Top = 5 }
+public enum ChaseCameraMode { Chase = 0, Hood = 1, Wheel = 2, Fixed = 3, Cinematic = 4, Top = 5 }
 
 /// <summary>A car's own camera set-up: the chase distance and height, and the start pose of the fly-in.</summary>
 public sealed class CarCameraConfig : Component
@@ -91,7 +91,7 @@ public class ChaseCamera : Behaviour
 
     /// <summary>The view counter: the index of the view in use (0 chase .. 5 top).</summary>
     public int ViewIndex { get => _viewIndex; set => _viewIndex = value; }
-    public CameraMode Mode => (CameraMode)Math.Clamp(_viewIndex, 0, 5);
+    public ChaseCameraMode Mode => (ChaseCameraMode)Math.Clamp(_viewIndex, 0, 5);
     public bool UseHoodCamera = true, UseWheelCamera = true, UseFixedCamera = true, UseCinematicCamera = true, UseTopCamera = true;
     /// <summary>When set and false, <see cref="ChangeCamera"/> keeps the current view.</summary>
     public Func<bool>? CanChangeView;
@@ -210,17 +210,17 @@ public class ChaseCamera : Behaviour
     // =====================================================================================
 
     /// <summary>Whether the followed car has a view (and the view is switched on).</summary>
-    public bool IsViewAvailable(CameraMode mode)
+    public bool IsViewAvailable(ChaseCameraMode mode)
     {
         var car = TargetCar;
         return mode switch
         {
-            CameraMode.Chase => true,
-            CameraMode.Hood => UseHoodCamera && car?.GetComponentInChildren<HoodCamera>(true) is not null,
-            CameraMode.Wheel => UseWheelCamera && car?.GetComponentInChildren<WheelCamera>(true) is not null,
-            CameraMode.Fixed => UseFixedCamera,
-            CameraMode.Cinematic => UseCinematicCamera,
-            CameraMode.Top => UseTopCamera,
+            ChaseCameraMode.Chase => true,
+            ChaseCameraMode.Hood => UseHoodCamera && car?.GetComponentInChildren<HoodCamera>(true) is not null,
+            ChaseCameraMode.Wheel => UseWheelCamera && car?.GetComponentInChildren<WheelCamera>(true) is not null,
+            ChaseCameraMode.Fixed => UseFixedCamera,
+            ChaseCameraMode.Cinematic => UseCinematicCamera,
+            ChaseCameraMode.Top => UseTopCamera,
             _ => false,
         };
     }
@@ -234,20 +234,20 @@ public class ChaseCamera : Behaviour
         {
             next++;
             if (next >= 6) next = 0;
-            if (IsViewAvailable((CameraMode)next)) break;
+            if (IsViewAvailable((ChaseCameraMode)next)) break;
         }
-        SetView((CameraMode)next);
+        SetView((ChaseCameraMode)next);
     }
 
     /// <summary>Switches to a view at once (the chase view also when the view asked for is not available).</summary>
-    public void SetView(CameraMode mode)
+    public void SetView(ChaseCameraMode mode)
     {
-        if (!IsViewAvailable(mode)) mode = CameraMode.Chase;
+        if (!IsViewAvailable(mode)) mode = ChaseCameraMode.Chase;
         _viewIndex = (int)mode;
         _snap = true;
         _fixedPlaced = false;
-        if (mode == CameraMode.Chase) PlacePivot();
-        if (mode is not (CameraMode.Chase or CameraMode.Hood)) { OrbitX = OrbitY = 0f; }
+        if (mode == ChaseCameraMode.Chase) PlacePivot();
+        if (mode is not (ChaseCameraMode.Chase or ChaseCameraMode.Hood)) { OrbitX = OrbitY = 0f; }
     }
 
     // =====================================================================================
@@ -266,7 +266,7 @@ public class ChaseCamera : Behaviour
         if (car is null) return;
         float dt = Time.DeltaTime;
         var mode = Mode;
-        if (!IsViewAvailable(mode)) { SetView(CameraMode.Chase); mode = CameraMode.Chase; }
+        if (!IsViewAvailable(mode)) { SetView(ChaseCameraMode.Chase); mode = ChaseCameraMode.Chase; }
 
         HandleOrbit(car, mode);
         var ct = car.Transform;
@@ -275,19 +275,19 @@ public class ChaseCamera : Behaviour
         float fov;
         switch (mode)
         {
-            case CameraMode.Hood:
-            case CameraMode.Wheel:
+            case ChaseCameraMode.Hood:
+            case ChaseCameraMode.Wheel:
             {
-                Transform point = mode == CameraMode.Hood
+                Transform point = mode == ChaseCameraMode.Hood
                     ? car.GetComponentInChildren<HoodCamera>(true)!.Transform
                     : car.GetComponentInChildren<WheelCamera>(true)!.Transform;
                 pos = point.Position;
                 rot = point.Rotation;
-                if (mode == CameraMode.Hood && UseOrbitInHood) rot *= Quat.Euler(-OrbitY * 0.5f, OrbitX, 0f);
-                fov = mode == CameraMode.Hood ? HoodFieldOfView : WheelFieldOfView;
+                if (mode == ChaseCameraMode.Hood && UseOrbitInHood) rot *= Quat.Euler(-OrbitY * 0.5f, OrbitX, 0f);
+                fov = mode == ChaseCameraMode.Hood ? HoodFieldOfView : WheelFieldOfView;
                 break;
             }
-            case CameraMode.Fixed:
+            case ChaseCameraMode.Fixed:
             {
                 var target = ct.Position;
                 var v = car.Rigidbody?.Velocity ?? Vector3.Zero;
@@ -306,7 +306,7 @@ public class ChaseCamera : Behaviour
                 fov = MathX.Lerp(FixedFieldOfView, FixedFieldOfView * 0.55f, Vector3.Distance(pos, target) / FixedCameraDistance);
                 break;
             }
-            case CameraMode.Cinematic:
+            case ChaseCameraMode.Cinematic:
             {
                 _cinematicAngle = (_cinematicAngle + 14f * dt) % 360f;
                 var target = ct.Position + Vec3.Up * 0.6f;
@@ -317,7 +317,7 @@ public class ChaseCamera : Behaviour
                 fov = CinematicFieldOfView;
                 break;
             }
-            case CameraMode.Top:
+            case ChaseCameraMode.Top:
             {
                 var target = ct.Position;
                 pos = target + Vec3.Up * TopCameraHeight;
@@ -394,9 +394,9 @@ public class ChaseCamera : Behaviour
         return len > 1e-3f && Physics.Physics.Raycast(from, d / len, out _, len - 1f, OcclusionLayers, QueryTriggerInteraction.Ignore, car.GameObject);
     }
 
-    void HandleOrbit(CarController car, CameraMode mode)
+    void HandleOrbit(CarController car, ChaseCameraMode mode)
     {
-        bool allowed = (mode == CameraMode.Chase && UseOrbitInChase) || (mode == CameraMode.Hood && UseOrbitInHood);
+        bool allowed = (mode == ChaseCameraMode.Chase && UseOrbitInChase) || (mode == ChaseCameraMode.Hood && UseOrbitInHood);
         var input = Input.Input.State;
         bool pressed = input.GetPointerDown();
         if (allowed && pressed)

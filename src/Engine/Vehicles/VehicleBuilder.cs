@@ -17,7 +17,7 @@ public sealed class CarSpec
     public float WheelRadius = 0.33f;
     public float WheelWidth = 0.24f;
     /// <summary>Distance between the left and right wheels' centres.</summary>
-    public float Track = 1.5f;
+    public float Track = 1.56f;
     public float Wheelbase = 2.5f;
     /// <summary>Ground clearance of the body box at rest, metres.</summary>
     public float Clearance = 0.3f;
@@ -60,7 +60,7 @@ public static class VehicleBuilder
     static Material Glass => _glass ??= Material.Lit(new Color(0.1f, 0.13f, 0.18f), "Glass");
     static Material HeadLamp => _head ??= Material.Lit(new Color(0.95f, 0.95f, 0.9f), "Head lamp");
     static Material TailLamp => _tail ??= Material.Lit(new Color(0.55f, 0.04f, 0.04f), "Tail lamp");
-    static Material ReverseLamp => _reverse ??= Material.Lit(new Color(0.85f, 0.85f, 0.85f), "Reverse lamp");
+    static Material ReverseLamp => _reverse ??= Material.Lit(new Color(0.42f, 0.42f, 0.44f), "Reverse lamp");
     static Material IndicatorLamp => _indicator ??= Material.Lit(new Color(0.9f, 0.45f, 0.05f), "Indicator");
 
     /// <summary>A car paint of the car-body shader.</summary>
@@ -143,6 +143,8 @@ public static class VehicleBuilder
                 w.WheelModel = model;
                 w.CanSteer = front;
                 w.CanHandbrake = !front;
+                // A touch more grip behind than in front: the car runs wide at the limit rather than spinning.
+                if (!front) w.SidewaysFriction.Stiffness = 1.08f;
             });
         }
 

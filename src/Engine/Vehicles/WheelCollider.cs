@@ -362,18 +362,24 @@ public sealed class WheelCollider : Behaviour
         float cancel = -(vLat + gLat * dt) * massShare / dt;
         float fy = Math.Clamp(cancel, -latGrip, latGrip);
 
-        // The friction ellipse: together the two forces cannot exceed the tyre's grip.
+        // The friction ellipse: together the two forces cannot exceed the tyre's grip. Cornering
+        // comes first: the drive gets what grip the bend leaves over (so a held throttle spins the
+        // wheels instead of the car), braking keeps at least half of its share.
         float latMax = SidewaysFriction.ExtremumValue * SidewaysFriction.Stiffness * gripS * gripLoad;
         if (peakLong > 1e-3f && latMax > 1e-3f)
         {
-            float ex = fx / peakLong, ey = fy / latMax;
-            float e = ex * ex + ey * ey;
-            if (e > 1f)
+            float ey = MathX.Clamp01(MathF.Abs(fy) / latMax);
+            float left = MathF.Sqrt(MathF.Max(0f, 1f - ey * ey));
+            bool driving = drive != 0f && MathF.Sign(fx) == MathF.Sign(drive) && !_locked;
+            float room = peakLong * (driving ? left : MathF.Max(left, 0.5f));
+            if (MathF.Abs(fx) > room)
             {
-                float k = 1f / MathF.Sqrt(e);
-                fx *= k;
-                fy *= k;
+                if (driving && MathF.Abs(drive) > room) _spinning = true;
+                fx = MathF.Sign(fx) * room;
             }
+            float ex = fx / peakLong;
+            float e = ex * ex + ey * ey;
+            if (e > 1f) fy *= MathF.Sqrt(MathF.Max(0f, 1f - ex * ex)) / MathF.Max(ey, 1e-4f);
         }
 
         // ---- apply ----

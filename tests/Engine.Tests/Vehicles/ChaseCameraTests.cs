@@ -52,13 +52,13 @@ public sealed class ChaseCameraTests : VehicleTestBase
         var cam = Rig(car, c => { c.CanChangeView = () => open; c.UseWheelCamera = false; });
         Run.Step(2);
         cam.ChangeCamera();
-        Assert.Equal(CameraMode.Chase, cam.Mode);
+        Assert.Equal(ChaseCameraMode.Chase, cam.Mode);
         open = true;
         // The finish: wheel view switched on, counter set to 1, one change.
         cam.UseWheelCamera = true;
         cam.ViewIndex = 1;
         cam.ChangeCamera();
-        Assert.Equal(CameraMode.Wheel, cam.Mode);
+        Assert.Equal(ChaseCameraMode.Wheel, cam.Mode);
         Run.Step();
         var point = car.GetComponentInChildren<WheelCamera>()!.Transform;
         Assert.True(Vector3.Distance(cam.Transform.Position, point.Position) < 0.01f);
