@@ -168,8 +168,7 @@ public sealed class NavigationAgent : Behaviour
         }
         var pos = Transform.Position;
         UpdatePath(pos);
-        var corners = Corners();
-        var target = corners.Count > 0 ? corners[0] : _destination;
+        var target = _path is null ? _destination : _path[FirstCornerAhead(Flat(pos))];
         _steeringTarget = target;
 
         var to = Flat(target) - Flat(pos);
@@ -192,7 +191,7 @@ public sealed class NavigationAgent : Behaviour
         if (VehicleDebug.DrawingRoutes)
         {
             var last = pos;
-            foreach (var c in corners) { DebugDraw.Line(last + Vec3.Up * 0.5f, c + Vec3.Up * 0.5f, new Color(1f, 0.9f, 0.2f)); last = c; }
+            foreach (var c in Corners()) { DebugDraw.Line(last + Vec3.Up * 0.5f, c + Vec3.Up * 0.5f, new Color(1f, 0.9f, 0.2f)); last = c; }
         }
     }
 

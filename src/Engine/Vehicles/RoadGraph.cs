@@ -27,6 +27,10 @@ public sealed class RoadGraph
     readonly List<(int a, int b)> _segments = new();
     readonly Dictionary<(int, int), List<int>> _grid = new();
     int _builtVersion = -1;
+    float[] _g = Array.Empty<float>();
+    int[] _came = Array.Empty<int>();
+    bool[] _closed = Array.Empty<bool>();
+    readonly PriorityQueue<int, float> _open = new();
 
     /// <summary>Marks every road graph stale (routes added, removed or moved).</summary>
     public static void Invalidate() => _version++;
@@ -173,11 +177,16 @@ public sealed class RoadGraph
         var (ta, tb) = _segments[to.Segment];
         var goal = to.Point;
         int n = _nodes.Count;
-        var g = new float[n];
-        var came = new int[n];
-        Array.Fill(g, float.PositiveInfinity);
-        Array.Fill(came, -1);
-        var open = new PriorityQueue<int, float>();
+        // Search buffers are kept between calls (queries run on the main thread only).
+        if (_g.Length < n) { _g = new float[n]; _came = new int[n]; _closed = new bool[n]; }
+        var g = _g;
+        var came = _came;
+        var closed = _closed;
+        Array.Fill(g, float.PositiveInfinity, 0, n);
+        Array.Fill(came, -1, 0, n);
+        Array.Clear(closed, 0, n);
+        var open = _open;
+        open.Clear();
         void Seed(int node)
         {
             float c = Vector3.Distance(from.Point, _nodes[node]);
@@ -187,7 +196,6 @@ public sealed class RoadGraph
         Seed(fb);
         int end = -1;
         float bestTotal = float.PositiveInfinity;
-        var closed = new bool[n];
         while (open.TryDequeue(out int cur, out float f))
         {
             if (closed[cur]) continue;
