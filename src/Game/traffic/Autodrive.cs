@@ -1,0 +1,211 @@
+using System.Numerics;
+using Avtopark.Engine;
+using Avtopark.Engine.Vehicles;
+using Avtopark.Level;
+using Avtopark.Shared;
+
+namespace Avtopark.Traffic;
+
+/// <summary>
+/// The developer option "--autodrive": the player's car is handed to the race opponents' driver on
+/// a route of its own (a copy of the opponents' route nearest its start), so that a whole level
+/// plays itself, for demos, soak runs, benchmarks and end-to-end runs. The run report then carries
+/// the player's place, the laps driven with their times and the level's win and loss flags.
+/// </summary>
+public static class Autodrive
+{
+    public const string Option = "--autodrive";
+    /// <summary>Name of the route made for the player's car.</summary>
+    public const string RouteName = "WayAutodrive";
+
+    static bool _reportAdded;
+
+    /// <summary>Whether the player's car is driven by the computer in this run.</summary>
+    public static bool Enabled { get; set; }
+
+    /// <summary>Whether the run ends once the level is over (set by the command-line option).</summary>
+    public static bool QuitWhenDone { get; set; }
+
+    /// <summary>Seconds after the result before the run ends, so the end sequence shows.</summary>
+    public const double QuitDelay = 4.0;
+
+    /// <summary>The recorder on the car being driven (null before a level has spawned it).</summary>
+    public static AutodriveRecorder? Current { get; internal set; }
+
+    public static void RegisterOptions() =>
+        CommandLine.AddOption(Option, false, "the computer drives the player's car (with --level: the level plays itself)");
+
+    /// <summary>Reads the option; with it, the player's car of every level is handed to the driver.</summary>
+    public static void Start(EngineRuntime rt, GameOptions options)
+    {
+        if (!options.Extra.ContainsKey(Option)) return;
+        QuitWhenDone = true;
+        Install(rt);
+    }
+
+    /// <summary>Switches autodrive on for this runtime (tests call it directly).</summary>
+    public static void Install(EngineRuntime rt)
+    {
+        Enabled = true;
+        if (rt.GetService<AutodriveService>() is null) rt.AddService(new AutodriveService());
+        if (_reportAdded) return;
+        _reportAdded = true;
+        RunReport.AddProvider(ReportFields);
+    }
+
+    /// <summary>Hands a car to the driver on a copy of the opponents' route nearest it; returns the driver.</summary>
+    public static AiCarDriver? TakeOver(GameObject car)
+    {
+        if (car.GetComponent<AiCarDriver>() is { } existing) return existing;
+        var source = NearestRoute(car.Transform.Position);
+        WaypointContainer? own = null;
+        if (source is not null)
+        {
+            var go = new GameObject(RouteName);
+            own = go.AddComponent<WaypointContainer>(w =>
+            {
+                // Off the road graph: the copy must not change how the opponents plan.
+                w.PartOfRoadGraph = false;
+                w.Loop = source.Loop;
+            });
+            var pts = new List<Vector3>();
+            for (int i = 0; i < source.Count; i++) if (source[i].IsLive()) pts.Add(source[i].Position);
+            own.AddWaypoints(pts);
+        }
+        else Log.Warning($"Autodrive: the level has no opponents' route; '{car.Name}' stands still.");
+
+        int first = own is null ? 0 : FirstWaypointAhead(own, car.Transform);
+        car.AddComponent<RCC_AICarController>(d => { d.waypointsContainer = own; });
+        var driver = car.GetComponent<AiCarDriver>();
+        if (driver is null)
+        {
+            Log.Error("Autodrive: the race driver is not the game's driver; the car is not driven.");
+            return null;
+        }
+        driver.currentWaypoint = first;
+        var rec = car.AddComponent<AutodriveRecorder>(r => r.Driver = driver);
+        Current = rec;
+        Log.Info($"Autodrive: '{car.Name}' drives route '{source?.Name ?? "-"}' from waypoint {first}.");
+        return driver;
+    }
+
+    /// <summary>The opponents' route ("Way1".."Way5") whose nearest point lies nearest the position.</summary>
+    public static WaypointContainer? NearestRoute(Vector3 position)
+    {
+        WaypointContainer? best = null;
+        float bestD = float.MaxValue;
+        for (int n = 1; n <= 5; n++)
+        {
+            var route = GameObject.Find(Names.Route(n))?.GetComponent<WaypointContainer>();
+            if (route is null || route.Count == 0) continue;
+            for (int i = 0; i < route.Count; i++)
+            {
+                if (!route[i].IsLive()) continue;
+                float d = Vector3.DistanceSquared(Flat(route[i].Position), Flat(position));
+                if (d < bestD) { bestD = d; best = route; }
+            }
+        }
+        return best;
+    }
+
+    /// <summary>The nearest point of the route that is still ahead of the car.</summary>
+    public static int FirstWaypointAhead(WaypointContainer route, Transform car)
+    {
+        int n = route.Count;
+        if (n == 0) return 0;
+        int nearest = 0;
+        float bestD = float.MaxValue;
+        for (int i = 0; i < n; i++)
+        {
+            float d = Vector3.DistanceSquared(Flat(route[i].Position), Flat(car.Position));
+            if (d < bestD) { bestD = d; nearest = i; }
+        }
+        var to = Flat(route[nearest].Position) - Flat(car.Position);
+        return Vector3.Dot(to, Flat(car.Forward)) < 0f ? (nearest + 1) % n : nearest;
+    }
+
+    static Vector3 Flat(Vector3 v) => new(v.X, 0f, v.Z);
+
+    static IEnumerable<KeyValuePair<string, object?>> ReportFields()
+    {
+        if (!Enabled) yield break;
+        var rec = Current;
+        bool live = rec.IsLive();
+        int? place = null;
+        if (GameObject.Find(Names.Player1)?.GetComponent<CarHandler>() is { } handler) place = handler.CurrentPosCar;
+        yield return new("autodrive", new Dictionary<string, object?>
+        {
+            ["driving"] = live && rec!.Driver.IsLive(),
+            ["win"] = GameManager_SC.Win_Game,
+            ["lose"] = GameManager_SC.YouLose,
+            ["playerPlace"] = place,
+            ["routeLaps"] = live ? rec!.LapTimes.Count : 0,
+            ["lapTimes"] = live ? rec!.LapTimes.Select(t => Math.Round(t, 2)).ToArray() : Array.Empty<double>(),
+            ["raceSeconds"] = live ? Math.Round(rec!.RaceSeconds, 2) : 0.0,
+            ["finishedAtSeconds"] = live && rec!.FinishedAt is { } f ? Math.Round(f, 2) : null,
+        });
+    }
+}
+
+/// <summary>Hands the player's car of each level to the driver as soon as it is spawned.</summary>
+public sealed class AutodriveService : IFrameService
+{
+    GameObject? _car;
+
+    public void EndFrame(EngineRuntime rt)
+    {
+        if (!Autodrive.Enabled) return;
+        if (_car.IsLive() && _car!.GetComponent<AiCarDriver>() is not null) return;
+        if (rt.FrameCount % 5 != 0) return;
+        var car = GameObject.Find(Names.Player1);
+        if (car is null || car.GetComponent<CarController>() is null) return;
+        _car = car;
+        Autodrive.TakeOver(car);
+    }
+}
+
+/// <summary>On the autodriven car: its lap times (each completed round of its route) from the start signal, and when the level ended.</summary>
+public sealed class AutodriveRecorder : Behaviour
+{
+    public AiCarDriver? Driver;
+
+    /// <summary>Seconds each completed round took.</summary>
+    public List<double> LapTimes { get; } = new();
+
+    /// <summary>Game seconds since the start signal.</summary>
+    public double RaceSeconds { get; private set; }
+
+    /// <summary>Race time at which the level was won or lost, if it was.</summary>
+    public double? FinishedAt { get; private set; }
+
+    [DontClone] bool _started;
+    [DontClone] double _lapStart;
+    [DontClone] int _lastLap;
+
+    public override void OnFixedUpdate()
+    {
+        var d = Driver;
+        if (!d.IsLive()) return;
+        if (!_started)
+        {
+            if (!d!.CarMayDrive) return;
+            _started = true;
+            _lastLap = d.lap;
+            _lapStart = 0;
+        }
+        RaceSeconds += Time.FixedDeltaTime;
+        if (d!.lap > _lastLap)
+        {
+            LapTimes.Add(RaceSeconds - _lapStart);
+            _lapStart = RaceSeconds;
+            _lastLap = d.lap;
+        }
+        if (FinishedAt is null && (GameManager_SC.Win_Game || GameManager_SC.YouLose)) FinishedAt = RaceSeconds;
+        // A level that plays itself from the command line ends the run a little after its result.
+        if (Autodrive.QuitWhenDone && FinishedAt is { } f && RaceSeconds - f >= Autodrive.QuitDelay && !Application.QuitRequested)
+        {
+            Log.Info("Autodrive: the level is over; ending the run.");
+            Application.Quit();
+        }
+    }
+}
