@@ -7,9 +7,11 @@ public static partial class GameStartup
 {
     public static void RegisterOptions()
     {
+        Level.LevelStartup.RegisterOptions();
     }
 
     public static void Start(EngineRuntime rt, GameOptions options)
     {
+        Level.LevelStartup.Start(rt, options);
     }
 }

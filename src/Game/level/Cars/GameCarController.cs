@@ -1,0 +1,66 @@
+using System.Reflection;
+using Avtopark.Engine;
+using Avtopark.Engine.Vehicles;
+
+namespace Avtopark.Level;
+
+/// <summary>
+/// The car controller every car of a level carries: the vehicle layer's controller plus the
+/// game's own members. This file holds the life values the level controller, the HUD and the
+/// car configuration use and the live-car count; the damage, wreck and water members are added
+/// by the damage model beside it.
+/// </summary>
+public partial class GameCarController : CarController
+{
+    /// <summary>Current life. The car configuration sets it with <see cref="LifeCarMax"/>; damage lowers it.</summary>
+    public float LIFE_CAR = 100f;
+
+    /// <summary>Full life.</summary>
+    public float LifeCarMax = 100f;
+
+    /// <summary>The car is not wrecked; false for good once it is.</summary>
+    public bool CarAlive = true;
+
+    protected override void OnBeforeSetup()
+    {
+        base.OnBeforeSetup();
+        RefillCopiedCollections(this, typeof(CarController));
+    }
+
+    /// <summary>
+    /// A car made as a copy of a template gets its private working lists from the copy as empty
+    /// references (they are marked not to be copied); the controller expects them made. Until the
+    /// vehicle layer makes them itself, they are made here before its set-up runs.
+    /// </summary>
+    static void RefillCopiedCollections(object target, Type declaring)
+    {
+        foreach (var f in declaring.GetFields(BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
+        {
+            if (!f.IsInitOnly || f.FieldType.IsValueType || f.GetCustomAttribute<DontCloneAttribute>() is null) continue;
+            if (f.GetValue(target) is not null || f.FieldType.GetConstructor(Type.EmptyTypes) is null) continue;
+            f.SetValue(target, Activator.CreateInstance(f.FieldType));
+        }
+    }
+
+    protected override void OnAfterSetup()
+    {
+        base.OnAfterSetup();
+        // Every car counts itself in the level's live cars when it is made.
+        GameManager_SC.ALLcars++;
+        OnAfterSetupGame();
+    }
+
+    /// <summary>More set-up of the game's members, for the parts of this class beside this file.</summary>
+    partial void OnAfterSetupGame();
+
+    /// <summary>Full repair: life back to full and the body's dents pulled out. A wrecked car stays wrecked.</summary>
+    public void RemontCar()
+    {
+        LIFE_CAR = LifeCarMax;
+        Repair();
+        OnRepairedGame();
+    }
+
+    /// <summary>The damage model's part of a repair (damage textures, lights, smoke).</summary>
+    partial void OnRepairedGame();
+}

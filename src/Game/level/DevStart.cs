@@ -1,0 +1,261 @@
+using System.Globalization;
+using Avtopark.Content;
+using Avtopark.Engine;
+using Avtopark.Engine.Storage;
+using Avtopark.Garage;
+using Avtopark.Level.Fixtures;
+using Avtopark.Menu;
+using Avtopark.Shared;
+using Avtopark.Traffic;
+
+namespace Avtopark.Level;
+
+/// <summary>
+/// The level hand-over: what the level selection writes into the blackboard before a career
+/// level's location loads, and what the main menu writes for free ride. The developer start
+/// uses it until the menus do.
+/// </summary>
+public static class LevelHandOver
+{
+    /// <summary>
+    /// Clears what a start of the main menu clears: every game-mode flag but the free-ride
+    /// one of the free-ride loaders, and the story-dialog flags of the last chosen level.
+    /// </summary>
+    public static void ClearAsMenuStart()
+    {
+        MenuGame.GAME_MODE_FREE = false;
+        MenuGame.GAME_MODE_FREE_OFF = false;
+        MenuGame.GAME_MODE_RACE = false;
+        MenuGame.GAME_MODE_SPRINT = false;
+        MenuGame.GAME_MODE_SPEED = false;
+        MenuGame.GAME_MODE_CHECKPOINT = false;
+        MenuGame.GAME_MODE_DESTROYER = false;
+        ManagerSelectLevels.ManagerShowDialog = false;
+        ManagerSelectLevels.ManagerShowDialogInGame = false;
+        ManagerSelectLevels.GetOpenCarNext = false;
+        if (EngineRuntime.CurrentOrNull is { } rt) rt.TimeScale = 1f;
+    }
+
+    /// <summary>
+    /// Copies a level record into the blackboard as the hand-over does: mode flags, laps, prizes
+    /// (a third on a replay of a won level, with no parts or blueprints), the keys to set on
+    /// success, checkpoint times, speed target, opponent stats, minimap number, season, story
+    /// and car flags, and the content scene.
+    /// </summary>
+    public static void Fill(LevelRecord L)
+    {
+        bool neverWon = Store.GetInt(L.StaticLevelComplete, 1) == 1;
+        MenuGame.GAME_MODE_FREE = false;
+        GameManager_SC.CurrentLapsText = L.LAPS_ALL_TEXT;
+        GameManager_SC.Current_ALL_LAPS_RACE = L.LAPS_ALL_RACE;
+        if (neverWon)
+        {
+            GameManager_SC.PriceNagra_1_mesto = L.Nagrada_1st_mesto;
+            GameManager_SC.PriceNagra_2_mesto = L.Nagrada_2st_mesto;
+            GameManager_SC.PriceNagra_3_mesto = L.Nagrada_3st_mesto;
+            GameManager_SC.DetaliStatic = L.Detali;
+            GameManager_SC.BlueprintsStatic = L.blueprints;
+            ManagerSelectLevels.NameCurCar = L.NameCar ?? "";
+            ManagerSelectLevels.NameCurCarBlueprints = L.NameCarBlueprints ?? "";
+        }
+        else
+        {
+            GameManager_SC.PriceNagra_1_mesto = L.Nagrada_1st_mesto / 3;
+            GameManager_SC.PriceNagra_2_mesto = L.Nagrada_2st_mesto / 3;
+            GameManager_SC.PriceNagra_3_mesto = L.Nagrada_3st_mesto / 3;
+            GameManager_SC.DetaliStatic = 0;
+            GameManager_SC.BlueprintsStatic = 0;
+        }
+        Log.Info("MSL DetaliStatic:  " + GameManager_SC.DetaliStatic.ToString(CultureInfo.InvariantCulture));
+
+        float speedRands = GameRandom.Range(L.SpeedCarLVRandom1, L.SpeedCarLVRandom2);
+        ManagerSelectLevels.SpeedCarStatic = L.SpeedCarLV + speedRands;
+        ManagerSelectLevels.AcselirationCarStatic = L.AccUskorenieTimeRang;
+        ManagerSelectLevels.LifeCarStatic = L.LifeCarLV;
+        ManagerSelectLevels.BrakeCarStatic = L.BrakeCarLV;
+        MenuGame.SpeedPlayerCarStaticAll = ManagerSelectLevels.SpeedCarStatic;
+
+        if (L.RACE_MODE)
+        {
+            MenuGame.GAME_MODE_RACE = true;
+            MenuGame.SelectBrakeZoneTypeSpeed = L.SelectTypeSpeed;
+            ManagerSelectLevels.NumberMiniMapStatic = L.CurrentMiniMapNumber;
+        }
+        if (L.SPEED_MODE)
+        {
+            MenuGame.GAME_MODE_SPEED = true;
+            ManagerSpeedMode.SpeedTarget = L.LevelSpeedTarget;
+            ManagerSelectLevels.NumberMiniMapStatic = L.CurrentMiniMapNumber;
+        }
+        if (L.CHECKPOINT_MODE)
+        {
+            var times = L.CheckpointTimeLevelScript?.TimeNextChekpoint ?? Array.Empty<int>();
+            int T(int i) => i < times.Count ? times[i] : 0;
+            ManagerCheckpointMode.TimerStartCHK = T(0);
+            ManagerCheckpointMode.TimeCHK1 = T(1);
+            ManagerCheckpointMode.TimeCHK2 = T(2);
+            ManagerCheckpointMode.TimeCHK3 = T(3);
+            ManagerCheckpointMode.TimeCHK4 = T(4);
+            ManagerCheckpointMode.TimeCHK5 = T(5);
+            ManagerCheckpointMode.TimeCHK6 = T(6);
+            ManagerCheckpointMode.TimeCHK7 = T(7);
+            MenuGame.GAME_MODE_CHECKPOINT = true;
+            ManagerSelectLevels.NumberMiniMapStatic = L.CurrentMiniMapNumber;
+        }
+        if (L.SPRINT_MODE)
+        {
+            MenuGame.GAME_MODE_SPRINT = true;
+            ManagerSelectLevels.NumberMiniMapStatic = L.CurrentMiniMapNumber;
+        }
+        if (L.DESTROYER_MODE) MenuGame.GAME_MODE_DESTROYER = true;
+
+        ManagerSelectLevels.CURRENT_ID_SEASON = L.ID_SEASON - 1;
+        LEVEL_MANAGER_CS.StaticUnlockNextLevel = L.UnlockNextLevel ?? "";
+        LEVEL_MANAGER_CS.StaticLevelComplete = L.StaticLevelComplete;
+        LEVEL_MANAGER_CS.NextSeasonsOpenStatic = L.NameNextSeasonOpens ?? "";
+        MenuGame.OpenNextSeasonsStatic = L.IsSaveNextSeasons;
+        if (L.IsShowDialogMenu) ManagerSelectLevels.ManagerShowDialog = true;
+        if (L.IsShowDialogInGame && neverWon) ManagerSelectLevels.ManagerShowDialogInGame = true;
+        if (L.IsOpenCarEndSeason && neverWon)
+        {
+            ManagerSelectLevels.GetOpenCarNext = true;
+            ManagerSelectLevels.nameGetCarOpen = L.NameCarOpen ?? "";
+        }
+        MenuGame.CurrentNameSceneLV = L.NameSceneLevel;
+        MenuGame.NomerLayerGrounds = L.NomerGroundMat;
+    }
+
+    /// <summary>What the main menu's free-ride start writes before the free-ride location loads.</summary>
+    public static void FillFreeRide()
+    {
+        MenuGame.GAME_MODE_FREE = true;
+        MenuGame.FREE_MODE_GAME_STATIC = true;
+    }
+
+    /// <summary>The garage's view of the chosen car, as the main menu leaves it: index and class.</summary>
+    public static void ShowChosenCar()
+    {
+        int s = Store.GetInt(Keys.SelectPlayer, 0);
+        if (s < 0 || s >= FirstRunDefaults.CarCount) s = 0;
+        ManagerGarageMenu.Select_Player = s;
+        ManagerGarageMenu.Current_select_car = s + 1;
+        ManagerGarageMenu.CurrentCarClass = (int)LevelRecords.ClassOfCar(s);
+        ManagerGarageMenu.MONEY_ALL = Store.GetInt(Keys.MoneyAll, ManagerGarageMenu.MONEY_ALL);
+        MenuGame.Benzin = Store.GetInt(Keys.Benzin, MenuGame.Benzin);
+    }
+
+    /// <summary>Writes the saved game's first-run values once, as the main menu's garage does on a new store.</summary>
+    public static void SeedFirstRun()
+    {
+        if (Store.GetInt(Keys.NewGame, 0) != 0) return;
+        var garage = new ManagerGarageMenu();
+        garage.NEW_DATA_SETTINGS();
+        garage.GetLoadLevelData();
+        Store.SetInt(Keys.NewGame, 1);
+    }
+}
+
+/// <summary>
+/// The developer start: "--level S-L" plays level L of season S and "--free LOCATION" a free ride,
+/// filling the blackboard as the menus would and loading the location. Until the game's own
+/// locations and level content scenes are there, the test fixture's stand in for them.
+/// </summary>
+public static class DevStart
+{
+    public const string LevelOption = "--level";
+    public const string FreeOption = "--free";
+
+    public static void RegisterOptions()
+    {
+        CommandLine.AddOption(LevelOption, true, "play career level S-L (season-level, e.g. 1-1)");
+        CommandLine.AddOption(FreeOption, true, "free ride in LOCATION (e.g. LocationMap1)");
+    }
+
+    /// <summary>Parses "S-L"; false when it is not two whole numbers of an existing level.</summary>
+    public static bool TryParseLevel(string? text, out LevelRecord record)
+    {
+        record = null!;
+        if (string.IsNullOrWhiteSpace(text)) return false;
+        var parts = text.Split('-');
+        return parts.Length == 2 &&
+               int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out int season) &&
+               int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out int level) &&
+               LevelRecords.TryGet(season, level, out record);
+    }
+
+    /// <summary>The scenes a career level plays in: its own when its content scene exists, else the fixture's of its mode.</summary>
+    public static (string location, string content) ScenesFor(LevelRecord record, SceneRegistry registry)
+    {
+        if (registry.Contains(record.NameLocation) && registry.Contains(record.NameSceneLevel))
+            return (record.NameLocation, record.NameSceneLevel);
+        var mode = record.GetModeLevel ?? LevelMode.Race;
+        return (FixtureLevel.Location, FixtureLevel.ContentScene(mode));
+    }
+
+    /// <summary>The game's locations whose builds carry the free-ride spawner (the content hook adds them).</summary>
+    internal static readonly HashSet<string> FreeRideLocations = new(StringComparer.Ordinal);
+
+    /// <summary>The location a free ride plays in: the one asked for when it holds a free-ride spawner, else the fixture.</summary>
+    public static string FreeRideLocation(string location, SceneRegistry registry) =>
+        registry.Contains(location) && FreeRideLocations.Contains(location) ? location : FixtureLevel.Location;
+
+    /// <summary>
+    /// Fills the blackboard for a career level as the level selection does and returns the
+    /// location to load; its content scene is in <see cref="MenuGame.CurrentNameSceneLV"/>.
+    /// </summary>
+    public static string PrepareCareer(LevelRecord record, SceneRegistry registry)
+    {
+        LevelHandOver.SeedFirstRun();
+        LevelHandOver.ClearAsMenuStart();
+        LevelHandOver.ShowChosenCar();
+        var (location, content) = ScenesFor(record, registry);
+        LevelHandOver.Fill(record);
+        MenuGame.CurrentNameSceneLV = content;
+        if (location != record.NameLocation)
+            Log.Warning($"Level {record.ID_SEASON}-{record.ID} is played on the test fixture '{location}' ({content}): '{record.NameSceneLevel}' is not built yet.");
+        return location;
+    }
+
+    /// <summary>Fills the blackboard for a free ride as the main menu does and returns the location to load.</summary>
+    public static string PrepareFreeRide(string location, SceneRegistry registry)
+    {
+        LevelHandOver.SeedFirstRun();
+        LevelHandOver.ClearAsMenuStart();
+        LevelHandOver.ShowChosenCar();
+        LevelHandOver.FillFreeRide();
+        string scene = FreeRideLocation(location, registry);
+        if (scene != location) Log.Warning($"Free ride in '{location}' is played on the test fixture '{scene}' until that location carries its free-ride spawner.");
+        return scene;
+    }
+
+    /// <summary>Reads the developer options and queues the level's location; false when none was given.</summary>
+    public static bool Start(EngineRuntime rt, GameOptions options)
+    {
+        options.Extra.TryGetValue(LevelOption, out var level);
+        options.Extra.TryGetValue(FreeOption, out var free);
+        if (level is null && free is null) return false;
+        var registry = rt.Scenes.Registry;
+        string location;
+        if (level is not null)
+        {
+            if (!TryParseLevel(level, out var record))
+            {
+                Log.Error($"--level needs SEASON-LEVEL of an existing level (seasons 1-{LevelRecords.SeasonCount}, levels 1-{LevelRecords.LevelsPerSeason}), not '{level}'.");
+                return false;
+            }
+            location = PrepareCareer(record, registry);
+        }
+        else
+        {
+            if (!Locations.Names.Contains(free!) && free != FixtureLevel.Location)
+            {
+                Log.Error($"--free needs one of {string.Join(", ", Locations.Names)} or {FixtureLevel.Location}, not '{free}'.");
+                return false;
+            }
+            location = PrepareFreeRide(free!, registry);
+        }
+        // The start scene loads first; the level's location replaces it at the end of the first frame.
+        rt.Scenes.LoadScene(location);
+        return true;
+    }
+}

@@ -1,0 +1,96 @@
+using System.Numerics;
+using Avtopark.Engine.Rendering;
+using Avtopark.Engine.UI;
+
+namespace Avtopark.Level;
+
+/// <summary>The HUD's own pictures, drawn once per run: phone, camera, headlights in three states, the loading pictures.</summary>
+internal static class HudSprites
+{
+    const int S = 128;
+
+    static Sprite? _phone, _camera, _eye;
+    static Sprite[]? _lights, _loading;
+
+    static Vector2 P(float x, float y) => new(x * S, y * S);
+
+    /// <summary>A phone: a rounded body with its screen cut out.</summary>
+    public static Sprite Phone => _phone ??= Draw("HudPhone", c =>
+        c.Paint(Shapes.Subtract(Shapes.RoundedRect(0.28f * S, 0.08f * S, 0.72f * S, 0.92f * S, 0.08f * S),
+            Shapes.Union(Shapes.RoundedRect(0.33f * S, 0.17f * S, 0.67f * S, 0.76f * S, 0.02f * S), Shapes.Circle(0.5f * S, 0.84f * S, 0.035f * S))), Color.White));
+
+    /// <summary>A camera: body, lens and viewfinder bump.</summary>
+    public static Sprite Camera => _camera ??= Draw("HudCamera", c =>
+        c.Paint(Shapes.Subtract(Shapes.Union(Shapes.RoundedRect(0.12f * S, 0.30f * S, 0.88f * S, 0.80f * S, 0.08f * S),
+                Shapes.RoundedRect(0.34f * S, 0.20f * S, 0.58f * S, 0.34f * S, 0.03f * S)),
+            Shapes.Subtract(Shapes.Circle(0.5f * S, 0.55f * S, 0.18f * S), Shapes.Circle(0.5f * S, 0.55f * S, 0.10f * S))), Color.White));
+
+    /// <summary>An eye: the hide-HUD button.</summary>
+    public static Sprite Eye => _eye ??= Draw("HudEye", c =>
+        c.Paint(Shapes.Subtract(Shapes.Union(Shapes.Subtract(
+                    Shapes.Polygon(Lens()), Shapes.Polygon(Lens(0.06f))), Shapes.Circle(0.5f * S, 0.5f * S, 0.13f * S)),
+            Shapes.Circle(0.5f * S, 0.5f * S, 0.05f * S)), Color.White));
+
+    static Vector2[] Lens(float inset = 0f)
+    {
+        var pts = new List<Vector2>();
+        for (int i = 0; i <= 16; i++)
+        {
+            float t = i / 16f;
+            pts.Add(P(0.1f + inset + t * (0.8f - 2 * inset), 0.5f - (0.26f - inset) * MathF.Sin(t * MathF.PI)));
+        }
+        for (int i = 16; i >= 0; i--)
+        {
+            float t = i / 16f;
+            pts.Add(P(0.1f + inset + t * (0.8f - 2 * inset), 0.5f + (0.26f - inset) * MathF.Sin(t * MathF.PI)));
+        }
+        return pts.ToArray();
+    }
+
+    /// <summary>The headlight in its three states: off, dipped and full (more beams).</summary>
+    public static IReadOnlyList<Sprite> Lights => _lights ??= new[] { Headlight(0), Headlight(1), Headlight(2) };
+
+    static Sprite Headlight(int beams) => Draw($"HudLight{beams}", c =>
+    {
+        var lamp = Shapes.Polygon(new[] { P(0.50f, 0.22f), P(0.30f, 0.24f), P(0.20f, 0.50f), P(0.30f, 0.76f), P(0.50f, 0.78f) });
+        c.Paint(lamp, beams == 0 ? new Color(1, 1, 1, 0.45f) : Color.White);
+        for (int k = 0; k < beams * 2 + (beams > 0 ? 1 : 0); k++)
+        {
+            float y = 0.30f + k * (0.40f / Math.Max(1, beams * 2));
+            c.Paint(Shapes.Segment(P(0.60f, y), P(0.88f, y + (beams == 1 ? 0.06f : 0f)), 0.06f * S), Color.White);
+        }
+    });
+
+    /// <summary>Two loading pictures: an evening and a morning road.</summary>
+    public static IReadOnlyList<Sprite> Loading => _loading ??= new[]
+    {
+        Road("HudLoading0", new Color(0.95f, 0.55f, 0.30f), new Color(0.25f, 0.20f, 0.40f)),
+        Road("HudLoading1", new Color(0.55f, 0.78f, 0.95f), new Color(0.95f, 0.92f, 0.75f)),
+    };
+
+    static Sprite Road(string name, Color skyTop, Color skyLow)
+    {
+        const int w = 256, h = 144;
+        var c = new ShapeCanvas(w, h);
+        for (int y = 0; y < h; y++)
+            for (int x = 0; x < w; x++)
+            {
+                float t = y / (float)h;
+                c.Set(x, y, t < 0.55f ? Color.Lerp(skyTop, skyLow, t / 0.55f) : Color.Lerp(new Color(0.25f, 0.42f, 0.22f), new Color(0.16f, 0.30f, 0.14f), (t - 0.55f) / 0.45f));
+            }
+        c.Paint(Shapes.Polygon(new[] { new Vector2(w * 0.47f, h * 0.55f), new Vector2(w * 0.53f, h * 0.55f), new Vector2(w * 0.85f, h), new Vector2(w * 0.15f, h) }), new Color(0.22f, 0.22f, 0.24f));
+        for (int k = 0; k < 5; k++)
+        {
+            float y0 = 0.60f + k * 0.08f, y1 = y0 + 0.04f;
+            c.Paint(Shapes.Segment(new Vector2(w * 0.5f, h * y0), new Vector2(w * 0.5f, h * y1), 1.5f + k), new Color(0.95f, 0.9f, 0.6f));
+        }
+        return c.ToSprite(name);
+    }
+
+    static Sprite Draw(string name, Action<ShapeCanvas> paint)
+    {
+        var c = new ShapeCanvas(S, S);
+        paint(c);
+        return c.ToSprite(name);
+    }
+}

@@ -1,0 +1,35 @@
+using Avtopark.Engine;
+using Avtopark.Engine.Audio;
+using Avtopark.Engine.Rendering;
+using Avtopark.Engine.Vehicles;
+using Avtopark.Shared;
+
+namespace Avtopark.Level;
+
+/// <summary>
+/// The templates every level spawns from: the level controller with its HUD, the sky and the
+/// camera rig "RCCCamera" (a chase camera that follows "Player1", with the main camera "Camera"
+/// under it carrying the listener and the pause blur). Each is built once per run.
+/// </summary>
+public static class LevelTemplates
+{
+    static GameObject? _sky, _cameraRig;
+
+    /// <summary>The level controller "GAME_MANAGER" with its HUD.</summary>
+    public static GameObject GameManager => GameManagerTemplate.Template;
+
+    /// <summary>The sky; the spawners set its hour.</summary>
+    public static GameObject Sky => _sky.Exists() ? _sky! : (_sky = Template.Build(Names.SkyDome, root =>
+        root.AddComponent<SkyDome>(s => { s.Clouds = 1.1f; s.Atmosphere = 0.9f; s.Azimuth = 40f; })));
+
+    /// <summary>The camera rig with the main camera under it.</summary>
+    public static GameObject CameraRig => _cameraRig.Exists() ? _cameraRig! : (_cameraRig = Template.Build(Names.RccCamera, root =>
+    {
+        root.AddComponent<ChaseCamera>(c => c.TargetName = Names.Player1);
+        var cam = new GameObject(Names.Camera, root.Transform) { Tag = "MainCamera" };
+        cam.AddComponent<Camera>(c => { c.FieldOfView = 58f; c.NearClipPlane = 0.15f; c.FarClipPlane = 1500f; });
+        cam.AddComponent<AudioListener>();
+        cam.AddComponent<ColorGrading>(g => { g.Saturation = 1.08f; g.Contrast = 1.04f; g.Vignette = 0.18f; });
+        cam.AddComponent<BlurEffect>(b => { b.Enabled = false; b.Iterations = 4; b.Spread = 2f; });
+    }));
+}
