@@ -152,7 +152,10 @@ public partial class CarController
         float up = MaxEngineRPM * Math.Clamp(GearShiftingThreshold, 0.3f, 1f);
         float down = up * 0.5f;
         if (_sinceShift < 0.6f) return;
-        if (CurrentGear < last && roadRpm > up && IsGrounded && _throttleEffective > 0.05f) ShiftTo(CurrentGear + 1);
+        // Wheels spinning the engine into the limiter on loose ground also call for the next gear.
+        float wheelRpm = MathF.Abs(WheelRpm()) * CurrentRatio;
+        bool limiter = wheelRpm > MaxEngineRPM * 0.97f && roadRpm > up * 0.7f;
+        if (CurrentGear < last && (roadRpm > up || limiter) && IsGrounded && _throttleEffective > 0.05f) ShiftTo(CurrentGear + 1);
         else if (CurrentGear > 0 && roadRpm < down) ShiftTo(CurrentGear - 1);
     }
 

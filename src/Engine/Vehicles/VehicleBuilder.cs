@@ -160,10 +160,12 @@ public static class VehicleBuilder
         if (spec.Visuals)
         {
             var hood = new GameObject("Hood Camera", root.Transform);
-            hood.Transform.LocalPosition = new Vector3(0f, body.Y * 0.5f + 0.42f, body.Z * 0.05f);
+            // On the bonnet, ahead of the windscreen.
+            hood.Transform.LocalPosition = new Vector3(0f, body.Y * 0.5f + 0.36f, cabinCenter.Z + cabinSize.Z * 0.5f + 0.25f);
             hood.AddComponent<HoodCamera>();
             var wheelCam = new GameObject("Wheel Camera", root.Transform);
-            wheelCam.Transform.SetLocalPositionAndRotation(new Vector3(-hx - spec.WheelWidth * 0.5f - 0.12f, groundY + r * 1.1f, hz - r * 1.6f), Quat.Euler(2f, 4f, 0f));
+            // Low beside the car, behind the front wheel, looking ahead along the side.
+            wheelCam.Transform.SetLocalPositionAndRotation(new Vector3(-body.X * 0.5f - 0.45f, groundY + 0.5f, hz - 1.3f), Quat.Euler(3f, 3f, 0f));
             wheelCam.AddComponent<WheelCamera>();
             BuildBody(root, spec, cabinSize, cabinCenter);
         }

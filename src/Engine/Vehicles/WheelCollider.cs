@@ -332,6 +332,7 @@ public sealed class WheelCollider : Behaviour
         float rolling = drag * load;
 
         float fx;
+        float spinExcess = 0f;
         if (locking)
         {
             // A locked tyre slides: its friction opposes the motion, capped at stopping it.
@@ -348,7 +349,7 @@ public sealed class WheelCollider : Behaviour
             fx = drive - MathF.Sign(vPred) * resist;
             if (MathF.Abs(fx) > peakLong)
             {
-                if (MathF.Abs(drive) > peakLong) _spinning = true;
+                if (MathF.Abs(drive) > peakLong) { _spinning = true; spinExcess = (MathF.Abs(drive) - peakLong) / MathF.Max(peakLong, 1f); }
                 fx = MathF.Sign(fx) * slideLong;
             }
         }
@@ -374,7 +375,7 @@ public sealed class WheelCollider : Behaviour
             float room = peakLong * (driving ? left : MathF.Max(left, 0.5f));
             if (MathF.Abs(fx) > room)
             {
-                if (driving && MathF.Abs(drive) > room) _spinning = true;
+                if (driving && MathF.Abs(drive) > room) { _spinning = true; spinExcess = MathF.Max(spinExcess, (MathF.Abs(drive) - room) / MathF.Max(room, peakLong * 0.2f)); }
                 fx = MathF.Sign(fx) * room;
             }
             float ex = fx / peakLong;
@@ -393,7 +394,7 @@ public sealed class WheelCollider : Behaviour
         if (_locked) _omega = 0f;
         else if (_spinning)
         {
-            float excess = MathX.Clamp01((MathF.Abs(drive) - peakLong) / MathF.Max(peakLong, 1f));
+            float excess = MathX.Clamp01(spinExcess);
             _omega = rolling0 + MathF.Sign(drive) * (4f + 40f * excess);
         }
         else _omega = rolling0;
@@ -402,13 +403,13 @@ public sealed class WheelCollider : Behaviour
         _hit.ForwardDir = fw;
         _hit.SidewaysDir = sd;
         _hit.SidewaysSlip = vLat;
-        _hit.ForwardSlip = _spinning ? MathX.Clamp01((MathF.Abs(drive) - peakLong) / MathF.Max(peakLong, 1f) + 0.3f)
+        _hit.ForwardSlip = _spinning ? MathX.Clamp01(spinExcess)
             : _locked ? -1f : 0f;
 
         // How hard it slides, for sound and smoke.
         float threshold = gm?.SlipThreshold ?? 2.2f;
         float side = MathX.Clamp01((MathF.Abs(vLat) - threshold) / 6f);
-        float lng = _locked ? MathX.Clamp01(MathF.Abs(vLong) / 8f) : _spinning ? MathX.Clamp01(0.4f + MathF.Abs(_hit.ForwardSlip)) : 0f;
+        float lng = _locked ? MathX.Clamp01(MathF.Abs(vLong) / 8f) : _spinning ? MathX.Clamp01((spinExcess - 0.15f) * 1.5f) : 0f;
         _skid = MathF.Max(side, lng);
     }
 

@@ -77,9 +77,15 @@ public sealed class TestTrackDriver : Behaviour
         var w = Route.GetPoint(_waypoint);
         var flat = new Vector3(w.X, car.Transform.Position.Y, w.Z);
         if (_agent.IsOnNavMesh) _agent.SetDestination(w);
-        if (Vector3.Distance(car.Transform.Position, flat) < 14f) _waypoint = (_waypoint + 1) % Route.Count;
+        float toPoint = Vector3.Distance(car.Transform.Position, flat);
+        if (toPoint < 14f) _waypoint = (_waypoint + 1) % Route.Count;
+        else if (toPoint > 45f) _waypoint = (NearestWaypoint(car.Transform.Position) + 1) % Route.Count; // knocked off: pick the line up again
+        // Steer the wheels by the heading error, less the turn the car already has (so it does not weave).
         var local = car.Transform.InverseTransformDirection(_agent.DesiredVelocity);
-        float steer = Math.Clamp(local.X * 1.6f, -1f, 1f);
+        float error = MathF.Atan2(local.X, MathF.Max(local.Z, 0.05f)) * MathX.Rad2Deg;
+        float yawRate = Vector3.Dot(car.Rigidbody!.AngularVelocity, car.Transform.Up) * MathX.Rad2Deg;
+        float lockDeg = MathF.Max(1f, car.SteerLockAt(car.speed));
+        float steer = Math.Clamp((error - yawRate * 0.3f) / lockDeg * 1.2f, -1f, 1f);
         car.SteerInput = MathX.MoveTowards(car.SteerInput, steer, 6f * Time.DeltaTime);
 
         // Speed: slow enough for the tightest bend within the distance it takes to brake.

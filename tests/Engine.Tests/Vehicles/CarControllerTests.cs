@@ -332,4 +332,65 @@ public sealed class CarControllerTests : VehicleTestBase
             else if (from is { } f && stop < 0f && car.speed < 0.5f) stop = Vector3.Distance(f, car.Transform.Position);
         }
     }
+
+    [Fact]
+    public void The_engine_layers_follow_the_revs_and_fall_silent_with_the_engine()
+    {
+        Runway();
+        var car = VehicleBuilder.Build(new CarSpec { Position = new Vector3(0, 0.62f, 0), Visuals = false, EngineSound = true });
+        Seconds(1f);
+        // Idling: the idle layer alone.
+        Assert.True(car.EngineSoundIdle!.IsPlaying);
+        Assert.False(car.EngineSoundHigh!.IsPlaying);
+        Assert.True(car.EngineSoundIdle.Volume >= car.MinEngineSoundVolume);
+        // High revs on the throttle: the high layer, not its off-throttle twin; the idle layer gone.
+        Drive(car, 1f);
+        Assert.True(SecondsUntil(() => car.engineRPM > car.MaxEngineRPM * 0.85f && !car.ChangingGear, 10f) >= 0f);
+        Seconds(0.1f);
+        Assert.True(car.EngineSoundHigh.IsPlaying);
+        Assert.True(car.EngineSoundHigh.Volume > car.EngineSoundHighOff!.Volume);
+        Assert.True(car.EngineSoundHigh.Pitch > 1f);
+        Assert.False(car.EngineSoundIdle.IsPlaying);
+        // Off the throttle at speed the off-throttle twin takes over.
+        Drive(car, 0f);
+        Seconds(0.5f);
+        var layers = new[] { car.EngineSoundLow!, car.EngineSoundMedium!, car.EngineSoundHigh };
+        var twins = new[] { car.EngineSoundLowOff!, car.EngineSoundMediumOff!, car.EngineSoundHighOff };
+        Assert.True(twins.Sum(t => t.Volume) > layers.Sum(l => l.Volume));
+        car.KillEngine();
+        Seconds(0.5f);
+        Assert.All(layers.Concat(twins).Append(car.EngineSoundIdle), s => Assert.False(s.IsPlaying));
+    }
+
+    [Fact]
+    public void The_lamps_follow_the_brake_the_reverse_gear_and_the_indicators()
+    {
+        Runway();
+        var car = Car(Vector3.Zero, visuals: true);
+        var lamps = car.GetComponentsInChildren<CarLight>();
+        CarLight Lamp(CarLightType t) => lamps.First(l => l.Type == t);
+        Seconds(1f);
+        Assert.Equal(0f, Lamp(CarLightType.BrakeLight).Level);
+        Assert.Equal(0f, Lamp(CarLightType.HeadLightLow).Level);
+        car.LowBeamHeadLightsOn = true;
+        Drive(car, 0f, 1f);
+        Run.Step(2);
+        Assert.Equal(1f, Lamp(CarLightType.HeadLightLow).Level);
+        Assert.Equal(1f, Lamp(CarLightType.BrakeLight).Level);
+        Drive(car, 0f);
+        Run.Step(2);
+        // With the headlights on the brake lamps glow dimly as tail lights.
+        Assert.InRange(Lamp(CarLightType.BrakeLight).Level, 0.1f, 0.5f);
+        car.direction = -1;
+        Run.Step(2);
+        Assert.Equal(1f, Lamp(CarLightType.ReverseLight).Level);
+        car.indicatorsOn = IndicatorsOn.Left;
+        var seen = new HashSet<float>();
+        for (int i = 0; i < 60; i++) { Run.Step(); seen.Add(Lamp(CarLightType.IndicatorLeft).Level); Assert.Equal(0f, Lamp(CarLightType.IndicatorRight).Level); }
+        Assert.Equal(new HashSet<float> { 0f, 1f }, seen);
+        car.indicatorsOn = IndicatorsOn.All;
+        bool both = false;
+        for (int i = 0; i < 60; i++) { Run.Step(); both |= Lamp(CarLightType.IndicatorLeft).Level == 1f && Lamp(CarLightType.IndicatorRight).Level == 1f; }
+        Assert.True(both);
+    }
 }
