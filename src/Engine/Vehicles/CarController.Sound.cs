@@ -137,6 +137,17 @@ public partial class CarController
         }
     }
 
+    void SilenceEngine()
+    {
+        Silence(EngineSoundIdle); Silence(EngineSoundLow); Silence(EngineSoundLowOff);
+        Silence(EngineSoundMedium); Silence(EngineSoundMediumOff); Silence(EngineSoundHigh); Silence(EngineSoundHighOff);
+
+        static void Silence(AudioSource? s)
+        {
+            if (s is not null && s.Exists() && s.IsPlaying) { s.Stop(); s.Volume = 0f; }
+        }
+    }
+
     void StopAllSounds()
     {
         foreach (var s in new[] { EngineSoundIdle, EngineSoundLow, EngineSoundLowOff, EngineSoundMedium, EngineSoundMediumOff, EngineSoundHigh, EngineSoundHighOff })

@@ -520,7 +520,12 @@ public partial class CarController : Behaviour
     {
         if (!this.IsLive() || _rb is null) return;
         UpdateSpeedReading();
-        if (!ShouldRun) return;
+        if (!ShouldRun)
+        {
+            // A gated car makes no engine sound.
+            SilenceEngine();
+            return;
+        }
         float dt = Time.DeltaTime;
         if (!ExternalController && _canControl) ReadPlayerInputs(dt);
         UpdateSounds(dt);
@@ -633,16 +638,30 @@ public partial class CarController : Behaviour
         if (run) StabilityPost(dt, rb);
     }
 
-    /// <summary>Hard cap: the ground speed never goes past the top speed (downhill, pushed) while a wheel is down.</summary>
+    /// <summary>
+    /// Hard cap while a wheel is down: the ground speed never goes past the top speed (downhill,
+    /// pushed), and backing up never past the reverse top speed.
+    /// </summary>
     void HoldTopSpeed(Rigidbody rb)
     {
         if (!IsGrounded) return;
-        float cap = (direction == 1 ? _maxspeed : MathF.Min(_maxspeed, MaxReverseSpeed)) / 3.6f;
         var v = rb.Velocity;
         var up = Transform.Up;
         var along = v - up * Vector3.Dot(v, up);
+        float cap = _maxspeed / 3.6f;
         float s = along.Length();
-        if (s > cap && s > 1e-4f) rb.Velocity = v - along * (1f - cap / s);
+        if (s > cap && s > 1e-4f)
+        {
+            v -= along * (1f - cap / s);
+            rb.Velocity = v;
+        }
+        if (direction < 0)
+        {
+            float back = MathF.Min(_maxspeed, MaxReverseSpeed) / 3.6f;
+            var fwd = Transform.Forward;
+            float f = Vector3.Dot(v, fwd);
+            if (f < -back) rb.Velocity = v - fwd * (f + back);
+        }
     }
 
     void DriveWheels(float dt, Rigidbody rb, int grounded, bool run)

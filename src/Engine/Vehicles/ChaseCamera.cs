@@ -45,9 +45,13 @@ public class ChaseCamera : Behaviour
 
     // ---- target ----
     [DontClone] CarController? _target;
+    [DontClone] Transform? _targetRoot;
 
-    /// <summary>The car followed.</summary>
+    /// <summary>The car followed (null once its controller is gone; the camera then keeps following the car's body).</summary>
     public CarController? TargetCar => _target.IsLive() ? _target : null;
+
+    /// <summary>What the camera follows: the car, or its body after the controller was removed (a wreck).</summary>
+    public Transform? Followed => _target.IsLive() ? _target!.Transform : _targetRoot.IsLive() ? _targetRoot : null;
 
     /// <summary>Name of the object whose car the camera takes when it first runs (when it has none).</summary>
     public string? TargetName;
@@ -165,6 +169,7 @@ public class ChaseCamera : Behaviour
         if (_subscribed is not null) _subscribed.Collided -= OnCarCollided;
         _subscribed = null;
         _target = car;
+        _targetRoot = car?.Transform;
         if (car is null) return;
         rccconfig = car.GetComponent<CarCameraConfig>() ?? car.GetComponentInChildren<CarCameraConfig>(true);
         SbokuCamera = car.GetComponentInChildren<SbokuCam>(true);
@@ -212,7 +217,7 @@ public class ChaseCamera : Behaviour
     /// <summary>Whether the followed car has a view (and the view is switched on).</summary>
     public bool IsViewAvailable(ChaseCameraMode mode)
     {
-        var car = TargetCar;
+        var car = Followed?.GameObject;
         return mode switch
         {
             ChaseCameraMode.Chase => true,
@@ -262,14 +267,17 @@ public class ChaseCamera : Behaviour
     public override void OnLateUpdate()
     {
         if (!IsCAmeraOn) return;
-        var car = TargetCar;
-        if (car is null) return;
+        var ct = Followed;
+        if (ct is null) return;
+        var car = ct.GameObject;
+        var controller = TargetCar;
+        var body = controller?.Rigidbody ?? car.GetComponent<Rigidbody>();
+        float speed = controller?.speed ?? (body?.Velocity.Length() ?? 0f) * 3.6f;
         float dt = Time.DeltaTime;
         var mode = Mode;
         if (!IsViewAvailable(mode)) { SetView(ChaseCameraMode.Chase); mode = ChaseCameraMode.Chase; }
 
-        HandleOrbit(car, mode);
-        var ct = car.Transform;
+        HandleOrbit(speed, mode);
         Vector3 pos;
         Quaternion rot;
         float fov;
@@ -290,14 +298,14 @@ public class ChaseCamera : Behaviour
             case ChaseCameraMode.Fixed:
             {
                 var target = ct.Position;
-                var v = car.Rigidbody?.Velocity ?? Vector3.Zero;
+                var v = body?.Velocity ?? Vector3.Zero;
                 bool far = Vector3.Distance(_fixedPoint, target) > FixedCameraDistance;
                 if (!_fixedPlaced || far || (UseOcclusion && Blocked(_fixedPoint, target, car)))
                 {
                     var ahead = v.Flat().LengthSquared() > 4f ? Vector3.Normalize(v.Flat()) : ct.Forward.Flat().Normalized();
                     var side = Vector3.Cross(Vec3.Up, ahead);
                     _fixedPoint = target + ahead * (FixedCameraDistance * 0.55f) + side * 7f + Vec3.Up * 2.5f;
-                    if (Physics.Physics.Raycast(_fixedPoint + Vec3.Up * 20f, Vec3.Down, out var g, 40f, OcclusionLayers, QueryTriggerInteraction.Ignore, car.GameObject))
+                    if (Physics.Physics.Raycast(_fixedPoint + Vec3.Up * 20f, Vec3.Down, out var g, 40f, OcclusionLayers, QueryTriggerInteraction.Ignore, car))
                         _fixedPoint.Y = g.Point.Y + 2.5f;
                     _fixedPlaced = true;
                 }
@@ -326,8 +334,8 @@ public class ChaseCamera : Behaviour
                 break;
             }
             default:
-                (pos, rot) = Chase(car, dt);
-                fov = ChaseFieldOfView + SpeedFieldOfView * MathX.Clamp01(car.speed / MathF.Max(60f, car.MaxSpeed));
+                (pos, rot) = Chase(ct, dt);
+                fov = ChaseFieldOfView + SpeedFieldOfView * MathX.Clamp01(speed / MathF.Max(60f, controller?.MaxSpeed ?? 160f));
                 break;
         }
 
@@ -345,9 +353,9 @@ public class ChaseCamera : Behaviour
         if (Camera is { } cam) cam.FieldOfView = _fov;
     }
 
-    (Vector3 pos, Quaternion rot) Chase(CarController car, float dt)
+    (Vector3 pos, Quaternion rot) Chase(Transform ct, float dt)
     {
-        var ct = car.Transform;
+        var car = ct.GameObject;
         var pivot = SbokuCamera is { } p && p.Exists() ? p.Transform.Position : ct.TransformPoint(new Vector3(XposPointTarget, 0f, 0f));
         float carYaw = ct.EulerAngles.Y;
         float wantedYaw = carYaw + OrbitX;
@@ -375,26 +383,26 @@ public class ChaseCamera : Behaviour
     }
 
     /// <summary>Pulls the camera in front of anything between it and what it looks at.</summary>
-    Vector3 KeepOut(Vector3 from, Vector3 to, CarController car)
+    Vector3 KeepOut(Vector3 from, Vector3 to, GameObject car)
     {
         if (!UseOcclusion) return to;
         var d = to - from;
         float len = d.Length();
         if (len < 1e-3f) return to;
         var dir = d / len;
-        if (Physics.Physics.Raycast(from, dir, out var hit, len + OcclusionPadding, OcclusionLayers, QueryTriggerInteraction.Ignore, car.GameObject))
+        if (Physics.Physics.Raycast(from, dir, out var hit, len + OcclusionPadding, OcclusionLayers, QueryTriggerInteraction.Ignore, car))
             return from + dir * MathF.Max(0.3f, hit.Distance - OcclusionPadding);
         return to;
     }
 
-    bool Blocked(Vector3 from, Vector3 to, CarController car)
+    bool Blocked(Vector3 from, Vector3 to, GameObject car)
     {
         var d = to - from;
         float len = d.Length();
-        return len > 1e-3f && Physics.Physics.Raycast(from, d / len, out _, len - 1f, OcclusionLayers, QueryTriggerInteraction.Ignore, car.GameObject);
+        return len > 1e-3f && Physics.Physics.Raycast(from, d / len, out _, len - 1f, OcclusionLayers, QueryTriggerInteraction.Ignore, car);
     }
 
-    void HandleOrbit(CarController car, ChaseCameraMode mode)
+    void HandleOrbit(float carSpeed, ChaseCameraMode mode)
     {
         bool allowed = (mode == ChaseCameraMode.Chase && UseOrbitInChase) || (mode == ChaseCameraMode.Hood && UseOrbitInHood);
         var input = Input.Input.State;
@@ -416,7 +424,7 @@ public class ChaseCamera : Behaviour
             if (OrbitX < -180f) OrbitX += 360f;
         }
         // Swing back behind the car once it has driven on for a while with the view turned away.
-        if (car.speed > 10f && MathF.Abs(OrbitX) > 1f && !_dragging)
+        if (carSpeed > 10f && MathF.Abs(OrbitX) > 1f && !_dragging)
         {
             _orbitTimer += Time.DeltaTime;
             if (_orbitTimer >= CameraTimeVozvrat)

@@ -111,7 +111,11 @@ public sealed class NavigationAgent : Behaviour
         get { Refresh(); return Corners(); }
     }
 
-    public override void OnEnabled() => Agents.Add(this);
+    public override void OnEnabled()
+    {
+        Agents.RemoveAll(a => !a.Exists());
+        Agents.Add(this);
+    }
     public override void OnDisabled() => Agents.Remove(this);
 
     static Vector3 Flat(Vector3 v) => new(v.X, 0f, v.Z);

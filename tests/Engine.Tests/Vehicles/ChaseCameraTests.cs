@@ -157,4 +157,22 @@ public sealed class ChaseCameraTests : VehicleTestBase
         Seconds(2.2f);
         Assert.Equal(cam.TargetRotationDamping, cam.RotationDamping);
     }
+
+    [Fact]
+    public void After_the_car_controller_is_removed_the_camera_keeps_following_the_body()
+    {
+        Ground();
+        var car = Car(Vector3.Zero, 0f);
+        var body = car.Transform;
+        var cam = Rig(car);
+        Run.Step(3);
+        Drive(car, 1f);
+        Seconds(2f);
+        EngineObject.Destroy(car);
+        Seconds(2f);
+        Assert.Null(cam.TargetCar);
+        Assert.Same(body, cam.Followed);
+        Assert.True(Vector3.Distance(cam.Transform.Position.Flat(), body.Position.Flat()) < cam.Distance + 2f);
+        Assert.Equal(0, Run.Runtime.ExceptionCount);
+    }
 }
