@@ -374,16 +374,17 @@ public sealed class LevelControllerTests
         using var run = Start(LevelMode.Race);
         // Past the start: the countdown has released the car and its start gate has gone.
         run.Runner.StepSeconds(6.5f);
-        Assert.True(run.PlayerCar.CanControl);
+        var car = run.PlayerCar;
+        Assert.True(car.CanControl);
         GameManager_SC.Win_Game = true;
         GameManager_SC.YouLose = true;
-        run.Runner.StepSeconds(4f);
+        run.Runner.StepSeconds(7f);
         Assert.True(LevelRun.Shown(run.Controller.UI_PANEL_WIN_FINISH));
         Assert.False(LevelRun.Shown(run.Controller.UI_PANEL_GAMEOVER));
         Assert.True(LevelRun.Shown(run.Controller.ButtonFinishMenu));
-        Assert.False(run.PlayerCar.CanControl);
-        Assert.False(run.PlayerCar.EngineRunning);
-        Assert.Equal(1f, run.PlayerCar.BrakeInput);
+        Assert.False(car.CanControl);
+        Assert.False(car.EngineRunning);
+        Assert.Equal(1f, car.BrakeInput);
         Assert.Equal(0f, run.Controller.MiniMapCanvas!.Alpha);
         Assert.Equal(1f, run.Runtime.TimeScale);
     }
@@ -393,7 +394,7 @@ public sealed class LevelControllerTests
     {
         using var run = Start(LevelMode.Checkpoint);
         GameManager_SC.YouLose = true;
-        run.Runner.StepSeconds(3.2f);
+        run.Runner.StepSeconds(7f);
         Assert.True(LevelRun.Shown(run.Controller.UI_PANEL_GAMEOVER));
         Assert.True(LevelRun.Shown(run.Controller.ButtonMenuGameOver));
         Assert.True(LevelRun.Shown(run.Controller.ButtonRestartGameOver));

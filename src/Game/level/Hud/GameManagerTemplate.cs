@@ -67,6 +67,7 @@ public static class GameManagerTemplate
         BuildPhone(gm, c);
         BuildDialog(gm, c);
         BuildEndPanels(gm, c);
+        EndPanelParts.Build(gm);
         BuildPause(gm, c);
         BuildLoadingAndBlackScreen(gm, c);
     });
