@@ -122,6 +122,7 @@ public static class LevelHandOver
             ManagerSelectLevels.nameGetCarOpen = L.NameCarOpen ?? "";
         }
         MenuGame.CurrentNameSceneLV = L.NameSceneLevel;
+        Traffic.BrakeZoneHandOver.Fill(L.NameSceneLevel, MenuGame.SelectBrakeZoneTypeSpeed);
         MenuGame.NomerLayerGrounds = L.NomerGroundMat;
     }
 
