@@ -311,6 +311,7 @@ public static class FixtureLevel
             car!.BrakeTorque = stats.BrakeTorque;
             car.GearShiftingDelay = stats.GearShiftDelay;
             car.LIFE_CAR = car.LifeCarMax = stats.Life;
+            if (car.GetComponent<CarCameraConfig>() is { } view) { view.Distance = 7.4f; view.Height = 2.3f; }
             LevelCarKit.Prepare(car.GameObject, i);
             cars.Add(car.GameObject);
         }

@@ -50,14 +50,25 @@ internal static class HudSprites
     /// <summary>The headlight in its three states: off, dipped and full (more beams).</summary>
     public static IReadOnlyList<Sprite> Lights => _lights ??= new[] { Headlight(0), Headlight(1), Headlight(2) };
 
-    static Sprite Headlight(int beams) => Draw($"HudLight{beams}", c =>
+    static Sprite Headlight(int state) => Draw($"HudLight{state}", c =>
     {
-        var lamp = Shapes.Polygon(new[] { P(0.50f, 0.22f), P(0.30f, 0.24f), P(0.20f, 0.50f), P(0.30f, 0.76f), P(0.50f, 0.78f) });
-        c.Paint(lamp, beams == 0 ? new Color(1, 1, 1, 0.45f) : Color.White);
-        for (int k = 0; k < beams * 2 + (beams > 0 ? 1 : 0); k++)
+        // The lamp: a rounded "D" facing right.
+        var lamp = Shapes.Union(Shapes.Circle(0.40f * S, 0.5f * S, 0.22f * S), Shapes.RoundedRect(0.18f * S, 0.28f * S, 0.40f * S, 0.72f * S, 0.02f * S));
+        var body = Shapes.Subtract(lamp, Shapes.RoundedRect(0.62f * S, 0, S, S, 0));
+        c.Paint(body, state == 0 ? new Color(1, 1, 1, 0.55f) : Color.White);
+        if (state == 0)
         {
-            float y = 0.30f + k * (0.40f / Math.Max(1, beams * 2));
-            c.Paint(Shapes.Segment(P(0.60f, y), P(0.88f, y + (beams == 1 ? 0.06f : 0f)), 0.06f * S), Color.White);
+            // Off: struck through.
+            c.Paint(Shapes.Segment(P(0.14f, 0.84f), P(0.86f, 0.16f), 0.07f * S), Color.White);
+            return;
+        }
+        // Dipped beams slope down and stay short; full beams run straight and long.
+        for (int k = 0; k < 3; k++)
+        {
+            float y = 0.34f + k * 0.16f;
+            var from = P(0.68f, y);
+            var to = state == 1 ? P(0.86f, y + 0.10f) : P(0.94f, y);
+            c.Paint(Shapes.Segment(from, to, 0.065f * S), Color.White);
         }
     });
 
