@@ -460,6 +460,10 @@ public sealed class CareerRaceCarStatsTests : IDisposable
 
         var record = LevelRecords.All.First(r => r.GetModeLevel == LevelMode.Race);
         string location = DevStart.PrepareCareer(record, _runner.Runtime.Scenes.Registry);
+        // The garage's index was left on another car (browsed, never chosen): inside the level
+        // the car the player drives is the one index.
+        ManagerGarageMenu.Select_Player = 6;
+        Store.SetFloat(Keys.LifeCar(6), 999f);
         _runner.Load(location);
         Assert.True(_runner.StepUntil(() => GameObject.Find(Names.Player1) is not null, 120));
         _runner.Step(2);
