@@ -164,7 +164,7 @@ public partial class GameCarController
             for (int i = 0; i < 4 && i < WaterPsScript.Count; i++)
                 if (WaterPsScript[i].Exists()) WaterPsScript[i]!.StopParticles();
         var pm = PMscript.Exists() ? PMscript : GetComponent<PlayerManagerCar>();
-        if (PoliceOn && pm.Exists() && pm!.GCC.Exists() && pm.GCC is IPoliceCarTeardown police) police.DestroyCarPolice();
+        if (PoliceOn && pm.Exists() && pm!.GCC.Exists()) pm.GCC!.DestroyCarPolice();
         CanControl = false;
         EngineRunning = false;
         FuelInput = 0f;
@@ -229,13 +229,6 @@ public partial class GameCarController
         for (int i = 0; i < 2 && i < SmokeAndFire.Count; i++)
             if (SmokeAndFire[i].Exists()) SmokeAndFire[i]!.Stop();
     }
-}
-
-/// <summary>A police car's configuration tears the police scripts down when the car is wrecked.</summary>
-public interface IPoliceCarTeardown
-{
-    /// <summary>Removes the police scripts, the car's marker and its per-car component; lowers the police count.</summary>
-    void DestroyCarPolice();
 }
 
 /// <summary>A police driver that can be set chasing by a collision.</summary>

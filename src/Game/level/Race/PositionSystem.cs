@@ -516,6 +516,6 @@ public static class PlaceSprites
                 tex.SetPixel(x, y, c);
             }
         tex.Apply();
-        return new Sprite(tex, name: "PCN" + place.ToString(CultureInfo.InvariantCulture)) { PixelsPerUnit = 72f };
+        return new Sprite(tex, name: "PCN" + place.ToString(CultureInfo.InvariantCulture)) { PixelsPerUnit = 90f };
     }
 }
