@@ -93,6 +93,7 @@ public static class LevelSceneKit
             p.PriceNagrada_1_mesto = c.Prizes.first;
             p.PriceNagrada_2_mesto = c.Prizes.second;
             p.PriceNagrada_3_mesto = c.Prizes.third;
+            p.MaxCarsAll = c.Opponents + 1;
         });
         AddCountdown(c.Root.Transform);
         var a = c.ClassAOpponents;
