@@ -164,3 +164,34 @@ public sealed class StartCountdownTests : IDisposable
         Assert.Equal(0f, CameraStart123Follow.XpivotGlobalPos);
     }
 }
+
+/// <summary>The camera button is locked until the race runs.</summary>
+public sealed class StartCameraViewTests : IDisposable
+{
+    readonly HeadlessRunner _runner = new();
+
+    public StartCameraViewTests() => Blackboard.ResetAll();
+
+    public void Dispose() => _runner.Dispose();
+
+    [Fact]
+    public void Camera_presses_change_nothing_until_the_race_runs()
+    {
+        var car = VehicleBuilder.Build(new CarSpec { Name = Names.Player1, EngineSound = false });
+        var rig = new GameObject(Names.RccCamera);
+        var chase = rig.AddComponent<ChaseCamera>(c => c.TargetName = Names.Player1);
+        rig.AddComponent<CameraStart123Follow>();
+        _runner.Step(2);
+        chase.ChangeCamera();
+        Assert.Equal(ChaseCameraMode.Chase, chase.Mode);
+        GameManager_SC.ChangeCameraOnStatic = true; // the level controller may allow it
+        chase.ChangeCamera();
+        Assert.NotEqual(ChaseCameraMode.Chase, chase.Mode);
+        GameManager_SC.ChangeCameraOnStatic = false;
+        chase.SetView(ChaseCameraMode.Chase);
+        StartRace123.StartRaceGo = true;
+        chase.ChangeCamera();
+        Assert.NotEqual(ChaseCameraMode.Chase, chase.Mode);
+        _ = car;
+    }
+}

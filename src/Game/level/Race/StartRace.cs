@@ -207,6 +207,9 @@ public partial class CameraStart123Follow : Behaviour
     {
         rcccamera ??= GetComponent<ChaseCamera>();
         camstart123 ??= this;
+        // The camera button changes the view only once the race runs (or the level controller allows it).
+        if (rcccamera.Exists() && rcccamera!.CanChangeView is null)
+            rcccamera.CanChangeView = static () => StartRace123.StartRaceGo || GameManager_SC.ChangeCameraOnStatic;
         StartCamFlowers = false;
         XpivotGlobalPos = PosXpivotCar;
         ZpivotGlobalPos = PosZpivotCar;
@@ -342,4 +345,19 @@ public partial class CameraStart123Follow : Behaviour
         }
         Publish();
     }
+}
+
+/// <summary>Top speeds a start menu may pick for the computer cars, 80 to 240 km/h in steps of 10.</summary>
+public enum CarType
+{
+    Speed80, Speed90, Speed100, Speed110, Speed120, Speed130, Speed140, Speed150, Speed160,
+    Speed170, Speed180, Speed190, Speed200, Speed210, Speed220, Speed230, Speed240,
+}
+
+/// <summary>Publishes the chosen computer-car top speed when it first runs (nothing reads it).</summary>
+public partial class StartSelectAllSpeedCarMenu : Behaviour
+{
+    public CarType CarSpeedStart = CarType.Speed80;
+
+    public override void OnStart() => SpeedCarAIMaxStatic = 80f + 10f * (int)CarSpeedStart;
 }
