@@ -254,6 +254,34 @@ public sealed class CarDamageTests : IDisposable
     }
 }
 
+/// <summary>The automatic throttle of control type 3.</summary>
+public sealed class AutoGasTests : IDisposable
+{
+    readonly HeadlessRunner _runner = new();
+
+    public AutoGasTests() => Blackboard.ResetAll();
+
+    public void Dispose() => _runner.Dispose();
+
+    [Theory]
+    [InlineData(0, false)]
+    [InlineData(1, false)]
+    [InlineData(2, false)]
+    [InlineData(3, true)]
+    public void Only_control_type_three_holds_the_players_throttle_open(int controlType, bool autoGas)
+    {
+        ManagerSettings.ControlType = controlType;
+        var car = VehicleBuilder.Build<GameCarController>(new CarSpec { Name = Names.Player1, EngineSound = false });
+        var gas = new GameObject("AutoGas").AddComponent<AutoGasModeCar>();
+        _runner.Step(3);
+        car.ThrottleInput = 0f; // the controls let go...
+        _runner.Step(1);
+        Assert.Equal(autoGas, gas.IsAutoGas);
+        Assert.Equal(autoGas, gas.Enabled);
+        Assert.Equal(autoGas ? 1f : 0f, car.ThrottleInput); // ...and after the frame the throttle is open again
+    }
+}
+
 static class ComponentExtensions
 {
     public static GameObject gameObject(this Component c) => c.GameObject;
