@@ -86,6 +86,27 @@ public sealed class LapRaceTests
     }
 
     [Fact]
+    public void Rocking_in_and_out_of_the_finish_line_counts_no_laps()
+    {
+        using var t = new RaceTrack(laps: 3);
+        float line = RaceTrack.Layout.Walls[0].Distance;
+        t.Drive(line - 6f - t.Driver.Distance, HonestSpeed);
+        for (int i = 0; i < 4; i++)
+        {
+            t.Drive(7f, 10f);  // into the line: a lap begins...
+            Assert.Equal(1, t.Player.currentLap);
+            t.Drive(-7f, 10f); // ...and backing out takes it back
+            Assert.Equal(0, t.Player.currentLap);
+            Assert.Equal(0, t.Player.numbersOfCrossedTheCheckPoint);
+            t.Runner.StepSeconds(CarHandler.LapLockSeconds + 1f);
+        }
+        Assert.Equal(0, t.Player.lastPointIndex);
+        t.DriveTo(lap: 0, metres: 8f, HonestSpeed); // the honest start still counts
+        Assert.Equal(1, t.Player.currentLap);
+        Assert.Equal(1, t.Player.numbersOfCrossedTheCheckPoint);
+    }
+
+    [Fact]
     public void A_body_without_a_race_car_crossing_a_wall_counts_nothing()
     {
         using var t = new RaceTrack(laps: 1);

@@ -307,8 +307,9 @@ public class RoadWall : Behaviour
         else
         {
             car.lastPointIndex = wallIndex - 1;
-            // Left backwards: the entry did not pass the wall, so it no longer counts.
+            // Left backwards: the entry did not pass the wall, so it no longer counts, nor the lap it began.
             if (counted && car.numbersOfCrossedTheCheckPoint > 0) car.numbersOfCrossedTheCheckPoint--;
+            GetComponent<FinishLine>()?.UndoLap(car);
         }
     }
 }
@@ -324,11 +325,37 @@ public abstract class FinishLineBase : Behaviour
     /// <summary>The player's car.</summary>
     public CarHandler? userCar;
 
+    // Colliders of each car now inside the line: a car with several colliders crosses once.
+    [DontClone] readonly Dictionary<CarHandler, int> _inside = new();
+
     public override void OnStart()
     {
         roadWall ??= GetComponent<RoadWall>();
         userCar ??= GameObject.Find(Names.Player1)?.GetComponent<CarHandler>();
     }
+
+    public override void OnTriggerEnter(Collider other)
+    {
+        var car = CarHandler.OfCollider(other);
+        if (car is not null)
+        {
+            _inside.TryGetValue(car, out int n);
+            _inside[car] = n + 1;
+            if (n > 0) return;
+        }
+        Crossed(car);
+    }
+
+    public override void OnTriggerExit(Collider other)
+    {
+        var car = CarHandler.OfCollider(other);
+        if (car is null || !_inside.TryGetValue(car, out int n)) return;
+        if (n > 1) _inside[car] = n - 1;
+        else _inside.Remove(car);
+    }
+
+    /// <summary>A car (or, when null, something that is not a race car) has come into the line.</summary>
+    protected abstract void Crossed(CarHandler? car);
 
     /// <summary>The car that crossed the line has finished.</summary>
     protected void Finish(CarHandler car)
@@ -371,19 +398,38 @@ public abstract class FinishLineBase : Behaviour
 /// <summary>The lap race's finish line, on wall 1: counts laps and finishes a car after the last.</summary>
 public class FinishLine : FinishLineBase
 {
-    public override void OnTriggerEnter(Collider other)
+    // Cars whose last entry counted a lap (true when it also closed a lap on the timer).
+    [DontClone] readonly Dictionary<CarHandler, bool> _lapThisEntry = new();
+
+    /// <summary>A car backed out of the line: the lap its entry counted is taken back.</summary>
+    public void UndoLap(CarHandler car)
     {
-        var car = CarHandler.OfCollider(other);
+        if (!_lapThisEntry.Remove(car, out bool closed)) return;
+        if (car.currentLap > 0) car.currentLap--;
+        if (!closed) return;
+        var t = car.timer;
+        if (t.numberOfCompletedLaps > 0) t.numberOfCompletedLaps--;
+        if (t.timeLaps.Count > 0)
+        {
+            t.currentLapTime += t.timeLaps[^1];
+            t.timeLaps.RemoveAt(t.timeLaps.Count - 1);
+        }
+    }
+
+    protected override void Crossed(CarHandler? car)
+    {
         if (car is null || car.NextWall != 1)
         {
             Log.Warning("You've missed some check point.");
             return;
         }
+        _lapThisEntry.Remove(car);
         if (!car.OnLapsPlus)
         {
             int before = car.currentLap;
             car.currentLap++;
             car.OnLapsPlus = true;
+            _lapThisEntry[car] = before != 0;
             if (before != 0)
             {
                 Log.Info("Crossed car: " + car.currentLap.ToString(CultureInfo.InvariantCulture));
@@ -398,9 +444,8 @@ public class FinishLine : FinishLineBase
 /// <summary>The sprint's finish line, on the last wall.</summary>
 public class FinishLine2 : FinishLineBase
 {
-    public override void OnTriggerEnter(Collider other)
+    protected override void Crossed(CarHandler? car)
     {
-        var car = CarHandler.OfCollider(other);
         int n = Walls;
         if (car is null || car.NextWall != n)
         {
