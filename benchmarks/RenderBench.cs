@@ -134,7 +134,7 @@ public static class RenderBench
         }
     }
 
-    static string RendererName => System.Environment.GetEnvironmentVariable("GALLIUM_DRIVER") ?? "default OpenGL (llvmpipe under Xvfb)";
+    static string RendererName => RenderSystem.RendererName is { Length: > 0 } n ? n : "unknown";
 
     static readonly List<Light> Lights = new();
 

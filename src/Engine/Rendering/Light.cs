@@ -179,9 +179,10 @@ public static class QualitySettings
     /// <summary>Fraction of the window's resolution the 3D world is drawn at (0.25..1).</summary>
     public static float RenderScale { get; set; } = 1f;
     /// <summary>
-    /// Multisampling of the 3D world: 0 draws it into our own single-sampled image (much cheaper on
-    /// software OpenGL), anything else draws straight into the window with the window's own
-    /// multisampling.
+    /// Multisampling of the 3D world: 0 draws it into our own single-sampled image, anything else
+    /// draws straight into the window with the window's own multisampling. On software OpenGL the
+    /// world is always single-sampled (and anisotropic filtering is off), since both cost more
+    /// there than they give.
     /// </summary>
     public static int AntiAliasing { get; set; } = 4;
 

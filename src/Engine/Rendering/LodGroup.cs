@@ -36,6 +36,10 @@ public sealed class LodGroup : Component
     {
         _levels.Clear();
         _levels.AddRange(levels.OrderBy(l => l.MaxDistance));
+        // Switching renderers on and off would make static batches rebuild all the time.
+        foreach (var l in _levels)
+            foreach (var r in l.Renderers)
+                if (r.Exists()) { r.InLodGroup = true; r.NotifyBatches(); }
         ActiveLevel = -2;
         RecalculateBounds();
     }

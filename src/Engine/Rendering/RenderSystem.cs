@@ -25,6 +25,12 @@ public static class RenderSystem
     /// <summary>The window size in pixels, or <see cref="Camera.HeadlessScreenSize"/> without a window.</summary>
     public static Vector2 ScreenSize => IsDrawing ? new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()) : Camera.HeadlessScreenSize;
 
+    /// <summary>The OpenGL renderer's name once a window has drawn ("" before, or headless).</summary>
+    public static string RendererName => GpuRenderer.RendererName;
+
+    /// <summary>Whether OpenGL is a software rasteriser (some effects are then left out).</summary>
+    public static bool IsSoftwareRenderer => GpuRenderer.IsSoftwareRenderer;
+
     /// <summary>Draw calls of the last complete frame (windowed only).</summary>
     public static int DrawCalls => _gpu?.DrawCallsLastFrame ?? 0;
 

@@ -45,6 +45,9 @@ public abstract class Renderer : Component
     }
     bool _lodVisible = true;
 
+    /// <summary>Set for renderers a level-of-detail group switches: they stay out of static batches.</summary>
+    internal bool InLodGroup { get; set; }
+
     /// <summary>The static batches that draw this renderer (it is then not drawn on its own).</summary>
     [DontClone] internal List<StaticBatch>? Batches;
     internal bool IsBatched => Batches is { Count: > 0 };

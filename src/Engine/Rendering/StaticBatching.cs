@@ -76,7 +76,7 @@ public sealed class StaticBatch
             var m = _members[i];
             var r = m.Renderer;
             bool gone = r.IsDestroyed || !r.Exists();
-            bool changed = !gone && (r.Mesh != m.Mesh || m.Mesh.Version != m.MeshVersion || r.SlotVersion != m.SlotVersion || r.SlotAt(m.Submesh) != Material);
+            bool changed = !gone && (r.InLodGroup || r.Mesh != m.Mesh || m.Mesh.Version != m.MeshVersion || r.SlotVersion != m.SlotVersion || r.SlotAt(m.Submesh) != Material);
             if (gone || changed)
             {
                 r.Batches?.Remove(this);
@@ -179,7 +179,7 @@ public static class StaticBatching
         }
         foreach (var r in renderers)
         {
-            if (!r.Exists() || r.IsBatched || !r.GameObject.IsStatic || !r.IsActiveAndEnabled) continue;
+            if (!r.Exists() || r.IsBatched || r.InLodGroup || !r.GameObject.IsStatic || !r.IsActiveAndEnabled) continue;
             var mesh = r.Mesh;
             if (mesh is null || mesh.VertexCount == 0) continue;
             if (r.MaterialCount > mesh.SubMeshCount) continue; // overlay layers draw on their own

@@ -101,6 +101,23 @@ public class SceneryTests : IDisposable
     }
 
     [Fact]
+    public void Renderers_switched_by_a_lod_group_stay_out_of_static_batches()
+    {
+        var mat = Material.Lit(Color.White);
+        var near = Renderer("Near", Vector3.Zero, mat, isStatic: true);
+        var far = Renderer("Far", Vector3.Zero, mat, isStatic: true);
+        var plain = Renderer("Plain", new Vector3(5, 0, 0), mat, isStatic: true);
+        StaticBatching.Combine(new[] { near, far, plain });
+        Assert.True(near.IsBatched);
+        new GameObject("Tree").AddComponent<LodGroup>().SetLevels(new LodLevel(10, near), new LodLevel(50, far));
+        _run.Step();
+        Assert.False(near.IsBatched);
+        Assert.False(far.IsBatched);
+        Assert.True(plain.IsBatched);
+        Assert.Equal(0, StaticBatching.Combine(new[] { near, far }));
+    }
+
+    [Fact]
     public void Scenes_are_batched_when_they_load()
     {
         var registry = new SceneRegistry();

@@ -163,8 +163,38 @@ internal sealed unsafe partial class GpuRenderer
             }
             CreateFullscreenTriangle();
             _dummyCube = Rlgl.LoadTextureCubemap(null, 4, PixelFormat.UncompressedR8G8B8A8, 1);
+            DetectRenderer();
         }
         return true;
+    }
+
+    [System.Runtime.InteropServices.DllImport("libGL.so.1", EntryPoint = "glGetString")]
+    static extern nint GlGetStringLinux(uint name);
+
+    [System.Runtime.InteropServices.DllImport("opengl32.dll", EntryPoint = "glGetString")]
+    static extern nint GlGetStringWindows(uint name);
+
+    /// <summary>The OpenGL renderer's name, or "" when it cannot be asked.</summary>
+    public static string RendererName { get; private set; } = "";
+
+    /// <summary>
+    /// Software OpenGL (Mesa's llvmpipe and friends) draws on the processor: there anisotropic
+    /// filtering costs seconds per large textured draw and multisampling doubles the frame time,
+    /// so both are left out.
+    /// </summary>
+    public static bool IsSoftwareRenderer { get; private set; }
+
+    static void DetectRenderer()
+    {
+        const uint GlRenderer = 0x1F01;
+        nint p = 0;
+        try { p = OperatingSystem.IsWindows() ? GlGetStringWindows(GlRenderer) : GlGetStringLinux(GlRenderer); }
+        catch (DllNotFoundException) { }
+        catch (EntryPointNotFoundException) { }
+        RendererName = p == 0 ? "" : System.Runtime.InteropServices.Marshal.PtrToStringAnsi(p) ?? "";
+        var n = RendererName.ToLowerInvariant();
+        IsSoftwareRenderer = n.Contains("llvmpipe") || n.Contains("softpipe") || n.Contains("swrast") || n.Contains("software");
+        if (IsSoftwareRenderer) Log.Info($"Software OpenGL ({RendererName}): anisotropic filtering and multisampling are off.");
     }
 
     int _vsyncApplied = -1;
@@ -452,7 +482,7 @@ internal sealed unsafe partial class GpuRenderer
 
     static bool NeedsPostPass(Camera? cam)
     {
-        if (QualitySettings.RenderScale < 0.999f || QualitySettings.AntiAliasing <= 0) return true;
+        if (QualitySettings.RenderScale < 0.999f || QualitySettings.AntiAliasing <= 0 || IsSoftwareRenderer) return true;
         if (cam is null) return false;
         return cam.GetComponent<BlurEffect>() is { IsActiveAndEnabled: true } ||
                cam.GetComponent<SunShafts>() is { IsActiveAndEnabled: true } ||

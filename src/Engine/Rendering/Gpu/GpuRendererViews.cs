@@ -232,6 +232,7 @@ internal sealed unsafe partial class GpuRenderer
         Gather(world, v);
         PickLights(world, v);
         UploadDynamic();
+        Prefetch();
         double t1 = _sw.Elapsed.TotalMilliseconds;
         Timings.Current.Gather += t1 - t0;
 
@@ -341,6 +342,28 @@ internal sealed unsafe partial class GpuRenderer
     }
 
     static float Sq(float x) => x * x;
+
+    /// <summary>
+    /// Sends every mesh and texture this view needs before the first draw: software drivers finish
+    /// all queued drawing before they build a texture's mipmaps, so uploading in between draws
+    /// would make the first frame of a big scene crawl.
+    /// </summary>
+    void Prefetch()
+    {
+        Material? last = null;
+        foreach (var list in new[] { _opaque, _transparent })
+            foreach (var it in list)
+            {
+                if (!it.Dynamic && it.Mesh is not null) _res.Mesh(it.Mesh);
+                if (it.Material == last && !it.TerrainKey) continue;
+                last = it.Material;
+                foreach (var name in it.Material.TexturePropertyNames)
+                    if (it.Material.GetTexture(name) is { } t) _res.Texture(t);
+                if (it.Renderer is Terrain tr)
+                    foreach (var l in tr.Layers)
+                        if (l?.DiffuseTexture is { } lt) _res.Texture(lt);
+            }
+    }
 
     // ---------------------------------------------------------------------------------------
     // Merging small moving meshes (car parts) that share a material into one draw per frame

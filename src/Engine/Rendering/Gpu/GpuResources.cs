@@ -277,7 +277,7 @@ internal sealed unsafe class GpuResources
         int wrap = t.Wrap == TextureWrap.Repeat ? Repeat : ClampToEdge;
         Rlgl.TextureParameters(g.Id, WrapS, wrap);
         Rlgl.TextureParameters(g.Id, WrapT, wrap);
-        if (mips && QualitySettings.AnisotropicFiltering != AnisotropicFiltering.Disable)
+        if (mips && QualitySettings.AnisotropicFiltering != AnisotropicFiltering.Disable && !GpuRenderer.IsSoftwareRenderer)
             Rlgl.TextureParameters(g.Id, 0x3000, QualitySettings.AnisotropicFiltering == AnisotropicFiltering.ForceEnable ? 8 : 4);
     }
 
