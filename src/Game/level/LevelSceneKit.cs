@@ -116,7 +116,7 @@ public static class LevelSceneKit
     public static StartRace123 AddCountdown(Transform parent)
     {
         var go = new GameObject(Names.StartRaceManager, parent);
-        var canvas = UiFactory.CreateCanvas("CountdownCanvas", 20, go.Transform);
+        var canvas = UiFactory.CreateCanvas("CountdownCanvas", 5, go.Transform);
         var back = UiFactory.CreateImage(canvas.Transform, Names.Img321, new Vector2(0, 120), new Vector2(360, 260),
             new Engine.Rendering.Color(0.05f, 0.06f, 0.09f, 0.65f), SpriteFactory.RoundedRect(40), ImageType.Sliced);
         back.RaycastTarget = false;

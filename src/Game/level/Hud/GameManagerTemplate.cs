@@ -159,7 +159,7 @@ public static class GameManagerTemplate
         Label(speedTrap.Transform, "SpeedModeLabel", "SPEED TRAPS", "РАДАРЫ", new Vector2(0, 0.5f), new Vector2(20, 0), new Vector2(200, 60), 30, Muted, TextAnchor.MiddleLeft);
         Label(speedTrap.Transform, "SpeedModeText", "0 KM/H", "0 КМ/Ч", new Vector2(1, 0.5f), new Vector2(-20, 0), new Vector2(220, 80), 44, TextColor, TextAnchor.MiddleRight);
 
-        var stars = UiFactory.CreateRect(c, "PoliceStarsUI", new Vector2(0, -44), new Vector2(360, 70), Top);
+        var stars = UiFactory.CreateRect(c, "PoliceStarsUI", new Vector2(80, -44), new Vector2(360, 70), Top);
         gm.PoliceStarsUI = stars.GameObject;
         for (int i = 0; i < 5; i++)
         {
@@ -167,7 +167,7 @@ public static class GameManagerTemplate
                 SpriteFactory.Star(), ImageType.Simple, new Vector2(0, 0.5f));
             star.RaycastTarget = false;
         }
-        var escape = UiFactory.CreateImage(c, "PoloskaPoliceUhodOtolice", new Vector2(0, -124), new Vector2(360, 18), new Color(0.25f, 0.55f, 1f, 0.9f),
+        var escape = UiFactory.CreateImage(c, "PoloskaPoliceUhodOtolice", new Vector2(80, -124), new Vector2(360, 18), new Color(0.25f, 0.55f, 1f, 0.9f),
             SpriteFactory.RoundedRect(8), ImageType.Sliced, Top);
         escape.RaycastTarget = false;
         gm.PoloskaPoliceUhodOtolice = escape.GameObject;
@@ -263,7 +263,7 @@ public static class GameManagerTemplate
 
     static void BuildPhone(GameManager_SC gm, Transform c)
     {
-        var phone = Panel(c, "MIBILA_HUD", new Vector2(1, 0.5f), new Vector2(-120, 0), new Vector2(480, 820), new Color(0.05f, 0.06f, 0.08f, 0.96f), 48);
+        var phone = Panel(c, "MIBILA_HUD", new Vector2(1, 0.5f), new Vector2(-120, -70), new Vector2(460, 760), new Color(0.05f, 0.06f, 0.08f, 0.96f), 48);
         var screen = UiFactory.CreateImage(phone.Transform, "Screen", Vector2.Zero, Vector2.Zero, new Color(0.14f, 0.20f, 0.30f), SpriteFactory.RoundedRect(28), ImageType.Sliced);
         screen.RectTransform.Stretch(24, 110, 24, 60);
         Label(screen.Transform, "PhoneTitle", "MESSAGES", "СООБЩЕНИЯ", Top, new Vector2(0, -20), new Vector2(400, 56), 36, Accent, TextAnchor.MiddleCenter);
