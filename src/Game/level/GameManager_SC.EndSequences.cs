@@ -240,7 +240,9 @@ public partial class GameManager_SC
         bool firstShow = dialog is not null && !dialog.GameObject.ActiveInHierarchy;
         if (DialogMenu.Exists())
         {
-            DialogMenu!.GameObject.SetActive(true);
+            // Over the finish panel: the panel stays readable once the dialog is closed.
+            DialogMenu!.Transform.SetAsLastSibling();
+            DialogMenu.GameObject.SetActive(true);
             DialogMenu.Alpha = 1f;
         }
         if (dialog is not null)

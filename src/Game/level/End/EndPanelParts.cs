@@ -35,8 +35,8 @@ public static class EndPanelParts
 
     static void BuildFinish(GameManager_SC gm, Transform win)
     {
-        gm.TextWinYes = Label(win, "TextWinYes", "YOU WIN!", "ПОБЕДА!", Bottom, new Vector2(0, 165), new Vector2(560, 70), 52, Good, TextAnchor.MiddleCenter).GameObject;
-        gm.TextWinNo = Label(win, "TextWinNo", "NOT THIS TIME", "В ДРУГОЙ РАЗ", Bottom, new Vector2(0, 165), new Vector2(560, 70), 52, Danger, TextAnchor.MiddleCenter).GameObject;
+        gm.TextWinYes = Label(win, "TextWinYes", "YOU WIN!", "ПОБЕДА!", Bottom, new Vector2(0, 158), new Vector2(560, 42), 36, Good, TextAnchor.MiddleCenter).GameObject;
+        gm.TextWinNo = Label(win, "TextWinNo", "NOT THIS TIME", "В ДРУГОЙ РАЗ", Bottom, new Vector2(0, 158), new Vector2(560, 42), 36, Danger, TextAnchor.MiddleCenter).GameObject;
         gm.TextWinYes.SetActive(false);
         gm.TextWinNo.SetActive(false);
 
@@ -44,7 +44,12 @@ public static class EndPanelParts
         var bonus = UiFactory.CreateStretched(win, "ButtonsMenuBonus");
         var restart = UiFactory.CreateStretched(win, "ButtonsMenuRestart");
         if (gm.ButtonFinishMenu.Exists()) gm.ButtonFinishMenu!.Transform.SetParent(bonus.Transform, false);
-        if (gm.Button2Xrewarded.Exists()) gm.Button2Xrewarded!.Transform.SetParent(bonus.Transform, false);
+        if (gm.Button2Xrewarded.Exists())
+        {
+            // In the won set the doubling offer takes the place the restart has in the lost set.
+            gm.Button2Xrewarded!.Transform.SetParent(bonus.Transform, false);
+            gm.Button2Xrewarded.GetComponent<RectTransform>()?.Place(Bottom, new Vector2(-170, 40), new Vector2(300, 96));
+        }
         var oldRestart = win.Find("ButtonRestartFinish");
         if (oldRestart is not null) oldRestart.SetParent(restart.Transform, false);
         var menu = Button(restart.Transform, "ButtonMenuFinishLost", "MENU", "В МЕНЮ", Bottom, new Vector2(170, 40), new Vector2(300, 96), gm,
