@@ -7,11 +7,15 @@ public static partial class GameStartup
 {
     public static void RegisterOptions()
     {
+        // The level content scenes come from a table, so they are registered here rather than by attribute.
+        Content.ContentScenes.RegisterAll(SceneRegistry.Global);
         Level.LevelStartup.RegisterOptions();
     }
 
     public static void Start(EngineRuntime rt, GameOptions options)
     {
+        // A content scene started straight from the command line gets the free-flying camera.
+        Content.ContentStart.DeveloperCamera = Content.ContentStart.IsContentScene(options.Scene);
         Level.LevelStartup.Start(rt, options);
     }
 }

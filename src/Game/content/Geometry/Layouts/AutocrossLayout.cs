@@ -22,6 +22,10 @@ internal static class AutocrossLayout
 
     internal static readonly (int After, float Height)[] JumpSpots = { (1, 1.5f), (13, 1.7f), (17, 1.4f) };
 
+    /// <summary>Middle of the derby arena: a levelled gravel square well away from the loop, in the south-west.</summary>
+    internal static readonly Vector2 ArenaCentre = new(-260f, -465f);
+    internal const float ArenaGround = 1f;
+
     public static LocationDefinition Define()
     {
         var basePts = new List<Vector3>
@@ -73,6 +77,8 @@ internal static class AutocrossLayout
         terrain.Areas.Add(TerrainArea.Rect(AreaKind.Field, 60, -200, 200, 20));
         terrain.Areas.Add(TerrainArea.Rect(AreaKind.Field, 480, -500, 700, 480));
         terrain.Areas.Add(TerrainArea.Rect(AreaKind.Gravel, 20, -300, 80, -180)); // service park
+        terrain.Flats.Add(new FlatArea(ArenaCentre, 64f, ArenaGround, 40f));
+        terrain.Areas.Add(TerrainArea.Rect(AreaKind.Gravel, ArenaCentre.X - 60, ArenaCentre.Y - 60, ArenaCentre.X + 60, ArenaCentre.Y + 60));
         return new LocationDefinition
         {
             Name = Locations.AutoCrossMap2,
@@ -96,6 +102,11 @@ internal static class AutocrossLayout
         var built = c.Location.Roads[0];
         var road = track.Road;
         var spline = road.Centre;
+
+        // The derby arena: kept clear of scenery, its middle marked for the scenes that wall it and start cars in it.
+        var arena = new Vector3(ArenaCentre.X, ArenaGround, ArenaCentre.Y);
+        c.Location.Markers["DerbyArena"] = new RoutePoint(arena, 0f);
+        sp.Reserve(arena, 88f);
 
         // Mark the jumps: a named point at each lip and a board before it.
         int j = 1;

@@ -1,0 +1,79 @@
+using System.Numerics;
+using Avtopark.Engine;
+using Avtopark.Engine.Physics;
+using Avtopark.Engine.Rendering;
+using Avtopark.Engine.Vehicles;
+
+namespace Avtopark.Content;
+
+/// <summary>
+/// "CarLineup": the ten garage cars side by side on a concrete apron, in the garage's order from
+/// left to right, each with its number and class on a board in front of it.
+/// </summary>
+public static class CarLineupScene
+{
+    public const string Name = "CarLineup";
+    /// <summary>Distance between neighbouring cars' middles.</summary>
+    public const float Spacing = 2.7f;
+
+    [RegisterScene(Name)]
+    static void Build(Scene scene)
+    {
+        var sky = new GameObject("LineupSky");
+        sky.AddComponent<SkyDome>(s => { s.Hour = 15.2f; s.Clouds = 0.8f; s.Azimuth = 210f; s.BaseFogDensity = 0.001f; });
+
+        var ground = new ShapeKit();
+        ground.Box(new Vector3(0, -0.1f, 0), new Vector3(80f, 0.2f, 40f), uvPerMetre: 0.25f);
+        var apron = SceneKit.StaticMesh("Apron", null, ground.ToMesh("Apron"), ContentLibrary.Concrete, collider: false, castShadows: false);
+        apron.AddComponent<BoxCollider>(b => { b.Size = new Vector3(80f, 0.2f, 40f); b.Center = new Vector3(0, -0.1f, 0); });
+        var lines = new ShapeKit();
+        for (int i = 0; i <= CarTemplates.All.Count; i++)
+        {
+            float x = (i - CarTemplates.All.Count * 0.5f) * Spacing;
+            lines.Box(new Vector3(x, 0.005f, 0), new Vector3(0.1f, 0.01f, 5.6f));
+        }
+        SceneKit.StaticMesh("BayLines", null, lines.ToMesh("BayLines"), ContentLibrary.White, collider: false, castShadows: false);
+
+        var cars = new GameObject("Cars");
+        for (int i = 0; i < CarTemplates.All.Count; i++)
+        {
+            var spec = CarCatalog.Get(i);
+            var pos = new Vector3((i - (CarTemplates.All.Count - 1) * 0.5f) * Spacing, 0f, 0f);
+            var car = EngineObject.Instantiate(CarTemplates.Get(i), pos, Quat.Euler(0, 0, 0), cars.Transform);
+            car.Name = spec.Id;
+            // A show car: it stands still on its wheels' rest pose.
+            if (car.GetComponent<Rigidbody>() is { } rb) rb.IsKinematic = true;
+            foreach (var b in car.GetComponentsInChildren<Behaviour>(includeInactive: true)) b.Enabled = false;
+            Board(cars.Transform, pos + new Vector3(0, 0, spec.Length * 0.5f + 1.1f), spec);
+        }
+
+        if (ContentStart.WantsDeveloperCamera || GameObject.FindObjectOfType<Camera>() is null)
+            DeveloperCamera.Create(new Vector3(-9f, 5.2f, 15.5f), new Vector3(-1.5f, 0.6f, 0f), 500f);
+    }
+
+    /// <summary>A small board with the car's number (as bars) and a class stripe: D grey, C green, B blue, A red.</summary>
+    static void Board(Transform parent, Vector3 at, CarModelSpec spec)
+    {
+        var k = new ShapeKit();
+        k.Color = new Color(0.2f, 0.2f, 0.22f);
+        k.Box(new Vector3(0, 0.25f, 0), new Vector3(0.05f, 0.5f, 0.05f));
+        k.Color = Color.White;
+        k.Box(new Vector3(0, 0.62f, 0), new Vector3(1.1f, 0.3f, 0.04f));
+        k.Color = spec.Class switch
+        {
+            CarClass.A => new Color(0.85f, 0.12f, 0.1f),
+            CarClass.B => new Color(0.15f, 0.35f, 0.85f),
+            CarClass.C => new Color(0.2f, 0.65f, 0.25f),
+            _ => new Color(0.5f, 0.5f, 0.5f),
+        };
+        k.Box(new Vector3(0, 0.5f, 0.025f), new Vector3(1.1f, 0.06f, 0.01f));
+        k.Color = new Color(0.1f, 0.1f, 0.1f);
+        // The car number as a row of pips, fives as long bars.
+        int n = spec.Number, fives = n / 5, ones = n % 5;
+        float x = -0.45f;
+        for (int i = 0; i < fives; i++, x += 0.2f) k.Box(new Vector3(x + 0.07f, 0.66f, 0.025f), new Vector3(0.16f, 0.08f, 0.01f));
+        for (int i = 0; i < ones; i++, x += 0.09f) k.Box(new Vector3(x, 0.66f, 0.025f), new Vector3(0.05f, 0.12f, 0.01f));
+        var go = SceneKit.StaticMesh("Board" + spec.Number, parent, k.ToMesh("Board"), ContentLibrary.VertexLit, collider: false);
+        go.Transform.Position = at;
+    }
+}
