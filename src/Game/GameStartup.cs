@@ -10,6 +10,7 @@ public static partial class GameStartup
         // The level content scenes come from a table, so they are registered here rather than by attribute.
         Content.ContentScenes.RegisterAll(SceneRegistry.Global);
         Level.LevelStartup.RegisterOptions();
+        Traffic.TrafficStartup.RegisterOptions();
     }
 
     public static void Start(EngineRuntime rt, GameOptions options)
@@ -17,5 +18,6 @@ public static partial class GameStartup
         // A content scene started straight from the command line gets the free-flying camera.
         Content.ContentStart.DeveloperCamera = Content.ContentStart.IsContentScene(options.Scene);
         Level.LevelStartup.Start(rt, options);
+        Traffic.TrafficStartup.Start(rt, options);
     }
 }
