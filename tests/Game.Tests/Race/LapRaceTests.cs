@@ -13,11 +13,16 @@ public sealed class LapRaceTests
     static float HonestSpeed => RaceTrack.Layout.Road.Centre.Length / 30f;
     static float FastSpeed => RaceTrack.Layout.Road.Centre.Length / 12f;
 
-    [Fact]
-    public void Three_lap_race_is_won_at_the_fourth_crossing_of_the_line_not_the_third()
+    // false: walls built here from the generated layout; true: the game's content scene "TrackLap1_Race"
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Three_lap_race_is_won_at_the_fourth_crossing_of_the_line_not_the_third(bool contentScene)
     {
-        using var t = new RaceTrack(laps: 3);
-        Assert.True(t.Layout_IsLap());
+        using var t = new RaceTrack(laps: 3, contentScene);
+        Assert.True(t.Track.IsLap);
+        Assert.True(t.System.isLap);
+        Assert.True(t.Walls >= 5);
         Assert.Equal(t.Walls, t.System.WallCount);
 
         t.DriveTo(lap: 0, metres: 8f, HonestSpeed);
@@ -72,7 +77,7 @@ public sealed class LapRaceTests
         using var t = new RaceTrack(laps: 3);
         t.DriveTo(lap: 0, metres: 8f, HonestSpeed);
         int entries = t.Player.numbersOfCrossedTheCheckPoint;
-        float wall2 = RaceTrack.Layout.Walls[1].Distance;
+        float wall2 = t.Track.Walls[1].Distance;
         // Up to just short of wall 2 and back, many times, and in and out of wall 2 backwards.
         t.Drive(wall2 - 6f - t.Driver.Distance, HonestSpeed);
         for (int i = 0; i < 40; i++)
@@ -89,7 +94,7 @@ public sealed class LapRaceTests
     public void Rocking_in_and_out_of_the_finish_line_counts_no_laps()
     {
         using var t = new RaceTrack(laps: 3);
-        float line = RaceTrack.Layout.Walls[0].Distance;
+        float line = t.Track.Walls[0].Distance;
         t.Drive(line - 6f - t.Driver.Distance, HonestSpeed);
         for (int i = 0; i < 4; i++)
         {
@@ -124,9 +129,4 @@ public sealed class LapRaceTests
         Assert.Equal(0, t.Player.currentLap);
         Assert.False(GameManager_SC.Win_Game);
     }
-}
-
-static class RaceTrackExtensions
-{
-    public static bool Layout_IsLap(this RaceTrack _) => RaceTrack.Layout.IsLap;
 }

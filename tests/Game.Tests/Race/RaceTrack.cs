@@ -20,20 +20,51 @@ sealed class RaceTrack : IDisposable
     public static TrackLayout Layout => _layout ??= Locations.Generate(Locations.TrackLap1, minimap: false).Track
         ?? throw new InvalidOperationException("TrackLap1 has no race layout.");
 
-    public HeadlessRunner Runner { get; } = new();
+    public HeadlessRunner Runner { get; }
     public RoadPositionSystem System { get; }
     public CarHandler Player { get; }
     public ScriptedDriver Driver { get; }
-    public float LapLength => Layout.Road.Centre.Length;
-    public int Walls => Layout.Walls.Count;
+    /// <summary>The layout the walls were made from.</summary>
+    public TrackLayout Track { get; }
+    public float LapLength => Track.Road.Centre.Length;
+    public int Walls => Track.Walls.Count;
 
-    public RaceTrack(int laps = 3)
+    /// <summary>The level content scene of the lap race on "TrackLap1".</summary>
+    public const string ContentScene = "TrackLap1_Race";
+
+    /// <param name="laps">Laps of the race.</param>
+    /// <param name="contentScene">Load the game's content scene (its checkpoints and wall template) rather than building them from the layout.</param>
+    public RaceTrack(int laps = 3, bool contentScene = false)
     {
         Blackboard.ResetAll();
         GameManager_SC.Current_ALL_LAPS_RACE = laps;
         GameManager_SC.CurrentLapsText = laps;
-        var layout = Layout;
+        if (contentScene)
+        {
+            var registry = new SceneRegistry();
+            ContentScenes.RegisterAll(registry);
+            Runner = new HeadlessRunner(registry);
+            Runner.Load(ContentScene);
+            var content = GameObject.FindObjectOfType<LevelContent>() ?? throw new InvalidOperationException("The content scene has no level content.");
+            Track = content.Layout!;
+            Player = MakeCar(Names.Player1, content.StartPoints[0].Position);
+            // As the level bootstrap puts it: under the content root, taking the track data from there.
+            System = new GameObject(Names.PositionSystem, content.Transform).AddComponent<RoadPositionSystem>();
+        }
+        else
+        {
+            Runner = new HeadlessRunner();
+            Track = Layout;
+            System = BuildFromLayout(Track);
+            Player = MakeCar(Names.Player1, Track.Grid[0].Position);
+        }
+        Driver = Player.GameObject.AddComponent<ScriptedDriver>(d => d.Road = Track.Road);
+        Driver.Distance = Track.StartDistance - 6f;
+        Runner.Step(2);
+    }
 
+    static RoadPositionSystem BuildFromLayout(TrackLayout layout)
+    {
         var root = new GameObject("RaceContent");
         var holder = new GameObject("CheckPoints", root.Transform);
         var checkpoints = new List<Transform>();
@@ -51,13 +82,7 @@ sealed class RaceTrack : IDisposable
         start.Transform.Position = layout.StartPoint;
         var finish = new GameObject("DirectionFinish", root.Transform);
         finish.Transform.Position = layout.FinishPoint;
-
-        Player = MakeCar(Names.Player1, layout.Grid[0].Position);
-        Driver = Player.GameObject.AddComponent<ScriptedDriver>(d => d.Road = layout.Road);
-        Driver.Distance = layout.StartDistance - 6f;
-
-        var ps = new GameObject(Names.PositionSystem, root.Transform);
-        System = ps.AddComponent<RoadPositionSystem>(p =>
+        return new GameObject(Names.PositionSystem, root.Transform).AddComponent<RoadPositionSystem>(p =>
         {
             p.isLap = layout.IsLap;
             p.checkPoints = checkpoints;
@@ -65,7 +90,6 @@ sealed class RaceTrack : IDisposable
             p.directionForTheStartCheckPoint = start.Transform;
             p.directionForTheFinishCheckPoint = finish.Transform;
         });
-        Runner.Step(2);
     }
 
     /// <summary>A car body with a lower and an upper box, its race component and place label.</summary>
@@ -97,7 +121,7 @@ sealed class RaceTrack : IDisposable
     /// <summary>Drives to <paramref name="metres"/> past the line of wall 1 on lap <paramref name="lap"/> (lap 0: the first crossing).</summary>
     public void DriveTo(int lap, float metres, float speed)
     {
-        float target = Layout.Walls[0].Distance + lap * LapLength + metres;
+        float target = Track.Walls[0].Distance + lap * LapLength + metres;
         Drive(target - Driver.Distance, speed);
     }
 

@@ -54,6 +54,7 @@ public class RoadPositionSystem : Behaviour
     {
         if (_built) return;
         _built = true;
+        TakeTrackData();
         numbersOfLaps = isLap ? GameManager_SC.Current_ALL_LAPS_RACE : 0;
         Laps_all_level = GameManager_SC.CurrentLapsText;
         if (positionLabels.Count == 0) positionLabels.AddRange(PlaceSprites.All);
@@ -72,6 +73,22 @@ public class RoadPositionSystem : Behaviour
         }
         if (directionForTheFinishCheckPoint is not null) roadPoints.Add(directionForTheFinishCheckPoint);
         else if (checkPoints.Count > 0) roadPoints.Add(checkPoints[^1]);
+    }
+
+    /// <summary>
+    /// A level content scene keeps its track data (checkpoints, end points, wall template, lap or
+    /// sprint, opponents) on its root; the system takes from there what it was not given.
+    /// </summary>
+    void TakeTrackData()
+    {
+        if (checkPoints.Count > 0) return;
+        var content = GetComponentInParent<Avtopark.Content.LevelContent>() ?? GameObject.FindObjectOfType<Avtopark.Content.LevelContent>();
+        if (content is null || content.CheckPoints.Count == 0) return;
+        checkPoints = content.CheckPoints.Where(t => t.Exists()).ToList();
+        isLap = content.IsLap;
+        directionForTheStartCheckPoint ??= content.DirectionStart;
+        directionForTheFinishCheckPoint ??= content.DirectionFinish;
+        wallTemplate ??= content.WallTemplate;
     }
 
     GameObject MakeWall(Transform checkpoint, int index)
