@@ -10,8 +10,9 @@ namespace Avtopark.Benchmarks;
 /// Frame times of a town scene in a real window: 2,000 static boxes in 20 materials, 40 moving
 /// cars of 10 parts each, 8 point lights, fog and sun shadows, at 1280x720. Run it under Xvfb
 /// (xvfb-run -a -s "-screen 0 1280x720x24" dotnet run -c Release --project benchmarks -- render).
-/// Phases: static batching on, off, then batching on without shadows, and without shadows and
-/// point lights, to show where the time goes. "render" is the drawing stages up to the GPU being
+/// Phases: static batching on; off (small meshes are still merged per frame); no batching of any
+/// kind; then batching on without shadows, and without shadows and point lights, to show where
+/// the time goes. "render" is the drawing stages up to the GPU being
 /// done (glFinish); the cpu columns are the renderer's own time in the shadow pass, in gathering
 /// and sorting what to draw, and in issuing the draws (which includes the driver's vertex work). Options: --frames=N per phase (default 300),
 /// --width=W --height=H (default 1280x720), --aa=4 (the window's multisampling; default off),
@@ -105,8 +106,9 @@ public static class RenderBench
         var phases = new[]
         {
             new Phase { Name = "batched, shadows, 8 lights, fog", Enter = () => { QualitySettings.Shadows = ShadowQuality.All; SetLights(true); if (RenderWorld.Current!.StaticBatches.Count == 0) StaticBatching.CombineScene(built!); } },
-            new Phase { Name = "not batched, shadows, 8 lights, fog", Enter = () => StaticBatching.ReleaseAll() },
-            new Phase { Name = "batched, no shadows, 8 lights, fog", Enter = () => { StaticBatching.CombineScene(built!); QualitySettings.Shadows = ShadowQuality.Disable; } },
+            new Phase { Name = "no static batches, shadows, 8 lights, fog", Enter = () => StaticBatching.ReleaseAll() },
+            new Phase { Name = "no batching at all, shadows, 8 lights", Enter = () => RenderSystem.DynamicBatching = false },
+            new Phase { Name = "batched, no shadows, 8 lights, fog", Enter = () => { RenderSystem.DynamicBatching = true; StaticBatching.CombineScene(built!); QualitySettings.Shadows = ShadowQuality.Disable; } },
             new Phase { Name = "batched, no shadows, no point lights", Enter = () => SetLights(false) },
         };
         var conductor = new GameObject("Conductor").AddComponent<Conductor>(c => { c.Phases = phases; c.FramesPerPhase = frames; });

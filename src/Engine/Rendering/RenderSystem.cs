@@ -25,6 +25,12 @@ public static class RenderSystem
     /// <summary>The window size in pixels, or <see cref="Camera.HeadlessScreenSize"/> without a window.</summary>
     public static Vector2 ScreenSize => IsDrawing ? new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()) : Camera.HeadlessScreenSize;
 
+    /// <summary>
+    /// Small moving meshes (up to 300 vertices, such as car parts) that share a material are merged
+    /// into one draw each frame. On by default; off draws each on its own.
+    /// </summary>
+    public static bool DynamicBatching { get; set; } = true;
+
     /// <summary>The OpenGL renderer's name once a window has drawn ("" before, or headless).</summary>
     public static string RendererName => GpuRenderer.RendererName;
 
