@@ -90,7 +90,6 @@ public partial class CarController
         float limiter = MathX.Clamp01((cap - speed) / 4f);
         // Drive only with the car's motion going the chosen way (or nearly stopped).
         throttle *= limiter;
-        throttle *= 1f - _tcsCut;
         if (ChangingGear) throttle = 0f;
         _throttleEffective = throttle;
         FuelInput = MathF.Max(0.05f, throttle);

@@ -317,7 +317,6 @@ public partial class CarController : Behaviour
     [DontClone] float _reverseHold;
     [DontClone] float _yawRate, _expectedYawRate;
     [DontClone] float _espFrontLeft, _espFrontRight, _espRearLeft, _espRearRight;
-    [DontClone] float _tcsCut;
 
     /// <summary>Raised on each collision that passes the car's own test (a contact, and an impact speed of at least <see cref="MinimumCollisionForce"/>).</summary>
     public event Action<CarController, Collision>? Collided;
@@ -682,9 +681,7 @@ public partial class CarController : Behaviour
 
         float brake = _brakeEffective * BrakeTorque;
         float hand = run ? MathX.Clamp01(HandbrakeInput) : 0f;
-        bool anyAbs = false;
-        float spinSum = 0f;
-        int spinCount = 0;
+        bool anyAbs = false, anyTcs = false;
 
         // Front and rear travel for the anti-roll bars, and the extra load they move.
         foreach (var w in _wheels)
@@ -734,32 +731,14 @@ public partial class CarController : Behaviour
         foreach (var w in _wheels)
         {
             w.SidewaysGripScale = IsFrontWheel(w) ? frontGrip : 1f;
-            w.Simulate(dt, rb, share, _antiRollLoad.TryGetValue(w, out var extra) ? extra : 0f, abs, ABSThreshold);
+            w.Simulate(dt, rb, share, _antiRollLoad.TryGetValue(w, out var extra) ? extra : 0f, abs, ABSThreshold, run && TCS, TCSThreshold, TCSStrength);
+            if (w.TcsActive) anyTcs = true;
             if (w.AbsActive) anyAbs = true;
-            if (w.CanPower && w.IsGrounded)
-            {
-                spinSum += MathF.Max(0f, w.Hit.ForwardSlip);
-                spinCount++;
-            }
         }
         ABSAct = anyAbs;
 
-        // Traction control: ease the drive while the driven wheels spin beyond the threshold.
-        if (run && TCS && spinCount > 0)
-        {
-            float spin = spinSum / spinCount;
-            if (spin > TCSThreshold * 0.5f)
-            {
-                _tcsCut = MathX.Clamp01(_tcsCut + (spin - TCSThreshold * 0.5f + 0.15f) * MathX.Clamp01(TCSStrength) * 6f * dt);
-                TCSAct = true;
-            }
-            else
-            {
-                _tcsCut = MathF.Max(0f, _tcsCut - 2.5f * dt);
-                TCSAct = _tcsCut > 0.01f;
-            }
-        }
-        else { _tcsCut = 0f; TCSAct = false; }
+        // Traction control works in the tyres (it trims each driven wheel's drive to its grip).
+        TCSAct = anyTcs;
     }
 
     int CountPowered()

@@ -146,7 +146,7 @@ public sealed class WheelCollider : Behaviour
     [DontClone] float _compression;     // 0..1
     [DontClone] float _spin;            // degrees, for the model
     [DontClone] float _modelExtension;
-    [DontClone] bool _locked, _spinning, _absActive;
+    [DontClone] bool _locked, _spinning, _absActive, _tcsActive;
     [DontClone] float _skid;
     [DontClone] Quaternion _modelRest = Quaternion.Identity;
     [DontClone] bool _modelRestKnown;
@@ -176,6 +176,8 @@ public sealed class WheelCollider : Behaviour
     public bool IsSpinning => _spinning;
     /// <summary>Whether the anti-lock brakes eased this wheel's brake in the last step.</summary>
     public bool AbsActive => _absActive;
+    /// <summary>Whether the traction control trimmed this wheel's drive in the last step.</summary>
+    public bool TcsActive => _tcsActive;
     /// <summary>0..1 how hard the tyre slides (for skid sound and smoke).</summary>
     public float SkidIntensity => _skid;
     /// <summary>The wheel's skid sound source (made when it first skids).</summary>
@@ -246,9 +248,9 @@ public sealed class WheelCollider : Behaviour
     /// tyre forces are capped at what would stop the tyre's motion within the step, so the car
     /// settles instead of jittering at the large physics step, and by the grip of the curves.
     /// </summary>
-    internal void Simulate(float dt, Rigidbody body, float massShare, float extraLoad, bool abs, float absThreshold)
+    internal void Simulate(float dt, Rigidbody body, float massShare, float extraLoad, bool abs, float absThreshold, bool tcs = false, float tcsThreshold = 0f, float tcsStrength = 0f)
     {
-        _locked = _spinning = _absActive = false;
+        _locked = _spinning = _absActive = _tcsActive = false;
         var t = Transform;
         Vector3 up = t.Up;
         float r = MathF.Max(0.01f, Radius);
@@ -309,13 +311,18 @@ public sealed class WheelCollider : Behaviour
         // The load the tyre grips with: no more than about three times its share of the car's weight.
         float gripLoad = MathF.Min(load, massShare * 9.81f * 3f);
 
-        // ---- forward ----
+        // ---- the tyre's grip this step ----
         float peakLong = ForwardFriction.ExtremumValue * ForwardFriction.Stiffness * gripF * gripLoad;
         float slideLong = ForwardFriction.AsymptoteValue * ForwardFriction.Stiffness * gripF * gripLoad;
+        float latMax = SidewaysFriction.ExtremumValue * SidewaysFriction.Stiffness * gripS * gripLoad;
         float gLong = Vector3.Dot(g, fw);
+        float gLat = Vector3.Dot(g, sd);
         float drive = MotorTorque / r;
         float brakeDemand = MathF.Max(0f, BrakeTorque) / r;
         float handbrake = MathX.Clamp01(HandbrakeInput) * (CanHandbrake ? 1f : 0f);
+        float rolling = drag * load;
+
+        // ---- locking: a brake past the tyre's grip, or the handbrake ----
         bool locking = false;
         if (brakeDemand > peakLong && MathF.Abs(vLong) > 0.6f)
         {
@@ -329,58 +336,65 @@ public sealed class WheelCollider : Behaviour
             else locking = true;
         }
         if (handbrake > 0.05f && MathF.Abs(vLong) > 0.6f) locking = true;
-        float rolling = drag * load;
+        _locked = locking;
 
+        // ---- sideways first: cornering has the first call on the grip ----
+        float slipAngle = MathF.Atan2(MathF.Abs(vLat), MathF.Max(MathF.Abs(vLong), 0.5f)) * MathX.Rad2Deg;
+        float latGrip = SidewaysFriction.Evaluate(slipAngle) * gripS * gripLoad;
+        if (_locked) latGrip *= handbrake > 0.05f ? 0.42f : 0.55f;
+        float cancel = -(vLat + gLat * dt) * massShare / dt;
+        float fy = Math.Clamp(cancel, -latGrip, latGrip);
+        float ey = latMax > 1e-3f ? MathX.Clamp01(MathF.Abs(fy) / latMax) : 1f;
+        // What the bend leaves for driving; braking keeps at least half of the tyre's grip.
+        float left = MathF.Sqrt(MathF.Max(0f, 1f - ey * ey));
+        float driveRoom = peakLong * left;
+        float brakeRoom = peakLong * MathF.Max(left, 0.5f);
+
+        // ---- forward ----
         float fx;
         float spinExcess = 0f;
-        if (locking)
+        if (_locked)
         {
             // A locked tyre slides: its friction opposes the motion, capped at stopping it.
             float vPred = vLong + gLong * dt;
             float stop = MathF.Abs(vPred) * massShare / dt;
             fx = -MathF.Sign(vPred) * MathF.Min(slideLong + rolling, stop);
-            _locked = true;
         }
         else
         {
+            // Traction control trims the drive to what the tyre can take, once the wheel would spin past the threshold.
+            if (tcs && drive != 0f && MathF.Abs(drive) > driveRoom * (1f + 0.5f * MathX.Clamp01(tcsThreshold)))
+            {
+                float trimmed = MathX.Lerp(MathF.Abs(drive), driveRoom * 0.98f, MathX.Clamp01(tcsStrength));
+                drive = MathF.Sign(drive) * trimmed;
+                _tcsActive = true;
+            }
             float vPred = vLong + (gLong + drive / massShare) * dt;
             float stop = MathF.Abs(vPred) * massShare / dt;
             float resist = MathF.Min(brakeDemand + rolling, stop);
             fx = drive - MathF.Sign(vPred) * resist;
-            if (MathF.Abs(fx) > peakLong)
+            bool driving = drive != 0f && MathF.Sign(fx) == MathF.Sign(drive);
+            float room = driving ? driveRoom : brakeRoom;
+            if (MathF.Abs(fx) > room)
             {
-                if (MathF.Abs(drive) > peakLong) { _spinning = true; spinExcess = (MathF.Abs(drive) - peakLong) / MathF.Max(peakLong, 1f); }
-                fx = MathF.Sign(fx) * slideLong;
+                if (driving)
+                {
+                    // Wheelspin: the tyre slides along its length and loses some of its cornering.
+                    _spinning = true;
+                    spinExcess = (MathF.Abs(drive) - room) / MathF.Max(room, peakLong * 0.2f);
+                    fx = MathF.Sign(fx) * MathF.Min(room, slideLong * left);
+                    fy *= 0.75f;
+                }
+                else fx = MathF.Sign(fx) * room;
             }
         }
 
-        // ---- sideways ----
-        float slipAngle = MathF.Atan2(MathF.Abs(vLat), MathF.Max(MathF.Abs(vLong), 0.5f)) * MathX.Rad2Deg;
-        float latGrip = SidewaysFriction.Evaluate(slipAngle) * gripS * gripLoad;
-        if (_locked) latGrip *= handbrake > 0.05f ? 0.42f : 0.55f;
-        else if (_spinning) latGrip *= 0.7f;
-        float gLat = Vector3.Dot(g, sd);
-        float cancel = -(vLat + gLat * dt) * massShare / dt;
-        float fy = Math.Clamp(cancel, -latGrip, latGrip);
-
-        // The friction ellipse: together the two forces cannot exceed the tyre's grip. Cornering
-        // comes first: the drive gets what grip the bend leaves over (so a held throttle spins the
-        // wheels instead of the car), braking keeps at least half of its share.
-        float latMax = SidewaysFriction.ExtremumValue * SidewaysFriction.Stiffness * gripS * gripLoad;
+        // The friction ellipse: together the two forces cannot exceed the tyre's grip.
         if (peakLong > 1e-3f && latMax > 1e-3f)
         {
-            float ey = MathX.Clamp01(MathF.Abs(fy) / latMax);
-            float left = MathF.Sqrt(MathF.Max(0f, 1f - ey * ey));
-            bool driving = drive != 0f && MathF.Sign(fx) == MathF.Sign(drive) && !_locked;
-            float room = peakLong * (driving ? left : MathF.Max(left, 0.5f));
-            if (MathF.Abs(fx) > room)
-            {
-                if (driving && MathF.Abs(drive) > room) { _spinning = true; spinExcess = MathF.Max(spinExcess, (MathF.Abs(drive) - room) / MathF.Max(room, peakLong * 0.2f)); }
-                fx = MathF.Sign(fx) * room;
-            }
-            float ex = fx / peakLong;
-            float e = ex * ex + ey * ey;
-            if (e > 1f) fy *= MathF.Sqrt(MathF.Max(0f, 1f - ex * ex)) / MathF.Max(ey, 1e-4f);
+            float ex = fx / peakLong, eyy = fy / latMax;
+            float e = ex * ex + eyy * eyy;
+            if (e > 1f) fy *= MathF.Sqrt(MathF.Max(0f, 1f - MathF.Min(1f, ex * ex))) / MathF.Max(MathF.Abs(eyy), 1e-4f);
         }
 
         // ---- apply ----
@@ -395,7 +409,7 @@ public sealed class WheelCollider : Behaviour
         else if (_spinning)
         {
             float excess = MathX.Clamp01(spinExcess);
-            _omega = rolling0 + MathF.Sign(drive) * (4f + 40f * excess);
+            _omega = rolling0 * (1f + 0.3f * excess) + MathF.Sign(drive) * (2f + 18f * excess);
         }
         else _omega = rolling0;
         _omega = Math.Clamp(_omega, -250f, 250f);

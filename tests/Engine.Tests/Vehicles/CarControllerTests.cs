@@ -345,11 +345,13 @@ public sealed class CarControllerTests : VehicleTestBase
         Assert.True(car.EngineSoundIdle.Volume >= car.MinEngineSoundVolume);
         // High revs on the throttle: the high layer, not its off-throttle twin; the idle layer gone.
         Drive(car, 1f);
-        Assert.True(SecondsUntil(() => car.engineRPM > car.MaxEngineRPM * 0.85f && !car.ChangingGear, 10f) >= 0f);
-        Seconds(0.1f);
+        // High in first gear, before the first change dips the throttle.
+        Assert.True(SecondsUntil(() => car.engineRPM > car.MaxEngineRPM * 0.78f && car.CurrentGear == 0 && !car.ChangingGear, 10f) >= 0f);
         Assert.True(car.EngineSoundHigh.IsPlaying);
-        Assert.True(car.EngineSoundHigh.Volume > car.EngineSoundHighOff!.Volume);
-        Assert.True(car.EngineSoundHigh.Pitch > 1f);
+        Assert.True(car.EngineSoundHigh.Volume > car.EngineSoundHighOff!.Volume, $"high {car.EngineSoundHigh.Volume:0.000} off {car.EngineSoundHighOff.Volume:0.000} rpm {car.engineRPM:0} speed {car.speed:0} gear {car.CurrentGear}");
+        // The band plays at its pitch for the revs; the low band and idle are gone.
+        Assert.InRange(car.EngineSoundHigh.Pitch, car.engineRPM / VehicleSounds.HighRpm - 0.05f, car.engineRPM / VehicleSounds.HighRpm + 0.05f);
+        Assert.False(car.EngineSoundLow!.IsPlaying);
         Assert.False(car.EngineSoundIdle.IsPlaying);
         // Off the throttle at speed the off-throttle twin takes over.
         Drive(car, 0f);
@@ -392,5 +394,50 @@ public sealed class CarControllerTests : VehicleTestBase
         bool both = false;
         for (int i = 0; i < 60; i++) { Run.Step(); both |= Lamp(CarLightType.IndicatorLeft).Level == 1f && Lamp(CarLightType.IndicatorRight).Level == 1f; }
         Assert.True(both);
+    }
+
+    [Theory]
+    [InlineData(WheelDrive.FrontWheelDrive, "FL FR")]
+    [InlineData(WheelDrive.RearWheelDrive, "RL RR")]
+    [InlineData(WheelDrive.AllWheelDrive, "FL FR RL RR")]
+    public void The_drive_type_picks_the_driven_wheels(WheelDrive drive, string driven)
+    {
+        Runway();
+        var car = Car(Vector3.Zero, 0f, 160f, drive: drive);
+        Seconds(1f);
+        Drive(car, 1f);
+        var names = new[] { "FL", "FR", "RL", "RR" };
+        var wheels = new[] { car.FrontLeftWheelCollider!, car.FrontRightWheelCollider!, car.RearLeftWheelCollider!, car.RearRightWheelCollider! };
+        var powered = new bool[4];
+        for (int step = 0; step < 50; step++)
+        {
+            Seconds(0.03f, 0.03f);
+            for (int i = 0; i < 4; i++) powered[i] |= wheels[i].MotorTorque > 0f;
+        }
+        Assert.Equal(driven, string.Join(" ", names.Where((_, i) => powered[i])));
+        Assert.True(car.speed > 20f);
+    }
+
+    [Fact]
+    public void The_handbrake_locks_the_rear_and_swings_the_car_round()
+    {
+        // Two cars in the same bend at the same speed, one pulling the handbrake.
+        Ground(400f, 400f);
+        var plain = Car(new Vector3(-50f, 0, -150f));
+        var pulled = Car(new Vector3(50f, 0, -150f));
+        Seconds(1f);
+        Drive(plain, 1f);
+        Drive(pulled, 1f);
+        SecondsUntil(() => plain.speed > 60f && pulled.speed > 60f, 15f);
+        Drive(plain, 0f, 0f, 0.6f);
+        Drive(pulled, 0f, 0f, 0.6f, handbrake: 1f);
+        Seconds(0.4f);
+        Assert.True(pulled.RearLeftWheelCollider!.IsLocked && pulled.RearRightWheelCollider!.IsLocked);
+        Assert.False(pulled.FrontLeftWheelCollider!.IsLocked);
+        Assert.False(plain.RearLeftWheelCollider!.IsLocked);
+        Seconds(0.8f);
+        float slide(CarController c) => Vec3.Angle(c.Rigidbody!.Velocity.Flat(), c.Transform.Forward.Flat());
+        Assert.True(slide(pulled) > slide(plain) + 10f, $"slide {slide(pulled):0} against {slide(plain):0} degrees");
+        Assert.True(pulled.speed < plain.speed);
     }
 }
