@@ -108,6 +108,20 @@ public class LevelAiDataTests : DriverFixture
         for (int n = 1; n <= BrakeZoneHandOver.Count; n++) Assert.True(BrakeZoneHandOver.Get(n) > 0, $"speed {n:00}");
     }
 
+    [Fact]
+    public void A_circuit_level_hands_over_its_own_table()
+    {
+        TrafficStartup.InstallContentHooks();
+        Assert.True(LevelRecords.TryGet(1, 1, out var record));
+        var table = BrakeZoneHandOver.TableFor(record.NameSceneLevel);
+        Assert.NotNull(table);
+        Assert.Equal(10, table!.Length);
+        LevelHandOver.Fill(record);
+        int cls = MenuGame.SelectBrakeZoneTypeSpeed;
+        for (int i = 0; i < Math.Min(table[cls].Length, BrakeZoneHandOver.Count); i++)
+            Assert.Equal(table[cls][i], BrakeZoneHandOver.Get(i + 1));
+    }
+
     [Theory]
     [InlineData(TypeBrakeZones.TYPE0, 7, 0)]
     [InlineData(TypeBrakeZones.TYPE4, 7, 4)]

@@ -1,0 +1,68 @@
+using System.Numerics;
+using Avtopark.Content;
+using Avtopark.Engine;
+using Avtopark.Game.Tests.Level;
+using Avtopark.Level;
+using Avtopark.Shared;
+using Avtopark.Traffic;
+
+namespace Avtopark.Game.Tests.Traffic;
+
+/// <summary>The player's car handed to the race driver in a level played headless on the test fixture.</summary>
+public class AutodriveTests
+{
+    [Fact]
+    public void The_players_car_drives_its_own_route_and_the_report_carries_its_laps()
+    {
+        using var run = new LevelRun();
+        try
+        {
+            Autodrive.Install(run.Runtime);
+            run.StartCareer(LevelMode.Race);
+            run.Runner.StepUntil(() => run.Player.GetComponent<AiCarDriver>() is not null, 60);
+            var driver = run.Player.GetComponent<AiCarDriver>();
+            Assert.NotNull(driver);
+            Assert.NotNull(driver!.waypointsContainer);
+            Assert.Equal(Autodrive.RouteName, driver.waypointsContainer!.Name);
+            Assert.False(driver.waypointsContainer.PartOfRoadGraph);
+            Assert.True(run.PlayerCar.ExternalController);
+
+            // The start signal gives every racer its ability to drive.
+            run.Runner.StepSeconds(8f);
+            if (!driver.CarMayDrive) GameManager_SC.StartRaceAIandPlayer = true;
+            var start = run.Player.Transform.Position;
+            run.Runner.StepSeconds(100f);
+            Assert.True(Vector3.Distance(start, run.Player.Transform.Position) > 20f || driver.lap > 0, "the player's car moved");
+            var rec = Autodrive.Current;
+            Assert.NotNull(rec);
+            Assert.True(rec!.LapTimes.Count >= 1, $"laps {rec.LapTimes.Count}, waypoint {driver.currentWaypoint}");
+            Assert.All(rec.LapTimes, t => Assert.InRange(t, 15.0, 90.0));
+
+            var report = RunReport.Build(run.Runtime, new RunStats());
+            var fields = Assert.IsType<Dictionary<string, object?>>(report["autodrive"]);
+            Assert.Equal(true, fields["driving"]);
+            Assert.Equal(rec.LapTimes.Count, fields["routeLaps"]);
+            Assert.Equal(0, run.Runtime.ExceptionCount);
+        }
+        finally
+        {
+            Autodrive.Enabled = false;
+            Autodrive.QuitWhenDone = false;
+            Autodrive.Current = null;
+        }
+    }
+
+    [Fact]
+    public void The_car_starts_at_the_first_waypoint_ahead_of_it()
+    {
+        using var runner = new HeadlessRunner();
+        var route = new GameObject(Names.Route(2)).AddComponent<Avtopark.Engine.Vehicles.WaypointContainer>();
+        route.AddWaypoints(Enumerable.Range(0, 10).Select(i => new Vector3(0, 0, i * 10f)));
+        var car = new GameObject("Car");
+        car.Transform.Position = new Vector3(1f, 0f, 31f); // just past waypoint 3, facing +Z
+        Assert.Same(route, Autodrive.NearestRoute(car.Transform.Position));
+        Assert.Equal(4, Autodrive.FirstWaypointAhead(route, car.Transform));
+        car.Transform.Position = new Vector3(1f, 0f, 28f);
+        Assert.Equal(3, Autodrive.FirstWaypointAhead(route, car.Transform));
+    }
+}
