@@ -125,8 +125,9 @@ public static class CarControls
             if (k.GetKey(Key.S) || k.GetKey(Key.Down)) brake = 1f;
             if (k.GetKey(Key.Space)) hand = 1f;
             float ks = (k.GetKey(Key.D) || k.GetKey(Key.Right) ? 1f : 0f) - (k.GetKey(Key.A) || k.GetKey(Key.Left) ? 1f : 0f);
-            // In tilt mode the steering keys are the tilt itself (the input turns them into the axis).
-            if (type != MobileControllerType.Tilt || Tilt is not null) Steer(ks, false);
+            // In tilt mode on a desktop the input may turn the steering keys into the tilt itself; then they count once.
+            bool keysAreTilt = type == MobileControllerType.Tilt && Tilt is null && k.TiltFromKeyboard;
+            if (!keysAreTilt) Steer(ks, false);
         }
 
         // Gamepad.

@@ -82,4 +82,22 @@ public sealed class CarControlsTests : VehicleTestBase
         Run.Step(3);
         Assert.Equal(0.25f, car.SteerInput);
     }
+
+    [Fact]
+    public void In_tilt_mode_the_keys_steer_once_whether_or_not_they_feed_the_tilt()
+    {
+        CarControls.ControllerType = MobileControllerType.Tilt;
+        Run.Press(Key.D);
+        Run.Step();
+        // The keys are not turned into the tilt: they steer directly.
+        Assert.Equal(1f, CarControls.Read().Steer);
+        // They are: the tilt axis carries them, ramping as a tilted device would.
+        Run.Input.TiltFromKeyboard = true;
+        Run.Step();
+        var c = CarControls.Read();
+        Assert.True(c.SteerIsAnalog);
+        Assert.InRange(c.Steer, 0.01f, 0.2f);
+        Run.Step(30);
+        Assert.Equal(1f, CarControls.Read().Steer, 3f);
+    }
 }
