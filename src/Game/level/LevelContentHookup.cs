@@ -1,0 +1,79 @@
+using Avtopark.Content;
+using Avtopark.Engine;
+
+namespace Avtopark.Level;
+
+public static partial class LevelStartup
+{
+    static partial void InstallContentHooks() => LevelContentHookup.Install();
+}
+
+/// <summary>
+/// Puts the level's components into the game's own scenes as they are built: the location set-up
+/// and the free-ride spawner into the locations, the career bootstrap with the countdown and the
+/// race positions into the level content scenes.
+/// </summary>
+public static class LevelContentHookup
+{
+    static bool _installed;
+
+    /// <summary>Hooks into the scene builds; the game does it once at start-up.</summary>
+    public static void Install()
+    {
+        if (_installed) return;
+        _installed = true;
+        LocationScenes.Built += OnLocationBuilt;
+        ContentScenes.Built += OnContentBuilt;
+        foreach (var name in Locations.Names)
+            if (Locations.Definition(name).FreeRide is not null) DevStart.FreeRideLocations.Add(name);
+    }
+
+    /// <summary>Takes the hooks out again (tests that build the game's scenes for other reasons).</summary>
+    public static void Uninstall()
+    {
+        if (!_installed) return;
+        _installed = false;
+        LocationScenes.Built -= OnLocationBuilt;
+        ContentScenes.Built -= OnContentBuilt;
+        DevStart.FreeRideLocations.Clear();
+    }
+
+    /// <summary>The car templates the free-ride spawner of a location spawns from, in the garage's order.</summary>
+    public static IReadOnlyList<GameObject> Cars => CarTemplates.All;
+
+    static void OnLocationBuilt(LocationSceneContext context)
+    {
+        var c = context.Content;
+        if (c.SceneLevelManager is null) return;
+        LevelSceneKit.SetUpLocation(new LocationHolders
+        {
+            SetUp = c.SceneLevelManager,
+            FreeManagerObj = c.FreeManagerObj,
+            Start321FreeMode = c.Start321FreeMode,
+            TrafficManager = c.TrafficManager,
+            TrafficRouteTriggers = c.TrafficRouteTriggers,
+            TrafficLights = c.TrafficLights,
+            RepairTriggers = c.RepairTriggers,
+            Puddle = c.Puddle,
+            FreeRideStarts = c.StartPoints,
+            BoundaryFence = c.BoundaryFence,
+        }, Cars);
+    }
+
+    static void OnContentBuilt(ContentSceneContext context)
+    {
+        var c = context.Content;
+        // The race HUD shows the full prizes of the level being played (a replay pays a third of them).
+        var record = LevelRecords.All.FirstOrDefault(r =>
+            r.NameSceneLevel == context.Spec.Name && r.StaticLevelComplete == LEVEL_MANAGER_CS.StaticLevelComplete);
+        LevelSceneKit.SetUpContent(new LevelContentSetup
+        {
+            Root = c.GameObject,
+            StartPoints = c.StartPoints,
+            Cars = c.CarTemplates,
+            Opponents = c.AiCarsNumber,
+            ClassAOpponents = c.RandomCars,
+            Prizes = record is null ? (0, 0, 0) : (record.Nagrada_1st_mesto, record.Nagrada_2st_mesto, record.Nagrada_3st_mesto),
+        });
+    }
+}
