@@ -84,6 +84,11 @@ public static class RenderBench
 
     public static void Run(string[] args)
     {
+        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(System.Environment.GetEnvironmentVariable("DISPLAY")) && string.IsNullOrEmpty(System.Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+        {
+            Console.WriteLine("render: needs a display; run it under xvfb-run -a -s \"-screen 0 1280x720x24\". Skipped.");
+            return;
+        }
         int frames = Option(args, "--frames=", 300);
         int width = Option(args, "--width=", 1280), height = Option(args, "--height=", 720);
 
