@@ -189,8 +189,8 @@ public partial class CarController
     void StabilityPre(float dt)
     {
         _espFrontLeft = _espFrontRight = _espRearLeft = _espRearRight = 0f;
-        OverSteering = UnderSteering = false;
-        ESPAct = false;
+        Oversteer = Understeer = false;
+        EspActing = false;
         if (_rb is null) return;
         _yawRate = Vector3.Dot(_rb.AngularVelocity, Transform.Up);
         float steerAngle = 0f;
@@ -209,15 +209,15 @@ public partial class CarController
         bool over = MathF.Abs(_yawRate) > MathF.Abs(_expectedYawRate) && MathF.Sign(_yawRate) == MathF.Sign(diff);
         if (over)
         {
-            OverSteering = true;
+            Oversteer = true;
             if (_yawRate > 0f) _espFrontLeft = strength; else _espFrontRight = strength;
         }
         else
         {
-            UnderSteering = true;
+            Understeer = true;
             if (_expectedYawRate > 0f) _espRearRight = strength * 0.7f; else _espRearLeft = strength * 0.7f;
         }
-        ESPAct = true;
+        EspActing = true;
     }
 
     float EspBrakeFor(WheelCollider w)
@@ -246,7 +246,7 @@ public partial class CarController
             {
                 fwd = Vector3.Normalize(fwd);
                 if (Vector3.Dot(fwd, flat) < 0f) fwd = -fwd;
-                float k = MathX.Clamp01(SteerHelperLinearVelStrength * 2.5f * dt);
+                float k = MathX.Clamp01(SteeringHelperLinear * 2.5f * dt);
                 var turned = Vector3.Normalize(Vector3.Lerp(flat / s, fwd, k)) * s;
                 rb.Velocity = turned + up * vUp;
             }
@@ -255,7 +255,7 @@ public partial class CarController
         float surplus = yaw - _expectedYawRate;
         if (MathF.Abs(surplus) > 0.05f && MathF.Abs(yaw) > MathF.Abs(_expectedYawRate))
         {
-            float k = MathX.Clamp01(SteerHelperAngularVelStrength * 3f * dt);
+            float k = MathX.Clamp01(SteeringHelperAngular * 3f * dt);
             rb.AngularVelocity -= up * (surplus * k);
         }
     }

@@ -8,7 +8,7 @@ namespace Avtopark.Engine.Vehicles;
 public enum WheelDrive { FrontWheelDrive, RearWheelDrive, AllWheelDrive }
 
 /// <summary>The turn indicators' state.</summary>
-public enum IndicatorsOn { Off, Left, Right, All }
+public enum TurnSignals { Off, Left, Right, Hazard }
 
 /// <summary>
 /// A car: a rigid-body chassis on ray-cast <see cref="WheelCollider"/>s, an engine with a torque
@@ -189,16 +189,16 @@ public partial class CarController : Behaviour
     /// <summary>Share of the engine's torque that reaches the wheels.</summary>
     public float DrivetrainEfficiency = 0.9f;
 
-    public WheelDrive WheelTypeChoise = WheelDrive.RearWheelDrive;
+    public WheelDrive Drive = WheelDrive.RearWheelDrive;
 
     /// <summary>Front-axle share of the drive for all-wheel drive.</summary>
     public float AllWheelDriveFrontShare = 0.45f;
 
     /// <summary>Steering lock at low speed, degrees.</summary>
-    public float SteerAngle = 36f;
+    public float SteerLock = 36f;
 
     /// <summary>The least steering lock at any speed, degrees.</summary>
-    public float HighSpeedSteerAngle = 5f;
+    public float MinSteerLock = 5f;
 
     /// <summary>
     /// With speed the lock narrows to what the tyres can use: the angle that turns the car at
@@ -210,20 +210,20 @@ public partial class CarController : Behaviour
     /// <summary>The steering lock at a speed (km/h), degrees.</summary>
     public float SteerLockAt(float kmh)
     {
-        if (SteerLimitGrip <= 0f) return SteerAngle;
+        if (SteerLimitGrip <= 0f) return SteerLock;
         float v = MathF.Max(0.1f, kmh / 3.6f);
         float peak = FrontLeftWheelCollider is { } fl && fl.Exists() ? fl.SidewaysFriction.ExtremumSlip : 7f;
         float turn = MathF.Atan(Wheelbase * SteerLimitGrip * 9.81f / (v * v)) * MathX.Rad2Deg;
-        return Math.Clamp(turn + peak, HighSpeedSteerAngle, SteerAngle);
+        return Math.Clamp(turn + peak, MinSteerLock, SteerLock);
     }
 
     /// <summary>How fast the player's steering moves to full lock and back, per second.</summary>
-    public float SteeringSensitivity = 3.2f;
-    public float SteeringReturnSpeed = 5f;
+    public float SteerSpeed = 3.2f;
+    public float SteerReturnSpeed = 5f;
 
     /// <summary>Anti-roll bar stiffness per axle, N per metre of difference in travel.</summary>
-    public float AntiRollFrontHorizontal = 9000f;
-    public float AntiRollRearHorizontal = 7000f;
+    public float AntiRollFront = 9000f;
+    public float AntiRollRear = 7000f;
 
     /// <summary>Downforce, N per (m/s)².</summary>
     public float Downforce = 1.6f;
@@ -261,19 +261,19 @@ public partial class CarController : Behaviour
     public float ESPStrength = 0.5f;
     /// <summary>Steering helper: turns the car's motion toward its heading and damps needless yaw.</summary>
     public bool SteeringHelper = true;
-    public float SteerHelperLinearVelStrength = 0.1f;
-    public float SteerHelperAngularVelStrength = 0.1f;
+    public float SteeringHelperLinear = 0.1f;
+    public float SteeringHelperAngular = 0.1f;
     /// <summary>Traction helper: softens the front grip while the car spins, so a slide is caught rather than made worse.</summary>
     public bool TractionHelper = true;
     public float TractionHelperStrength = 0.1f;
 
     /// <summary>Whether the anti-lock, traction or stability control acted in the last step.</summary>
-    public bool ABSAct { get; private set; }
-    public bool TCSAct { get; private set; }
-    public bool ESPAct { get; private set; }
+    public bool AbsActing { get; private set; }
+    public bool TcsActing { get; private set; }
+    public bool EspActing { get; private set; }
     /// <summary>The stability control saw the car slide (oversteer) or push wide (understeer) in the last step.</summary>
-    public bool OverSteering { get; private set; }
-    public bool UnderSteering { get; private set; }
+    public bool Oversteer { get; private set; }
+    public bool Understeer { get; private set; }
 
     // =====================================================================================
     // Wheels
@@ -446,13 +446,13 @@ public partial class CarController : Behaviour
         ApplyDriveType();
     }
 
-    /// <summary>Marks the driven wheels from <see cref="WheelTypeChoise"/>.</summary>
+    /// <summary>Marks the driven wheels from <see cref="Drive"/>.</summary>
     public void ApplyDriveType()
     {
         foreach (var w in _wheels)
         {
             bool front = IsFrontWheel(w);
-            w.CanPower = WheelTypeChoise switch
+            w.CanPower = Drive switch
             {
                 WheelDrive.FrontWheelDrive => front,
                 WheelDrive.RearWheelDrive => !front,
@@ -557,7 +557,7 @@ public partial class CarController : Behaviour
             float target = c.Steer;
             // Back to the middle faster than out to the lock, and straight across when turning the other way.
             bool returning = MathF.Abs(target) < MathF.Abs(_steerSmoothed) || MathF.Sign(target) != MathF.Sign(_steerSmoothed);
-            float rate = (returning ? SteeringReturnSpeed : SteeringSensitivity) * dt;
+            float rate = (returning ? SteerReturnSpeed : SteerSpeed) * dt;
             _steerSmoothed = MathX.MoveTowards(_steerSmoothed, target, rate);
         }
         SteerInput = Math.Clamp(_steerSmoothed, -1f, 1f);
@@ -624,7 +624,7 @@ public partial class CarController : Behaviour
             _driveTorque = 0f;
             _throttleEffective = 0f;
             _brakeEffective = MathX.Clamp01(direction == 1 ? BrakeInput : ThrottleInput);
-            ABSAct = TCSAct = ESPAct = false;
+            AbsActing = TcsActing = EspActing = false;
         }
 
         DriveWheels(dt, rb, grounded, run);
@@ -702,7 +702,7 @@ public partial class CarController : Behaviour
             if (w.CanPower && driven > 0 && _driveTorque != 0f && (w.IsGrounded || driven == CountPowered()))
             {
                 float part;
-                if (WheelTypeChoise == WheelDrive.AllWheelDrive && drivenFront > 0 && drivenRear > 0)
+                if (Drive == WheelDrive.AllWheelDrive && drivenFront > 0 && drivenRear > 0)
                     part = front ? AllWheelDriveFrontShare / drivenFront : (1f - AllWheelDriveFrontShare) / drivenRear;
                 else part = 1f / driven;
                 motor = _driveTorque * part;
@@ -735,10 +735,10 @@ public partial class CarController : Behaviour
             if (w.TcsActive) anyTcs = true;
             if (w.AbsActive) anyAbs = true;
         }
-        ABSAct = anyAbs;
+        AbsActing = anyAbs;
 
         // Traction control works in the tyres (it trims each driven wheel's drive to its grip).
-        TCSAct = anyTcs;
+        TcsActing = anyTcs;
     }
 
     int CountPowered()
@@ -754,8 +754,8 @@ public partial class CarController : Behaviour
     void ApplyAntiRoll(Rigidbody rb)
     {
         _antiRollLoad.Clear();
-        Pair(FrontLeftWheelCollider, FrontRightWheelCollider, AntiRollFrontHorizontal);
-        Pair(RearLeftWheelCollider, RearRightWheelCollider, AntiRollRearHorizontal);
+        Pair(FrontLeftWheelCollider, FrontRightWheelCollider, AntiRollFront);
+        Pair(RearLeftWheelCollider, RearRightWheelCollider, AntiRollRear);
 
         void Pair(WheelCollider? l, WheelCollider? r, float stiffness)
         {

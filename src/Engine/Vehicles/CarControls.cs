@@ -4,7 +4,7 @@ using Avtopark.Engine.UI;
 namespace Avtopark.Engine.Vehicles;
 
 /// <summary>The on-screen controller the player chose (the settings' control type).</summary>
-public enum MobileControllerType
+public enum ControlType
 {
     /// <summary>Pedal buttons and steering buttons.</summary>
     Buttons = 0,
@@ -25,7 +25,7 @@ public readonly record struct CarControlState(float Throttle, float Brake, float
 /// <summary>
 /// Where the player's driving inputs meet: the HUD's buttons, steering wheel and tilt write in
 /// here, and the player's car reads the sum each frame, with the on-screen part chosen by
-/// <see cref="ControllerType"/>. On a desktop the keyboard (arrows or W A S D, space for the
+/// <see cref="ControlType"/>. On a desktop the keyboard (arrows or W A S D, space for the
 /// handbrake) and a gamepad (triggers, left stick, south/east buttons) always drive too.
 /// </summary>
 public static class CarControls
@@ -33,7 +33,7 @@ public static class CarControls
     static readonly float[] _buttons = new float[5];
 
     /// <summary>The on-screen controller in use.</summary>
-    public static MobileControllerType ControllerType { get; set; } = MobileControllerType.Buttons;
+    public static ControlType ControlType { get; set; } = ControlType.Buttons;
 
     /// <summary>The on-screen steering wheel's position, -1 (full left) .. 1.</summary>
     public static float SteeringWheel { get; set; }
@@ -78,7 +78,7 @@ public static class CarControls
     public static void Reset()
     {
         ReleaseAll();
-        ControllerType = MobileControllerType.Buttons;
+        ControlType = ControlType.Buttons;
         Tilt = null;
         TiltSensitivity = 1f;
         KeyboardEnabled = true;
@@ -99,16 +99,16 @@ public static class CarControls
         }
 
         // On screen.
-        var type = ControllerType;
+        var type = ControlType;
         brake = MathF.Max(brake, _buttons[(int)CarControl.Brake]);
         hand = MathF.Max(hand, _buttons[(int)CarControl.Handbrake]);
-        if (type != MobileControllerType.ButtonsAutoThrottle) throttle = MathF.Max(throttle, _buttons[(int)CarControl.Throttle]);
+        if (type != ControlType.ButtonsAutoThrottle) throttle = MathF.Max(throttle, _buttons[(int)CarControl.Throttle]);
         switch (type)
         {
-            case MobileControllerType.SteeringWheel:
+            case ControlType.SteeringWheel:
                 Steer(Math.Clamp(SteeringWheel, -1f, 1f), true);
                 break;
-            case MobileControllerType.Tilt:
+            case ControlType.Tilt:
                 float tilt = Tilt ?? Input.Input.GetAxis("Tilt") * TiltSensitivity;
                 Steer(Math.Clamp(tilt, -1f, 1f), true);
                 break;
@@ -126,7 +126,7 @@ public static class CarControls
             if (k.GetKey(Key.Space)) hand = 1f;
             float ks = (k.GetKey(Key.D) || k.GetKey(Key.Right) ? 1f : 0f) - (k.GetKey(Key.A) || k.GetKey(Key.Left) ? 1f : 0f);
             // In tilt mode on a desktop the input may turn the steering keys into the tilt itself; then they count once.
-            bool keysAreTilt = type == MobileControllerType.Tilt && Tilt is null && k.TiltFromKeyboard;
+            bool keysAreTilt = type == ControlType.Tilt && Tilt is null && k.TiltFromKeyboard;
             if (!keysAreTilt) Steer(ks, false);
         }
 
@@ -147,7 +147,7 @@ public static class CarControls
         }
 
         // Automatic throttle gives way to any brake.
-        if (type == MobileControllerType.ButtonsAutoThrottle && brake < 0.1f) throttle = 1f;
+        if (type == ControlType.ButtonsAutoThrottle && brake < 0.1f) throttle = 1f;
 
         return new CarControlState(MathX.Clamp01(throttle), MathX.Clamp01(brake), Math.Clamp(steer, -1f, 1f), MathX.Clamp01(hand), analog);
     }

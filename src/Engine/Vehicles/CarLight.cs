@@ -5,13 +5,13 @@ namespace Avtopark.Engine.Vehicles;
 public partial class CarController
 {
     /// <summary>Dipped headlights (and the tail lights with them).</summary>
-    public bool LowBeamHeadLightsOn;
+    public bool LowBeams;
 
     /// <summary>Main beam.</summary>
-    public bool HighBeamHeadLightsOn;
+    public bool HighBeams;
 
     /// <summary>The turn indicators: off, left, right, or all four (hazard lights).</summary>
-    public IndicatorsOn indicatorsOn;
+    public TurnSignals Indicators;
 
     /// <summary>Seconds per indicator flash cycle.</summary>
     public float IndicatorPeriod = 0.75f;
@@ -23,7 +23,7 @@ public partial class CarController
     public bool ReverseLightsOn => direction < 0 && _engineRunning;
 
     /// <summary>Whether the flashing indicators are in the lit half of their cycle.</summary>
-    public bool IndicatorFlashOn => indicatorsOn != IndicatorsOn.Off && (Time.Elapsed % MathF.Max(0.1f, IndicatorPeriod)) < IndicatorPeriod * 0.5f;
+    public bool IndicatorFlashOn => Indicators != TurnSignals.Off && (Time.Elapsed % MathF.Max(0.1f, IndicatorPeriod)) < IndicatorPeriod * 0.5f;
 }
 
 /// <summary>What a car lamp shows.</summary>
@@ -64,13 +64,13 @@ public sealed class CarLight : Behaviour
         if (_car is null || !_car.Exists()) { if (_shown != 0f) Apply(0f); return; }
         float level = Type switch
         {
-            CarLightType.HeadLightLow => _car.LowBeamHeadLightsOn || _car.HighBeamHeadLightsOn ? 1f : 0f,
-            CarLightType.HeadLightHigh => _car.HighBeamHeadLightsOn ? 1f : 0f,
-            CarLightType.BrakeLight => _car.BrakeLightsOn ? 1f : _car.LowBeamHeadLightsOn ? 0.3f : 0f,
-            CarLightType.TailLight => _car.LowBeamHeadLightsOn || _car.HighBeamHeadLightsOn ? 1f : 0f,
+            CarLightType.HeadLightLow => _car.LowBeams || _car.HighBeams ? 1f : 0f,
+            CarLightType.HeadLightHigh => _car.HighBeams ? 1f : 0f,
+            CarLightType.BrakeLight => _car.BrakeLightsOn ? 1f : _car.LowBeams ? 0.3f : 0f,
+            CarLightType.TailLight => _car.LowBeams || _car.HighBeams ? 1f : 0f,
             CarLightType.ReverseLight => _car.ReverseLightsOn ? 1f : 0f,
-            CarLightType.IndicatorLeft => _car.IndicatorFlashOn && _car.indicatorsOn is IndicatorsOn.Left or IndicatorsOn.All ? 1f : 0f,
-            CarLightType.IndicatorRight => _car.IndicatorFlashOn && _car.indicatorsOn is IndicatorsOn.Right or IndicatorsOn.All ? 1f : 0f,
+            CarLightType.IndicatorLeft => _car.IndicatorFlashOn && _car.Indicators is TurnSignals.Left or TurnSignals.Hazard ? 1f : 0f,
+            CarLightType.IndicatorRight => _car.IndicatorFlashOn && _car.Indicators is TurnSignals.Right or TurnSignals.Hazard ? 1f : 0f,
             _ => 0f,
         };
         if (!_car.IsRunning) level = 0f;

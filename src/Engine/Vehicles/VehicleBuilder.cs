@@ -180,7 +180,7 @@ public static class VehicleBuilder
             c.FrontRightWheelTransform = models[1];
             c.RearLeftWheelTransform = models[2];
             c.RearRightWheelTransform = models[3];
-            c.WheelTypeChoise = spec.Drive;
+            c.Drive = spec.Drive;
             c.MaxSpeed = spec.MaxSpeed;
             c.UseEngineSound = spec.EngineSound;
         });

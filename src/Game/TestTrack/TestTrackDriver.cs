@@ -51,11 +51,11 @@ public sealed class TestTrackDriver : Behaviour
         var car = Car;
         if (car is null || !car.Exists()) return;
         if (Input.GetKeyDown(Key.P)) Autopilot = !Autopilot;
-        if (Input.GetKeyDown(Key.H)) car.LowBeamHeadLightsOn = !car.LowBeamHeadLightsOn;
-        if (Input.GetKeyDown(Key.J)) car.HighBeamHeadLightsOn = !car.HighBeamHeadLightsOn;
-        if (Input.GetKeyDown(Key.Q)) car.indicatorsOn = car.indicatorsOn == IndicatorsOn.Left ? IndicatorsOn.Off : IndicatorsOn.Left;
-        if (Input.GetKeyDown(Key.E)) car.indicatorsOn = car.indicatorsOn == IndicatorsOn.Right ? IndicatorsOn.Off : IndicatorsOn.Right;
-        if (Input.GetKeyDown(Key.Z)) car.indicatorsOn = car.indicatorsOn == IndicatorsOn.All ? IndicatorsOn.Off : IndicatorsOn.All;
+        if (Input.GetKeyDown(Key.H)) car.LowBeams = !car.LowBeams;
+        if (Input.GetKeyDown(Key.J)) car.HighBeams = !car.HighBeams;
+        if (Input.GetKeyDown(Key.Q)) car.Indicators = car.Indicators == TurnSignals.Left ? TurnSignals.Off : TurnSignals.Left;
+        if (Input.GetKeyDown(Key.E)) car.Indicators = car.Indicators == TurnSignals.Right ? TurnSignals.Off : TurnSignals.Right;
+        if (Input.GetKeyDown(Key.Z)) car.Indicators = car.Indicators == TurnSignals.Hazard ? TurnSignals.Off : TurnSignals.Hazard;
         if (Input.GetKeyDown(Key.F)) { if (car.EngineRunning || car.EngineStarting) car.KillEngine(); else car.StartEngine(); }
         if (Input.GetKeyDown(Key.R)) ResetOntoTrack();
         if (Input.GetKeyDown(Key.F4)) VehicleDebug.Enabled = !VehicleDebug.Enabled;
@@ -182,7 +182,7 @@ public sealed class TestTrackDriver : Behaviour
         float rev = MathX.Clamp01(car.engineRPM / car.MaxEngineRPM);
         Raylib.DrawRectangle(w - 235, h - 62, 200, 12, new Raylib_cs.Color(60, 64, 72, 255));
         Raylib.DrawRectangle(w - 235, h - 62, (int)(200 * rev), 12, rev > 0.88f ? new Raylib_cs.Color(230, 60, 40, 255) : amber);
-        string aids = $"{(car.ABSAct ? "ABS " : "")}{(car.TCSAct ? "TCS " : "")}{(car.ESPAct ? "ESP" : "")}";
+        string aids = $"{(car.AbsActing ? "ABS " : "")}{(car.TcsActing ? "TCS " : "")}{(car.EspActing ? "ESP" : "")}";
         Raylib.DrawText(aids, w - 235, h - 44, 18, amber);
 
         // Left panel: view, ground, laps and the keys.

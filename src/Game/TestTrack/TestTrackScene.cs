@@ -52,7 +52,7 @@ public static class TestTrackScene
             HeadlightBeams = true,
             Drive = WheelDrive.RearWheelDrive,
         });
-        car.LowBeamHeadLightsOn = true;
+        car.LowBeams = true;
 
         // The camera rig.
         var rig = new GameObject("RCCCamera");

@@ -374,7 +374,7 @@ public sealed class CarControllerTests : VehicleTestBase
         Seconds(1f);
         Assert.Equal(0f, Lamp(CarLightType.BrakeLight).Level);
         Assert.Equal(0f, Lamp(CarLightType.HeadLightLow).Level);
-        car.LowBeamHeadLightsOn = true;
+        car.LowBeams = true;
         Drive(car, 0f, 1f);
         Run.Step(2);
         Assert.Equal(1f, Lamp(CarLightType.HeadLightLow).Level);
@@ -386,11 +386,11 @@ public sealed class CarControllerTests : VehicleTestBase
         car.direction = -1;
         Run.Step(2);
         Assert.Equal(1f, Lamp(CarLightType.ReverseLight).Level);
-        car.indicatorsOn = IndicatorsOn.Left;
+        car.Indicators = TurnSignals.Left;
         var seen = new HashSet<float>();
         for (int i = 0; i < 60; i++) { Run.Step(); seen.Add(Lamp(CarLightType.IndicatorLeft).Level); Assert.Equal(0f, Lamp(CarLightType.IndicatorRight).Level); }
         Assert.Equal(new HashSet<float> { 0f, 1f }, seen);
-        car.indicatorsOn = IndicatorsOn.All;
+        car.Indicators = TurnSignals.Hazard;
         bool both = false;
         for (int i = 0; i < 60; i++) { Run.Step(); both |= Lamp(CarLightType.IndicatorLeft).Level == 1f && Lamp(CarLightType.IndicatorRight).Level == 1f; }
         Assert.True(both);

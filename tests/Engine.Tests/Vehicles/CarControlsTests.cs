@@ -11,17 +11,17 @@ public sealed class CarControlsTests : VehicleTestBase
     /// R right, H handbrake; wheel and tilt are the analogue values the HUD writes.
     /// </summary>
     [Theory]
-    [InlineData(MobileControllerType.Buttons, "T R", 0f, 0f, 1f, 0f, 1f, false)]
-    [InlineData(MobileControllerType.Buttons, "B L H", 0f, 0f, 0f, 1f, -1f, false)]
-    [InlineData(MobileControllerType.Buttons, "L R", 0f, 0f, 0f, 0f, 0f, false)]
-    [InlineData(MobileControllerType.SteeringWheel, "T L", -0.4f, 0f, 1f, 0f, -0.4f, true)]
-    [InlineData(MobileControllerType.Tilt, "T", 0f, 0.7f, 1f, 0f, 0.7f, true)]
-    [InlineData(MobileControllerType.ButtonsAutoThrottle, "R", 0f, 0f, 1f, 0f, 1f, false)]
-    [InlineData(MobileControllerType.ButtonsAutoThrottle, "B", 0f, 0f, 0f, 1f, 0f, false)]
-    public void Each_control_type_reads_its_own_on_screen_sources(MobileControllerType type, string held, float wheel, float tilt,
+    [InlineData(ControlType.Buttons, "T R", 0f, 0f, 1f, 0f, 1f, false)]
+    [InlineData(ControlType.Buttons, "B L H", 0f, 0f, 0f, 1f, -1f, false)]
+    [InlineData(ControlType.Buttons, "L R", 0f, 0f, 0f, 0f, 0f, false)]
+    [InlineData(ControlType.SteeringWheel, "T L", -0.4f, 0f, 1f, 0f, -0.4f, true)]
+    [InlineData(ControlType.Tilt, "T", 0f, 0.7f, 1f, 0f, 0.7f, true)]
+    [InlineData(ControlType.ButtonsAutoThrottle, "R", 0f, 0f, 1f, 0f, 1f, false)]
+    [InlineData(ControlType.ButtonsAutoThrottle, "B", 0f, 0f, 0f, 1f, 0f, false)]
+    public void Each_control_type_reads_its_own_on_screen_sources(ControlType type, string held, float wheel, float tilt,
         float throttle, float brake, float steer, bool analog)
     {
-        CarControls.ControllerType = type;
+        CarControls.ControlType = type;
         CarControls.SteeringWheel = wheel;
         CarControls.Tilt = tilt;
         foreach (var h in held.Split(' ', StringSplitOptions.RemoveEmptyEntries))
@@ -37,7 +37,7 @@ public sealed class CarControlsTests : VehicleTestBase
     [Fact]
     public void The_keyboard_and_a_gamepad_always_drive_too()
     {
-        CarControls.ControllerType = MobileControllerType.SteeringWheel;
+        CarControls.ControlType = ControlType.SteeringWheel;
         Run.Press(Key.Up);
         Run.Press(Key.A);
         Run.Press(Key.Space);
@@ -71,7 +71,7 @@ public sealed class CarControlsTests : VehicleTestBase
         Run.Release(Key.D);
         Seconds(0.3f);
         Assert.Equal(0f, car.SteerInput);
-        CarControls.ControllerType = MobileControllerType.SteeringWheel;
+        CarControls.ControlType = ControlType.SteeringWheel;
         CarControls.SteeringWheel = -0.8f;
         Run.Step();
         Assert.Equal(-0.8f, car.SteerInput, 3f);
@@ -86,7 +86,7 @@ public sealed class CarControlsTests : VehicleTestBase
     [Fact]
     public void In_tilt_mode_the_keys_steer_once_whether_or_not_they_feed_the_tilt()
     {
-        CarControls.ControllerType = MobileControllerType.Tilt;
+        CarControls.ControlType = ControlType.Tilt;
         Run.Press(Key.D);
         Run.Step();
         // The keys are not turned into the tilt: they steer directly.
