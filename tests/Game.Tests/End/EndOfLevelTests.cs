@@ -1,5 +1,6 @@
 using Avtopark.Content;
 using Avtopark.Engine;
+using Avtopark.Engine.Ads;
 using Avtopark.Engine.Storage;
 using Avtopark.Engine.UI;
 using Avtopark.Game.Tests.Level;
@@ -428,6 +429,33 @@ public sealed class EndOfLevelTests
         if (from.GetString(key, none) is var str && str != none) to.SetString(key, str);
         else if (from.GetFloat(key, float.NaN) is var f && !float.IsNaN(f)) to.SetFloat(key, f);
         else to.SetInt(key, from.GetInt(key));
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Every_road_out_shows_an_interstitial_when_one_is_loaded(bool adsOn)
+    {
+        using var run = Start(LevelMode.Race);
+        var ads = run.Runtime.GetService<AdSystem>()!;
+        ads.Settings.Enabled = adsOn;
+        AdSdk.Initialize(AdSdk.AppKey, AdType.All, consent: false);
+        run.Runner.StepRealSeconds(1f);
+        var old = run.Controller;
+        old.RestartLevel();
+        run.WaitForLevel(old);
+        Assert.Equal(adsOn ? 1 : 0, ads.InterstitialsShown);
+
+        run.Runner.StepRealSeconds(ads.Settings.InterstitialCloseSeconds + ads.Settings.LoadSeconds + 0.5f);
+        Win(run, LevelMode.Race, 1);
+        Press(run.Controller.ButtonFinishMenu);
+        WaitForMenu(run);
+        Assert.Equal(adsOn ? 2 : 0, ads.InterstitialsShown);
+        // The card outlives the level's scenes; headless it closes itself after its wait.
+        Assert.Equal(adsOn, AdSdk.IsShowing);
+        run.Runner.StepRealSeconds(ads.Settings.InterstitialCloseSeconds + 0.1f);
+        Assert.False(AdSdk.IsShowing);
+        Assert.Equal(5000 + P1, run.Store.GetInt(Keys.MoneyAll));
     }
 
     // ---- the wreck in free ride -------------------------------------------------------------
