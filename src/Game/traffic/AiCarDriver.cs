@@ -156,8 +156,8 @@ public abstract class AiCarDriver : Behaviour
         car.TCSStrength = 1f;
         car.ESPThreshold = 0.5f;
         car.ESPStrength = 1f;
-        car.SteerHelperLinearVelStrength = 1f;
-        car.SteerHelperAngularVelStrength = 1f;
+        car.SteeringHelperLinear = 1f;
+        car.SteeringHelperAngular = 1f;
         car.TractionHelperStrength = 1f;
     }
 
