@@ -226,7 +226,7 @@ public static class CarTemplates
                 g.FrontRightWheelTransform = parts.WheelModels[1];
                 g.RearLeftWheelTransform = parts.WheelModels[2];
                 g.RearRightWheelTransform = parts.WheelModels[3];
-                g.WheelTypeChoise = spec.Drive;
+                g.Drive = spec.Drive;
                 g.MaxSpeed = stats.TopSpeed;
                 g.BrakeTorque = stats.BrakeTorque;
                 g.GearShiftingDelay = stats.GearShiftDelay;
