@@ -379,12 +379,29 @@ public abstract class AiCarDriver : Behaviour
         brakeInput = 1f;
     }
 
-    /// <summary>The ray origin: the ray point's ground position at the car's height plus <see cref="Py"/>, moved forward to the front axle.</summary>
+    /// <summary>
+    /// Lowest height of the rays above the ground under the wheels, metres. A car whose origin sits
+    /// near the road (as some car models have it) would otherwise sense the road, its kerbs and every
+    /// rise of the ground as obstacles.
+    /// </summary>
+    public const float MinRayHeight = 0.55f;
+
+    /// <summary>The ray origin: the ray point's ground position at the car's height plus <see cref="Py"/> (but at least <see cref="MinRayHeight"/> above the wheels' contact), moved forward to the front axle.</summary>
     protected Vector3 RayOrigin()
     {
         var t = Transform;
         var pivot = RayCastPivot.IsLive() ? RayCastPivot!.Position : t.Position;
-        return new Vector3(pivot.X, t.Position.Y + Py, pivot.Z) + t.Forward * FrontAxleOffset;
+        float lift = MathF.Max(Py, MinRayHeight - OriginAboveGround());
+        return new Vector3(pivot.X, t.Position.Y + lift, pivot.Z) + t.Forward * FrontAxleOffset;
+    }
+
+    /// <summary>Height of the car's origin above the contact line of its front-left wheel at full droop, metres (a large value without that wheel).</summary>
+    float OriginAboveGround()
+    {
+        var car = carController;
+        if (car is null || car.FrontLeftWheelCollider is not { } fl || !fl.IsLive()) return float.MaxValue;
+        float wheelY = fl.Transform.LocalPosition.Y * car.Transform.LossyScale.Y;
+        return -(wheelY - fl.SuspensionDistance - fl.Radius);
     }
 
     /// <summary>Obstacle sensing: each ray that hits something solid that is not this car adds its value.</summary>

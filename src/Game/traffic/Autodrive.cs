@@ -155,6 +155,7 @@ public sealed class AutodriveService : IFrameService
     public void EndFrame(EngineRuntime rt)
     {
         if (!Autodrive.Enabled) return;
+        if (rt.FrameCount % 5 == 0) PressThroughDialogs();
         if (_car.IsLive() && _car!.GetComponent<AiCarDriver>() is not null) return;
         if (rt.FrameCount % 5 != 0) return;
         var car = GameObject.Find(Names.Player1);
@@ -162,9 +163,16 @@ public sealed class AutodriveService : IFrameService
         _car = car;
         Autodrive.TakeOver(car);
     }
+
+    /// <summary>A story box waiting for its next button is moved on, as a player would tap it (the pre-race box starts the countdown).</summary>
+    static void PressThroughDialogs()
+    {
+        foreach (var d in GameObject.FindObjectsOfType<Missions.Dialog>())
+            if (d.ButtonNextDialog.IsLive() && d.ButtonNextDialog!.ActiveSelf) d.NextDialog();
+    }
 }
 
-/// <summary>On the autodriven car: its lap times (each completed round of its route) from the start signal, and when the level ended.</summary>
+/// <summary>On the autodriven car: its lap times (each whole round of its route from where it started) from the start signal, and when the level ended.</summary>
 public sealed class AutodriveRecorder : Behaviour
 {
     public AiCarDriver? Driver;
@@ -180,7 +188,7 @@ public sealed class AutodriveRecorder : Behaviour
 
     [DontClone] bool _started;
     [DontClone] double _lapStart;
-    [DontClone] int _lastLap;
+    [DontClone] int _passedAtStart;
 
     public override void OnFixedUpdate()
     {
@@ -190,15 +198,16 @@ public sealed class AutodriveRecorder : Behaviour
         {
             if (!d!.CarMayDrive) return;
             _started = true;
-            _lastLap = d.lap;
+            _passedAtStart = d.totalWaypointPassed;
             _lapStart = 0;
         }
         RaceSeconds += Time.FixedDeltaTime;
-        if (d!.lap > _lastLap)
+        // A lap is a whole round of the route from the point where the car started.
+        int count = d!.waypointsContainer.IsLive() ? d.waypointsContainer!.Count : 0;
+        if (count > 0 && d.totalWaypointPassed - _passedAtStart >= count * (LapTimes.Count + 1))
         {
             LapTimes.Add(RaceSeconds - _lapStart);
             _lapStart = RaceSeconds;
-            _lastLap = d.lap;
         }
         if (FinishedAt is null && (GameManager_SC.Win_Game || GameManager_SC.YouLose)) FinishedAt = RaceSeconds;
         // A level that plays itself from the command line ends the run a little after its result.
