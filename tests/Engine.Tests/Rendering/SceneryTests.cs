@@ -64,8 +64,11 @@ public class SceneryTests : IDisposable
             boxes.Add(Renderer("B", new Vector3(i % 50 * 2f, 0, i / 50 * 2f), mats[i % 20], isStatic: true));
         var mover = Renderer("Car", Vector3.Zero, mats[0]);
 
+        float cell = StaticBatching.CellSize;
         StaticBatching.CellSize = 1000f;
-        int joined = StaticBatching.Combine(boxes);
+        int joined;
+        try { joined = StaticBatching.Combine(boxes); }
+        finally { StaticBatching.CellSize = cell; }
         var world = RenderWorld.Current!;
 
         Assert.Equal(2000, joined);
@@ -73,7 +76,6 @@ public class SceneryTests : IDisposable
         Assert.All(boxes, b => Assert.True(b.Batches is { Count: 1 }));
         Assert.Null(mover.Batches);
         Assert.Equal(100 * 24, world.StaticBatches[0].Mesh.VertexCount);
-        StaticBatching.CellSize = 64f;
     }
 
     [Fact]
