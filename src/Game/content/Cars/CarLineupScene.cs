@@ -23,13 +23,17 @@ public static class CarLineupScene
         sky.AddComponent<SkyDome>(s => { s.Hour = 15.2f; s.Clouds = 0.8f; s.Azimuth = 210f; s.BaseFogDensity = 0.001f; });
 
         var ground = new ShapeKit();
-        ground.Box(new Vector3(0, -0.1f, 0), new Vector3(80f, 0.2f, 40f), uvPerMetre: 0.25f);
-        var apron = SceneKit.StaticMesh("Apron", null, ground.ToMesh("Apron"), ContentLibrary.Concrete, collider: false, castShadows: false);
-        apron.AddComponent<BoxCollider>(b => { b.Size = new Vector3(80f, 0.2f, 40f); b.Center = new Vector3(0, -0.1f, 0); });
+        ground.Box(new Vector3(0, -0.1f, 0), new Vector3(44f, 0.2f, 22f), uvPerMetre: 1f / 12f);
+        var apron = SceneKit.StaticMesh("Apron", null, ground.ToMesh("Apron"), ContentLibrary.Asphalt, collider: false, castShadows: false);
+        apron.AddComponent<BoxCollider>(b => { b.Size = new Vector3(44f, 0.2f, 22f); b.Center = new Vector3(0, -0.1f, 0); });
+        var field = new ShapeKit();
+        field.Color = ContentLibrary.Tint(0.36f, 0.52f, 0.22f);
+        field.Box(new Vector3(0, -0.16f, 0), new Vector3(1200f, 0.1f, 1200f), uvPerMetre: 1f / 8f);
+        SceneKit.StaticMesh("Field", null, field.ToMesh("Field"), ContentLibrary.Ground, collider: false, castShadows: false);
         var lines = new ShapeKit();
         for (int i = 0; i <= CarTemplates.All.Count; i++)
         {
-            float x = (i - CarTemplates.All.Count * 0.5f) * Spacing;
+            float x = (CarTemplates.All.Count * 0.5f - i) * Spacing;
             lines.Box(new Vector3(x, 0.005f, 0), new Vector3(0.1f, 0.01f, 5.6f));
         }
         SceneKit.StaticMesh("BayLines", null, lines.ToMesh("BayLines"), ContentLibrary.White, collider: false, castShadows: false);
@@ -38,7 +42,8 @@ public static class CarLineupScene
         for (int i = 0; i < CarTemplates.All.Count; i++)
         {
             var spec = CarCatalog.Get(i);
-            var pos = new Vector3((i - (CarTemplates.All.Count - 1) * 0.5f) * Spacing, 0f, 0f);
+            // Car 0 on the left as seen from the front, where the camera stands.
+            var pos = new Vector3(((CarTemplates.All.Count - 1) * 0.5f - i) * Spacing, 0f, 0f);
             var car = EngineObject.Instantiate(CarTemplates.Get(i), pos, Quat.Euler(0, 0, 0), cars.Transform);
             car.Name = spec.Id;
             // A show car: it stands still on its wheels' rest pose.
@@ -48,7 +53,7 @@ public static class CarLineupScene
         }
 
         if (ContentStart.WantsDeveloperCamera || GameObject.FindObjectOfType<Camera>() is null)
-            DeveloperCamera.Create(new Vector3(-9f, 5.2f, 15.5f), new Vector3(-1.5f, 0.6f, 0f), 500f);
+            DeveloperCamera.Create(new Vector3(5.5f, 4.6f, 14.5f), new Vector3(0.6f, 0.5f, 0f), 800f);
     }
 
     /// <summary>A small board with the car's number (as bars) and a class stripe: D grey, C green, B blue, A red.</summary>

@@ -93,8 +93,12 @@ public static class ContentScenes
             var grid = SceneKit.Group(ContentNames.StartPoints, root.Transform);
             foreach (var g in layout.Grid)
                 c.StartPoints.Add(SceneKit.Point(ContentNames.StartPoint(g.Index), grid.Transform, g.Position + Vector3.UnitY * Lift, g.Yaw).Transform);
-            BuildRespawnRoute(c, root.Transform, layout);
-            BuildBrakeZones(c, root.Transform, layout);
+            // A speed-trap run is driven alone and without the put-back: no respawn route, no brake zones.
+            if (spec.Mode != LevelMode.SpeedTrap)
+            {
+                BuildRespawnRoute(c, root.Transform, layout);
+                BuildBrakeZones(c, root.Transform, layout);
+            }
         }
         if (spec.Mode is LevelMode.Race or LevelMode.Sprint)
         {

@@ -1,0 +1,154 @@
+using System.Numerics;
+using Avtopark.Content;
+using Avtopark.Engine;
+using Avtopark.Engine.Physics;
+using Avtopark.Engine.Rendering;
+using Avtopark.Engine.Vehicles;
+using Avtopark.Garage;
+using Avtopark.Level;
+using Avtopark.Shared;
+
+namespace Avtopark.Game.Tests.Content;
+
+public class CarTemplateTests
+{
+    public static IEnumerable<object[]> Cars => Enumerable.Range(0, FirstRunDefaults.CarCount).Select(i => new object[] { i });
+
+    [Theory]
+    [MemberData(nameof(Cars))]
+    public void EachTemplateHasItsWheelsInOrderAndItsBodySlots(int index)
+    {
+        var spec = CarCatalog.Get(index);
+        var car = CarTemplates.Get(index);
+        Assert.Equal(Keys.CarId(index + 1), car.Name);
+        var parts = car.GetComponent<CarModelParts>()!;
+        var controller = car.GetComponent<GameCarController>()!;
+
+        // Wheels front left, front right, rear left, rear right: left is -x, front is +z.
+        var colliders = new[] { controller.FrontLeftWheelCollider, controller.FrontRightWheelCollider, controller.RearLeftWheelCollider, controller.RearRightWheelCollider };
+        var models = new[] { controller.FrontLeftWheelTransform, controller.FrontRightWheelTransform, controller.RearLeftWheelTransform, controller.RearRightWheelTransform };
+        var signs = new[] { (-1, 1), (1, 1), (-1, -1), (1, -1) };
+        for (int i = 0; i < 4; i++)
+        {
+            Assert.Same(parts.WheelColliders[i], colliders[i]);
+            Assert.Same(parts.WheelModels[i], models[i]);
+            Assert.Same(models[i], colliders[i]!.WheelModel);
+            var p = colliders[i]!.Transform.LocalPosition;
+            Assert.Equal(signs[i].Item1, MathF.Sign(p.X));
+            Assert.Equal(signs[i].Item2, MathF.Sign(p.Z));
+            Assert.Equal(i < 2, colliders[i]!.CanSteer);
+            // The tyre's outer face stands just proud of the body side, so the wheel shows.
+            float outer = MathF.Abs(models[i]!.LocalPosition.X) + spec.WheelWidth * 0.5f;
+            Assert.InRange(outer, spec.Width * 0.5f, spec.Width * 0.5f + 0.05f);
+            Assert.Equal(2, parts.WheelRenderers[i].MaterialCount);
+        }
+
+        // The body: paint (colour slot) first, the damage layer at index 1, then dirt and rain.
+        var body = parts.Body!;
+        Assert.Equal(Names.BodyCar, body.Name);
+        Assert.Equal(1, body.Mesh!.SubMeshCount);
+        var slots = body.SharedMaterials;
+        Assert.Equal(4, slots.Length);
+        Assert.Equal("Rune Studios/RVS", slots[0]!.Shader.Name);
+        var (r, g, b) = FirstRunDefaults.BodyColours[index];
+        Assert.Equal(new Color(r, g, b), slots[0]!.GetColor(MaterialProperties.CarColor));
+        Assert.True(slots[1]!.Shader.IsTransparent);
+        Assert.Same(parts.DamageTextures[0], slots[1]!.MainTexture);
+        Assert.Equal(CarTemplates.DamageStages, parts.DamageTextures.Length);
+        Assert.True(slots[2]!.Shader.IsTransparent && slots[3]!.Shader.IsTransparent);
+
+        // One collider on the root and no other: a car meets a trigger wall once.
+        Assert.Single(car.GetComponentsInChildren<Collider>(includeInactive: true));
+        Assert.NotNull(car.GetComponent<BoxCollider>());
+        Assert.Equal(Layers.Car, car.Layer);
+    }
+
+    [Theory]
+    [MemberData(nameof(Cars))]
+    public void EachTemplateHasThePointsOtherCodeFindsByName(int index)
+    {
+        var car = CarTemplates.Get(index);
+        var spec = CarCatalog.Get(index);
+        foreach (var name in new[] { CarTemplates.SeatName, CarTemplates.FollowPivotName, CarTemplates.RaycastName, CarTemplates.RainPivotName,
+                     CarTemplates.ExhaustName, CarTemplates.LabelName, CarTemplates.HoodCameraName, CarTemplates.WheelCameraName })
+            Assert.NotNull(car.Transform.Find(name));
+        Assert.NotNull(car.Transform.Find(CarTemplates.FollowPivotName)!.GetComponent<SbokuCam>());
+        Assert.NotNull(car.Transform.Find(CarTemplates.LabelName)!.GetComponent<SpriteRenderer>());
+        var seat = car.Transform.Find(CarTemplates.SeatName)!.LocalPosition;
+        Assert.True(seat.Y > spec.Clearance && seat.Y < spec.Height && MathF.Abs(seat.Z) < spec.Length * 0.5f, "the seat point is outside the car");
+        Assert.True(car.Transform.Find(CarTemplates.RaycastName)!.LocalPosition.Z > spec.Length * 0.5f, "rays start inside the car");
+        Assert.True(car.Transform.Find(CarTemplates.ExhaustName)!.LocalPosition.Z < -spec.Length * 0.5f);
+        var cfg = car.GetComponent<CarCameraConfig>()!;
+        Assert.True(cfg.Distance > spec.Length && cfg.Height > 1f);
+        Assert.True(cfg.PosStartY <= cfg.Height && cfg.PosStartZ <= 0f);
+        // Head, brake and reverse lamps on both sides, indicators at the four corners.
+        var lights = car.GetComponent<CarModelParts>()!.Lights.GroupBy(l => l.Type).ToDictionary(g => g.Key, g => g.Count());
+        Assert.Equal(2, lights[CarLightType.HeadLightLow]);
+        Assert.Equal(2, lights[CarLightType.BrakeLight]);
+        Assert.Equal(2, lights[CarLightType.ReverseLight]);
+        Assert.Equal(2, lights[CarLightType.IndicatorLeft]);
+        Assert.Equal(2, lights[CarLightType.IndicatorRight]);
+        // The level's per-car components.
+        Assert.NotNull(car.GetComponent<GetCarConfiguration>());
+        Assert.NotNull(car.GetComponent<PlayerManagerCar>());
+        Assert.NotNull(car.GetComponent<CarHandler>());
+    }
+
+    [Fact]
+    public void TheTenCarsFollowTheGaragesClassesAndStats()
+    {
+        Assert.Equal(FirstRunDefaults.CarCount, CarCatalog.All.Count);
+        Assert.Equal(CarCatalog.All.Count, CarCatalog.All.Select(c => c.Name).Distinct().Count());
+        for (int i = 0; i < CarCatalog.All.Count; i++)
+        {
+            var spec = CarCatalog.All[i];
+            Assert.Equal(i, spec.Index);
+            Assert.Equal(LevelRecords.ClassOfCar(i), spec.Class);
+            var controller = CarTemplates.Get(i).GetComponent<GameCarController>()!;
+            var stats = FirstRunDefaults.Cars[i];
+            Assert.Equal(stats.TopSpeed, controller.MaxSpeed);
+            Assert.Equal(stats.BrakeTorque, controller.BrakeTorque);
+            Assert.Equal(stats.GearShiftDelay, controller.GearShiftingDelay);
+            Assert.Equal(stats.Life, controller.LifeCarMax);
+            Assert.Equal(spec.Style == BodyStyle.OffRoad, controller.Drive == WheelDrive.AllWheelDrive);
+        }
+        // Two off-road cars with all-wheel drive and a van among them; no two cars of the same size.
+        Assert.Equal(2, CarCatalog.All.Count(c => c.Style == BodyStyle.OffRoad && c.Drive == WheelDrive.AllWheelDrive));
+        Assert.Single(CarCatalog.All, c => c.Style == BodyStyle.Van);
+        foreach (var a in CarCatalog.All)
+        foreach (var b in CarCatalog.All)
+            if (a != b) Assert.True(MathF.Abs(a.Length - b.Length) + MathF.Abs(a.Width - b.Width) + MathF.Abs(a.Height - b.Height) > 0.08f, $"{a.Name} and {b.Name} are the same size");
+    }
+
+    [Theory]
+    [MemberData(nameof(Cars))]
+    public void ACarFromItsTemplateSettlesOnItsFourWheels(int index)
+    {
+        using var h = new ContentSceneHarness();
+        var ground = new GameObject("Ground");
+        ground.AddComponent<BoxCollider>(b => { b.Size = new Vector3(100, 1, 100); b.Center = new Vector3(0, -0.5f, 0); });
+        ground.AddComponent<GroundSurface>();
+        var car = EngineObject.Instantiate(CarTemplates.Get(index), new Vector3(0, 0.3f, 0), Quaternion.Identity);
+        h.Runner.StepSeconds(3f);
+        var controller = car.GetComponent<GameCarController>()!;
+        Assert.Equal(4, controller.GroundedWheels);
+        // Standing on its wheels: level, the body clear of the ground, not sunk into it.
+        Assert.InRange(car.Transform.Position.Y, -0.12f, 0.12f);
+        Assert.True(Vector3.Dot(car.Transform.Up, Vector3.UnitY) > 0.995f);
+        Assert.True(car.GetComponent<Rigidbody>()!.Velocity.Length() < 0.2f);
+        h.AssertClean();
+    }
+
+    [Fact]
+    public void TheLineupShowsTheTenCarsInGarageOrderFromTheLeft()
+    {
+        using var h = new ContentSceneHarness(developerCamera: true);
+        h.Load(CarLineupScene.Name);
+        h.Runner.Step(5);
+        var cam = GameObject.FindObjectOfType<Camera>()!;
+        var xs = Enumerable.Range(1, 10).Select(n => cam.WorldToViewportPoint(h.One(Keys.CarId(n)).Transform.Position).X).ToList();
+        Assert.All(xs, x => Assert.InRange(x, 0.02f, 0.98f));
+        Assert.Equal(xs.OrderBy(x => x), xs);
+        h.AssertClean();
+    }
+}
