@@ -70,7 +70,8 @@ public static class Program
         Starting?.Invoke(rt, options);
         GameStartup.Start(rt, options);
 
-        rt.Scenes.LoadSceneNow(scene);
+        // A developer start (a level, free ride) queues its own first scene; then the default one is skipped.
+        if (options.Scene is not null || !rt.Scenes.HasPendingLoad) rt.Scenes.LoadSceneNow(scene);
 
         var runOptions = new RunOptions
         {

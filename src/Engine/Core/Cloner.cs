@@ -108,7 +108,7 @@ internal static class Cloner
             switch (plan.Kind)
             {
                 case FieldKind.Reset:
-                    f.SetValue(target, f.FieldType.IsValueType ? RuntimeHelpers.GetUninitializedObject(f.FieldType) : null);
+                    f.SetValue(target, FreshValue(f.FieldType, f.GetValue(target)));
                     break;
                 default:
                     var v = f.GetValue(target);
@@ -118,6 +118,21 @@ internal static class Cloner
                     break;
             }
         }
+    }
+
+    /// <summary>
+    /// What a field that is not copied starts with in the copy: the type's default, except that a
+    /// working collection (a list, set, dictionary or array) starts empty rather than missing.
+    /// </summary>
+    static object? FreshValue(Type type, object? sourceValue)
+    {
+        if (type.IsValueType) return RuntimeHelpers.GetUninitializedObject(type);
+        if (sourceValue is null) return null;
+        if (sourceValue is Array arr) return Array.CreateInstance(arr.GetType().GetElementType()!, arr.Length);
+        var t = sourceValue.GetType();
+        if (sourceValue is IEnumerable && t != typeof(string) && t.GetConstructor(Type.EmptyTypes) is not null)
+            return Activator.CreateInstance(t);
+        return null;
     }
 
     static object? Remap(object? v, Dictionary<object, object> map, FieldKind hint)

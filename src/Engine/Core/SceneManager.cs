@@ -110,6 +110,9 @@ public sealed class SceneManager
         return _default;
     }
 
+    /// <summary>True while a load asked for this frame has not been carried out yet.</summary>
+    public bool HasPendingLoad => _pending.Count > 0;
+
     public Scene? GetSceneByName(string name) => _loaded.FirstOrDefault(s => s.Name == name && s.IsLoaded);
     public Scene? GetSceneAt(int i) => i >= 0 && i < _loaded.Count ? _loaded[i] : null;
     public bool IsLoaded(string name) => GetSceneByName(name) is not null;

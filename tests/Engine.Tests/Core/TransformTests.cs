@@ -142,6 +142,33 @@ public class InstantiateTests : IDisposable
         Assert.Same(second.Transform.Find("Body"), second.GetComponent<Links>()!.Inside);
     }
 
+    public sealed class Working : Behaviour
+    {
+        [DontClone] public readonly List<int> Scratch = new();
+        [DontClone] public readonly Transform?[] Slots = new Transform?[4];
+        [DontClone] public Transform? Cached;
+    }
+
+    [Fact]
+    public void Fields_that_are_not_copied_start_empty_in_the_copy_not_missing()
+    {
+        var template = Template.Build("T", root =>
+        {
+            var w = root.AddComponent<Working>();
+            w.Scratch.Add(1);
+            w.Slots[0] = root.Transform;
+            w.Cached = root.Transform;
+        });
+        var copy = EngineObject.Instantiate(template).GetComponent<Working>()!;
+        var orig = template.GetComponent<Working>()!;
+        Assert.NotNull(copy.Scratch);
+        Assert.Empty(copy.Scratch);
+        Assert.NotSame(orig.Scratch, copy.Scratch);
+        Assert.Equal(4, copy.Slots.Length);
+        Assert.All(copy.Slots, s => Assert.Null(s));
+        Assert.Null(copy.Cached);
+    }
+
     [Fact]
     public void Instantiating_under_a_parent_and_an_inactive_template()
     {

@@ -1,4 +1,3 @@
-using System.Reflection;
 using Avtopark.Engine;
 using Avtopark.Engine.Vehicles;
 
@@ -20,27 +19,6 @@ public partial class GameCarController : CarController
 
     /// <summary>The car is not wrecked; false for good once it is.</summary>
     public bool CarAlive = true;
-
-    protected override void OnBeforeSetup()
-    {
-        base.OnBeforeSetup();
-        RefillCopiedCollections(this, typeof(CarController));
-    }
-
-    /// <summary>
-    /// A car made as a copy of a template gets its private working lists from the copy as empty
-    /// references (they are marked not to be copied); the controller expects them made. Until the
-    /// vehicle layer makes them itself, they are made here before its set-up runs.
-    /// </summary>
-    static void RefillCopiedCollections(object target, Type declaring)
-    {
-        foreach (var f in declaring.GetFields(BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
-        {
-            if (!f.IsInitOnly || f.FieldType.IsValueType || f.GetCustomAttribute<DontCloneAttribute>() is null) continue;
-            if (f.GetValue(target) is not null || f.FieldType.GetConstructor(Type.EmptyTypes) is null) continue;
-            f.SetValue(target, Activator.CreateInstance(f.FieldType));
-        }
-    }
 
     protected override void OnAfterSetup()
     {
