@@ -10,7 +10,7 @@ namespace Avtopark.Benchmarks;
 /// Frame times of a town scene in a real window: 2,000 static boxes in 20 materials, 40 moving
 /// cars of 10 parts each, 8 point lights, fog and sun shadows, at 1280x720. Run it under Xvfb
 /// (xvfb-run -a -s "-screen 0 1280x720x24" dotnet run -c Release --project benchmarks -- render).
-/// Phases: static batching on; off (small meshes are still merged per frame); no batching of any
+/// Phases: static batching on; off (the moving cars' parts are still merged per frame); no batching of any
 /// kind; then batching on without shadows, and without shadows and point lights, to show where
 /// the time goes. "render" is the drawing stages up to the GPU being
 /// done (glFinish); the cpu columns are the renderer's own time in the shadow pass, in gathering

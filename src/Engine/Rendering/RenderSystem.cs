@@ -26,8 +26,8 @@ public static class RenderSystem
     public static Vector2 ScreenSize => IsDrawing ? new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()) : Camera.HeadlessScreenSize;
 
     /// <summary>
-    /// Small moving meshes (up to 300 vertices, such as car parts) that share a material are merged
-    /// into one draw each frame. On by default; off draws each on its own.
+    /// Small meshes of objects not marked static (up to 300 vertices, such as car parts) that share
+    /// a material are merged into one draw each frame. On by default; off draws each on its own.
     /// </summary>
     public static bool DynamicBatching { get; set; } = true;
 

@@ -167,7 +167,7 @@ internal sealed unsafe partial class GpuRenderer
             if ((mr.GameObject.Layer is var layer) && (sun.CullingMask & (1 << layer)) == 0) continue;
             if (!frustum.Intersects(mr.WorldBounds)) continue;
             var model = mr.Transform.LocalToWorld;
-            bool small = RenderSystem.DynamicBatching && mesh.VertexCount <= MergeVertexLimit;
+            bool small = RenderSystem.DynamicBatching && !mr.GameObject.IsStatic && mesh.VertexCount <= MergeVertexLimit;
             GpuMesh? g = null;
             for (int s = 0; s < mesh.SubMeshCount; s++)
             {
@@ -383,8 +383,10 @@ internal sealed unsafe partial class GpuRenderer
     readonly Dictionary<(int, bool), MergeGroup> _merge = new();
     readonly List<MergeGroup> _mergeOrder = new();
 
+    // Static scenery is left to the static batches (or drawn one by one, which keeps its culling
+    // and per-object light lists): merging it every frame would only cost time.
     static bool CanMerge(MeshRenderer mr, Mesh mesh, Material mat, int slot) =>
-        RenderSystem.DynamicBatching && mesh.VertexCount <= MergeVertexLimit && slot < mesh.SubMeshCount && !mat.Shader.IsTransparent &&
+        RenderSystem.DynamicBatching && !mr.GameObject.IsStatic && mesh.VertexCount <= MergeVertexLimit && slot < mesh.SubMeshCount && !mat.Shader.IsTransparent &&
         mat.Shader.Program != ShaderProgram.CarBody; // car paint picks its own reflection per car
 
     void QueueMerge(Material mat, bool receive, Mesh mesh, int sub, Matrix4x4 model, Bounds bounds)
