@@ -153,8 +153,8 @@ public static class CarControls
     }
 }
 
-/// <summary>An on-screen driving button: held while the pointer is down on it.</summary>
-public sealed class CarControlButton : Behaviour, IPointerDownHandler, IPointerUpHandler
+/// <summary>An on-screen driving button: held while the pointer is down on it; sliding off lets go.</summary>
+public sealed class CarControlButton : Behaviour, IPointerDownHandler, IPointerUpHandler, IPointerExitHandler
 {
     public CarControl Control = CarControl.Throttle;
 
@@ -170,6 +170,8 @@ public sealed class CarControlButton : Behaviour, IPointerDownHandler, IPointerU
     }
 
     public void OnPointerUp(PointerEventData e) => Let();
+
+    public void OnPointerExit(PointerEventData e) => Let();
 
     public override void OnDisabled() => Let();
 

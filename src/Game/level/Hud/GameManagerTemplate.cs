@@ -233,7 +233,7 @@ public static class GameManagerTemplate
     static Image Control(Transform parent, string name, CarControl control, Sprite? icon, Vector2 anchor, Vector2 pos, Vector2 size, Color? color = null)
     {
         var image = UiFactory.CreatePanel(parent, name, pos, size, color ?? ControlColor, 40, anchor);
-        image.GameObject.AddComponent<HudControlButton>(b => b.Control = control);
+        image.GameObject.AddComponent<CarControlButton>(b => b.Control = control);
         if (icon is not null)
         {
             var i = UiFactory.CreateImage(image.Transform, "Icon", Vector2.Zero, new Vector2(MathF.Min(size.X, size.Y) * 0.55f, MathF.Min(size.X, size.Y) * 0.55f), TextColor, icon);
