@@ -94,6 +94,21 @@ public class CarTemplateTests
         Assert.NotNull(car.GetComponent<CarHandler>());
     }
 
+    [Theory]
+    [MemberData(nameof(Cars))]
+    public void TheWheelsFitUnderTheWingsAndInsideTheBodysLength(int index)
+    {
+        var s = CarCatalog.Get(index);
+        foreach (float z in new[] { s.Wheelbase * 0.5f + s.AxleShift, -s.Wheelbase * 0.5f + s.AxleShift })
+        {
+            // Above each wheel the wing (less its rounded edge) stays clear of the tyre's top.
+            Assert.True(CarBody.TopAt(s, z) - 2f * s.WheelRadius >= 0.1f, $"{s.Name}: the tyre at {z:0.00} m pokes through the wing");
+            Assert.True(s.Length * 0.5f - MathF.Abs(z) - s.WheelRadius >= 0.25f, $"{s.Name}: the wheel at {z:0.00} m sticks out of the bumper");
+        }
+        Assert.True(s.Clearance < s.WheelRadius, $"{s.Name}: the body floats above its wheels");
+        Assert.True(s.WindscreenZ > s.RoofFrontZ && s.RoofFrontZ > s.RoofRearZ && s.RoofRearZ >= s.RearWindowZ, $"{s.Name}: the cabin's edges are out of order");
+    }
+
     [Fact]
     public void TheTenCarsFollowTheGaragesClassesAndStats()
     {

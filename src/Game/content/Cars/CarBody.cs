@@ -87,7 +87,15 @@ public static class CarBody
         glass.Polygon(new[] { BF(-1), BF(1), TF(1), TF(-1) }, fwdScreen);
         var backScreen = Vector3.Normalize(Vector3.Cross(TR(1) - BR(1), BR(-1) - BR(1)));
         if (backScreen.Z > 0) backScreen = -backScreen;
-        glass.Polygon(new[] { BR(1), BR(-1), TR(-1), TR(1) }, backScreen);
+        if (s.Style == BodyStyle.Van)
+        {
+            // A van's back doors: windows in their upper part only.
+            Vector3 Mid(int side) => Vector3.Lerp(BR(side), TR(side), 0.55f);
+            paint.Polygon(new[] { BR(1), BR(-1), Mid(-1), Mid(1) }, backScreen);
+            glass.Polygon(new[] { Mid(1), Mid(-1), TR(-1), TR(1) }, backScreen);
+            Strip(paint, BR(0) + backScreen * 0.006f, TR(0) + backScreen * 0.006f, backScreen, 0.06f, toward: null);
+        }
+        else glass.Polygon(new[] { BR(1), BR(-1), TR(-1), TR(1) }, backScreen);
         paint.Polygon(new[] { TF(-1), TF(1), TR(1), TR(-1) }, Vec3.Up);
 
         float split = float.IsNaN(s.SideGlassEndZ) ? s.RearWindowZ : s.SideGlassEndZ;
@@ -141,7 +149,8 @@ public static class CarBody
         for (int side = -1; side <= 1; side += 2)
         {
             var arch = new List<Vector3>();
-            float ar = s.WheelRadius + 0.06f;
+            // The arch stays inside the body's side, under the wing's top.
+            float ar = MathF.Min(s.WheelRadius + 0.06f, TopAt(s, z) - 0.05f - s.WheelRadius);
             for (int i = 0; i <= 10; i++)
             {
                 float a = MathF.PI * i / 10f;

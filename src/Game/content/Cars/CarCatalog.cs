@@ -160,8 +160,8 @@ public static class CarCatalog
         new CarModelSpec
         {
             Index = 9, Name = "Molniya", Class = CarClass.A, Style = BodyStyle.Sports, Doors = 2, Spoiler = 2,
-            Length = 4.42f, Width = 1.88f, Height = 1.18f, Wheelbase = 2.56f, WheelRadius = 0.33f, WheelWidth = 0.25f, Clearance = 0.12f, AxleShift = -0.08f,
-            BonnetHeight = 0.70f, NoseDrop = 0.26f, TailHeight = 0.84f, TailDrop = 0.08f,
+            Length = 4.42f, Width = 1.88f, Height = 1.18f, Wheelbase = 2.56f, WheelRadius = 0.32f, WheelWidth = 0.25f, Clearance = 0.12f, AxleShift = -0.12f,
+            BonnetHeight = 0.80f, NoseDrop = 0.20f, TailHeight = 0.84f, TailDrop = 0.08f,
             WindscreenZ = 0.30f, RoofFrontZ = -0.42f, RoofRearZ = -1.00f, RearWindowZ = -1.76f, RoofWidth = 0.78f,
             Mass = 1280f, EngineTorque = 330f, Gears = 6, CameraDistance = 6.0f, CameraHeight = 1.65f,
         },

@@ -14,7 +14,7 @@ public static class CarLineupScene
 {
     public const string Name = "CarLineup";
     /// <summary>Distance between neighbouring cars' middles.</summary>
-    public const float Spacing = 2.7f;
+    public const float Spacing = 2.45f;
 
     [RegisterScene(Name)]
     static void Build(Scene scene)
@@ -49,11 +49,11 @@ public static class CarLineupScene
             // A show car: it stands still on its wheels' rest pose.
             if (car.GetComponent<Rigidbody>() is { } rb) rb.IsKinematic = true;
             foreach (var b in car.GetComponentsInChildren<Behaviour>(includeInactive: true)) b.Enabled = false;
-            Board(cars.Transform, pos + new Vector3(0, 0, spec.Length * 0.5f + 1.1f), spec);
+            Board(cars.Transform, pos + new Vector3(-0.75f, 0, spec.Length * 0.5f + 0.8f), spec);
         }
 
         if (ContentStart.WantsDeveloperCamera || GameObject.FindObjectOfType<Camera>() is null)
-            DeveloperCamera.Create(new Vector3(5.5f, 4.6f, 14.5f), new Vector3(0.6f, 0.5f, 0f), 800f);
+            DeveloperCamera.Create(new Vector3(0f, 2.8f, 15.2f), new Vector3(0f, 1.05f, 0f), 800f);
     }
 
     /// <summary>A small board with the car's number (as bars) and a class stripe: D grey, C green, B blue, A red.</summary>
@@ -61,9 +61,9 @@ public static class CarLineupScene
     {
         var k = new ShapeKit();
         k.Color = new Color(0.2f, 0.2f, 0.22f);
-        k.Box(new Vector3(0, 0.25f, 0), new Vector3(0.05f, 0.5f, 0.05f));
+        k.Box(new Vector3(0, 0.2f, 0), new Vector3(0.05f, 0.4f, 0.05f));
         k.Color = Color.White;
-        k.Box(new Vector3(0, 0.62f, 0), new Vector3(1.1f, 0.3f, 0.04f));
+        k.Box(new Vector3(0, 0.52f, 0), new Vector3(0.8f, 0.26f, 0.04f));
         k.Color = spec.Class switch
         {
             CarClass.A => new Color(0.85f, 0.12f, 0.1f),
@@ -71,13 +71,13 @@ public static class CarLineupScene
             CarClass.C => new Color(0.2f, 0.65f, 0.25f),
             _ => new Color(0.5f, 0.5f, 0.5f),
         };
-        k.Box(new Vector3(0, 0.5f, 0.025f), new Vector3(1.1f, 0.06f, 0.01f));
+        k.Box(new Vector3(0, 0.41f, 0.025f), new Vector3(0.8f, 0.06f, 0.01f));
         k.Color = new Color(0.1f, 0.1f, 0.1f);
         // The car number as a row of pips, fives as long bars.
         int n = spec.Number, fives = n / 5, ones = n % 5;
-        float x = -0.45f;
-        for (int i = 0; i < fives; i++, x += 0.2f) k.Box(new Vector3(x + 0.07f, 0.66f, 0.025f), new Vector3(0.16f, 0.08f, 0.01f));
-        for (int i = 0; i < ones; i++, x += 0.09f) k.Box(new Vector3(x, 0.66f, 0.025f), new Vector3(0.05f, 0.12f, 0.01f));
+        float x = -0.32f;
+        for (int i = 0; i < fives; i++, x += 0.2f) k.Box(new Vector3(x + 0.07f, 0.55f, 0.025f), new Vector3(0.16f, 0.08f, 0.01f));
+        for (int i = 0; i < ones; i++, x += 0.09f) k.Box(new Vector3(x, 0.55f, 0.025f), new Vector3(0.05f, 0.12f, 0.01f));
         var go = SceneKit.StaticMesh("Board" + spec.Number, parent, k.ToMesh("Board"), ContentLibrary.VertexLit, collider: false);
         go.Transform.Position = at;
     }

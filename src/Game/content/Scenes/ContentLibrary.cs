@@ -81,7 +81,7 @@ public static class ContentLibrary
     public static Material Metal => Get("Metal", () => Lit("Metal", new Color(0.55f, 0.57f, 0.6f), 0.55f));
     public static Material DarkMetal => Get("DarkMetal", () => Lit("DarkMetal", new Color(0.18f, 0.19f, 0.2f), 0.4f));
     public static Material Rubber => Get("Rubber", () => Lit("Rubber", new Color(0.07f, 0.07f, 0.08f), 0.1f));
-    public static Material Glass => Get("Glass", () => Lit("Glass", new Color(0.12f, 0.16f, 0.22f), 0.95f));
+    public static Material Glass => Get("Glass", () => Lit("Glass", new Color(0.2f, 0.26f, 0.33f), 0.95f));
     public static Material White => Get("White", () => Lit("White", new Color(0.92f, 0.92f, 0.9f), 0.2f));
     /// <summary>Vertex-coloured props (signs, tape posts, parked cars, kiosks): white, tinted by the mesh.</summary>
     public static Material VertexLit => Get("VertexLit", () => Lit("VertexLit", Color.White, 0.25f));

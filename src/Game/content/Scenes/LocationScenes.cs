@@ -47,6 +47,7 @@ public static class LocationScenes
         BuildHolders(content, data);
         BuildGround(root.Transform, data);
         BuildRoads(root.Transform, data);
+        if (data.Track is { } track) BuildStartLine(root.Transform, track);
         BuildWater(content, root.Transform, data);
         BuildBarriers(root.Transform, data.Barriers, ContentNames.Barriers);
         BuildScenery(content, root.Transform, data);
@@ -118,9 +119,54 @@ public static class LocationScenes
     static void BuildGround(Transform root, LocationData data)
     {
         var group = SceneKit.Group(ContentNames.Terrain, root);
+        BuildSkirt(group.Transform, data.Terrain);
         int i = 0;
         foreach (var chunk in data.Terrain.ToMeshChunks(64))
+        {
+            // Between the town's blocks the ground is worn lawn, not bare concrete (the minimap keeps its own colours).
+            for (int v = 0; v < chunk.Colors.Count; v++)
+                if (chunk.Colors[v] == ContentColors.Concrete) chunk.Colors[v] = TownGround;
             SceneKit.StaticMesh($"TerrainChunk{i++}", group.Transform, SceneKit.ToMesh(chunk, "Terrain"), ContentLibrary.Ground, collider: true, castShadows: false, physics: SceneKit.ToPhysics(chunk));
+        }
+    }
+
+    static readonly Vector4 TownGround = new(0.42f, 0.48f, 0.31f, 1f);
+
+    /// <summary>
+    /// Flat fields beyond the ground's edge out to the horizon, at the height of the edge, so the
+    /// world does not stop at the map's border. Drawn only: nothing drives out there.
+    /// </summary>
+    static void BuildSkirt(Transform parent, HeightField t)
+    {
+        const float reach = 3000f;
+        var k = new ShapeKit();
+        k.Color = Color.FromVector4(ContentColors.Grass);
+        var corners = new[] { new Vector2(t.OriginX, t.OriginZ), new Vector2(t.MaxX, t.OriginZ), new Vector2(t.MaxX, t.MaxZ), new Vector2(t.OriginX, t.MaxZ) };
+        var outward = new[] { new Vector2(0, -1), new Vector2(1, 0), new Vector2(0, 1), new Vector2(-1, 0) };
+        for (int side = 0; side < 4; side++)
+        {
+            var a = corners[side];
+            var b = corners[(side + 1) % 4];
+            var o = outward[side];
+            int steps = (int)MathF.Ceiling(Vector2.Distance(a, b) / t.CellSize);
+            for (int i = 0; i < steps; i++)
+            {
+                var p0 = Vector2.Lerp(a, b, i / (float)steps);
+                var p1 = Vector2.Lerp(a, b, (i + 1) / (float)steps);
+                float h0 = t.HeightAt(p0.X, p0.Y), h1 = t.HeightAt(p1.X, p1.Y);
+                var q0 = new Vector3(p0.X, h0, p0.Y);
+                var q1 = new Vector3(p1.X, h1, p1.Y);
+                var f0 = new Vector3(p0.X + o.X * reach, h0, p0.Y + o.Y * reach);
+                var f1 = new Vector3(p1.X + o.X * reach, h1, p1.Y + o.Y * reach);
+                k.Quad(q0, q1, f1, f0, Vec3.Up);
+            }
+            // The corner beyond b, between this side's and the next side's strips.
+            var on = outward[(side + 1) % 4];
+            float hb = t.HeightAt(b.X, b.Y);
+            var cb = new Vector3(b.X, hb, b.Y);
+            k.Quad(cb, cb + new Vector3(o.X, 0, o.Y) * reach, cb + new Vector3(o.X + on.X, 0, o.Y + on.Y) * reach, cb + new Vector3(on.X, 0, on.Y) * reach, Vec3.Up);
+        }
+        SceneKit.StaticMesh("Horizon", parent, k.ToMesh("Horizon"), ContentLibrary.Ground, collider: false, castShadows: false);
     }
 
     static void BuildRoads(Transform root, LocationData data)
@@ -144,6 +190,44 @@ public static class LocationScenes
             var pad = SceneKit.StaticMesh("Crossroads_" + p.Name, group.Transform, SceneKit.ToMesh(p.Mesh, p.Name), mat, collider: true, castShadows: false, physics: SceneKit.ToPhysics(p.Mesh));
             pad.AddComponent<GroundSurface>(g => g.MaterialName = p.Surface == RoadSurface.Dirt ? "Dirt" : "Asphalt");
         }
+    }
+
+    /// <summary>The chequered start line across the road at wall 1 and the six grid boxes behind it, painted on the road.</summary>
+    static void BuildStartLine(Transform root, TrackLayout track)
+    {
+        var road = track.Road;
+        var k = new ShapeKit();
+        float hw = road.Profile.HalfWidth;
+        const float lift = 0.025f;
+        Vector3 At(float s, float lateral) { var f = road.FrameAt(s); return f.Point(lateral) + f.Normal * lift; }
+        void Patch(float s0, float s1, float l0, float l1)
+        {
+            var n = road.FrameAt((s0 + s1) * 0.5f).Normal;
+            k.Quad(At(s0, l0), At(s0, l1), At(s1, l1), At(s1, l0), n);
+        }
+        // Two rows of squares across the road.
+        float line = track.StartDistance;
+        int squares = Math.Max(6, (int)(road.Profile.Width / 0.75f));
+        float sq = road.Profile.Width / squares;
+        for (int row = 0; row < 2; row++)
+        for (int i = 0; i < squares; i++)
+        {
+            k.Color = (i + row) % 2 == 0 ? Color.White : new Color(0.08f, 0.08f, 0.08f);
+            float l0 = -hw + i * sq;
+            Patch(line + (row - 1) * sq, line + row * sq, l0, l0 + sq);
+        }
+        // Grid boxes: an open box of paint round each slot, its mouth toward the line.
+        k.Color = Color.White;
+        foreach (var g in track.Grid)
+        {
+            float s = road.Centre.Project(g.Position, out _);
+            float lat = Vector3.Dot(g.Position - road.FrameAt(s).Position, road.FrameAt(s).Across);
+            const float halfW = 1.3f, len = 5f, t = 0.15f;
+            Patch(s - len * 0.5f, s - len * 0.5f + t, lat - halfW, lat + halfW);
+            Patch(s - len * 0.5f, s + len * 0.5f, lat - halfW, lat - halfW + t);
+            Patch(s - len * 0.5f, s + len * 0.5f, lat + halfW - t, lat + halfW);
+        }
+        SceneKit.StaticMesh("StartLine", root, k.ToMesh("StartLine"), ContentLibrary.Paint, collider: false, castShadows: false);
     }
 
     static void BuildWater(LocationContent c, Transform root, LocationData data)
@@ -444,6 +528,9 @@ public static class LocationScenes
     /// <summary>A view of the location to start from: the start grid of a track, the town of a free-ride map.</summary>
     public static (Vector3 Eye, Vector3 Target) DefaultView(LocationData data)
     {
+        // The free-ride maps: the town's edge, the river and its bridge with the village beyond; the settlement and its pond.
+        if (data.Name == Locations.LocationMap1) return (new Vector3(230f, 55f, -20f), new Vector3(-140f, 0f, 75f));
+        if (data.Name == Locations.LocationMap2) return (new Vector3(60f, 45f, -150f), new Vector3(40f, 0f, 120f));
         if (data.Track is { } t)
         {
             var g = t.Grid[0];
@@ -455,7 +542,7 @@ public static class LocationScenes
         var s = data.FreeRide!.StartPoints[0];
         var f = s.Forward;
         var r = Geo.RightOf(f);
-        return (s.Position - f * 40f + r * 25f + Vector3.UnitY * 30f, s.Position + f * 90f);
+        return (s.Position - f * 75f + r * 45f + Vector3.UnitY * 62f, s.Position + f * 90f);
     }
 
     static void AddDeveloperCamera(LocationData data)

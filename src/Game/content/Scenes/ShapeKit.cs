@@ -190,7 +190,7 @@ public sealed class ShapeKit
 
     /// <summary>
     /// A solid through cross-sections ("rings") along Z: each ring is a closed outline in the XY plane
-    /// at its own Z, all rings with the same number of points, listed counter-clockwise seen from +Z.
+    /// at its own Z, all rings with the same number of points, in order round the outline.
     /// The ends are closed with flat caps. UVs: u along Z over <paramref name="uvLength"/>, v up the outline.
     /// </summary>
     public void Loft(IReadOnlyList<(float Z, Vector2[] Ring)> sections, float uvLength, Vector3 offset = default)
@@ -222,10 +222,12 @@ public sealed class ShapeKit
                 if (Vector3.DistanceSquared(c, d) > 1e-10f) _b.AddTriangleFacing(ia, ic, id, nrm);
             }
         }
+        // The end caps face away from the solid, whichever way the sections run.
         var first = sections[0];
         var last = sections[^1];
-        Face(first.Ring.Select(p => offset + new Vector3(p, first.Z)).ToArray(), -Vec3.Forward, new Vector2(1f));
-        Face(last.Ring.Select(p => offset + new Vector3(p, last.Z)).ToArray(), Vec3.Forward, new Vector2(1f));
+        var outFirst = first.Z > last.Z ? Vec3.Forward : Vec3.Back;
+        Face(first.Ring.Select(p => offset + new Vector3(p, first.Z)).ToArray(), outFirst, new Vector2(1f));
+        Face(last.Ring.Select(p => offset + new Vector3(p, last.Z)).ToArray(), -outFirst, new Vector2(1f));
     }
 
     static Vector2 Centroid(Vector2[] ring)
