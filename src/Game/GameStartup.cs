@@ -17,6 +17,8 @@ public static partial class GameStartup
     {
         // A content scene started straight from the command line gets the free-flying camera.
         Content.ContentStart.DeveloperCamera = Content.ContentStart.IsContentScene(options.Scene);
+        // The locations' geometry is generated in the background while the menus run.
+        _ = Content.LocationCache.Preload();
         Level.LevelStartup.Start(rt, options);
         Traffic.TrafficStartup.Start(rt, options);
     }

@@ -31,16 +31,38 @@ public static class ContentStart
         scene is not null && (Locations.Names.Contains(scene) || ContentSceneCatalog.Find(scene) is not null || scene == CarLineupScene.Name);
 }
 
-/// <summary>Each location generated once per run (with its play seed and minimap) and shared by every load of its scenes.</summary>
+/// <summary>
+/// Each location generated once per run (with its play seed) and shared by every load of its
+/// scenes; its minimap picture is drawn the first time someone asks for it.
+/// </summary>
 public static class LocationCache
 {
     static readonly ConcurrentDictionary<string, Lazy<LocationData>> Cache = new(StringComparer.Ordinal);
+    static readonly ConcurrentDictionary<string, Lazy<MinimapImage>> Minimaps = new(StringComparer.Ordinal);
 
     public static LocationData Get(string name) =>
-        Cache.GetOrAdd(name, n => new Lazy<LocationData>(() => Locations.Generate(n))).Value;
+        Cache.GetOrAdd(name, n => new Lazy<LocationData>(() => Locations.Generate(n, minimap: false))).Value;
+
+    /// <summary>The top-down picture of a location, drawn from its geometry.</summary>
+    public static MinimapImage Minimap(string name) =>
+        Minimaps.GetOrAdd(name, n => new Lazy<MinimapImage>(() => MinimapRenderer.Render(Get(n), Locations.Definition(n).MinimapSize))).Value;
+
+    /// <summary>Generates every location on a worker thread, so that the first load of each finds it ready.</summary>
+    public static Task Preload() => Task.Run(() =>
+    {
+        foreach (var name in Locations.Names)
+        {
+            try { Get(name); }
+            catch (Exception e) { Log.Warning($"Generating '{name}' ahead of its load failed: {e.Message}"); }
+        }
+    });
 
     /// <summary>Drops the cached locations (benchmarks measure a cold load with it).</summary>
-    public static void Clear() => Cache.Clear();
+    public static void Clear()
+    {
+        Cache.Clear();
+        Minimaps.Clear();
+    }
 }
 
 /// <summary>

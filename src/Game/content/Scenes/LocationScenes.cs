@@ -250,10 +250,16 @@ public static class LocationScenes
 
     // ---- barriers -----------------------------------------------------------------------
 
+    /// <summary>
+    /// Barrier segments: each drawn on its own (static, batched), all of a group colliding as one
+    /// static mesh of their boxes (thousands of guardrail boxes would each cost the physics a body).
+    /// </summary>
     internal static void BuildBarriers(Transform root, IReadOnlyList<BarrierSegment> segments, string groupName)
     {
         if (segments.Count == 0) return;
         var group = SceneKit.Group(groupName, root);
+        var verts = new List<Vector3>();
+        var tris = new List<int>();
         foreach (var b in segments)
         {
             var dir = b.End - b.Start;
@@ -261,17 +267,38 @@ public static class LocationScenes
             if (len < 0.05f) continue;
             var model = BarrierModels.Get(b.Kind);
             var go = new GameObject(b.Kind.ToString(), group.Transform) { IsStatic = true };
-            go.Transform.SetPositionAndRotation(b.Middle, Quat.LookRotation(dir / len));
+            var rot = Quat.LookRotation(dir / len);
+            go.Transform.SetPositionAndRotation(b.Middle, rot);
             float sy = b.Height / model.NominalHeight;
             go.Transform.LocalScale = new Vector3(1f, sy, len / BarrierModels.UnitLength);
             var r = go.AddComponent<MeshRenderer>();
             r.Mesh = model.Mesh;
             r.SharedMaterials = model.Materials;
-            go.AddComponent<BoxCollider>(c =>
-            {
-                c.Size = new Vector3(model.Thickness, model.NominalHeight, BarrierModels.UnitLength);
-                c.Center = new Vector3(0, model.NominalHeight * 0.5f, 0);
-            });
+            AddBox(verts, tris, b.Middle, rot, new Vector3(model.Thickness, b.Height, len));
+        }
+        group.IsStatic = true;
+        group.AddComponent<MeshCollider>(c => c.Mesh = new PhysicsMesh(verts.ToArray(), tris.ToArray()));
+    }
+
+    /// <summary>Adds a box standing on <paramref name="foot"/> (its base's middle) to a triangle list, faces outward.</summary>
+    static void AddBox(List<Vector3> verts, List<int> tris, Vector3 foot, Quaternion rot, Vector3 size)
+    {
+        int o = verts.Count;
+        var h = new Vector3(size.X * 0.5f, size.Y, size.Z * 0.5f);
+        for (int i = 0; i < 8; i++)
+        {
+            var local = new Vector3((i & 1) == 0 ? -h.X : h.X, (i & 2) == 0 ? 0f : h.Y, (i & 4) == 0 ? -h.Z : h.Z);
+            verts.Add(foot + Vector3.Transform(local, rot));
+        }
+        var centre = foot + Vector3.Transform(new Vector3(0, h.Y * 0.5f, 0), rot);
+        int[][] faces = { new[] { 0, 1, 3, 2 }, new[] { 4, 6, 7, 5 }, new[] { 0, 4, 5, 1 }, new[] { 2, 3, 7, 6 }, new[] { 0, 2, 6, 4 }, new[] { 1, 5, 7, 3 } };
+        foreach (var f in faces)
+        {
+            var a = verts[o + f[0]];
+            var n = Vector3.Cross(verts[o + f[1]] - a, verts[o + f[2]] - a);
+            bool outward = Vector3.Dot(n, a - centre) > 0f;
+            if (outward) { tris.Add(o + f[0]); tris.Add(o + f[1]); tris.Add(o + f[2]); tris.Add(o + f[0]); tris.Add(o + f[2]); tris.Add(o + f[3]); }
+            else { tris.Add(o + f[0]); tris.Add(o + f[2]); tris.Add(o + f[1]); tris.Add(o + f[0]); tris.Add(o + f[3]); tris.Add(o + f[2]); }
         }
     }
 
