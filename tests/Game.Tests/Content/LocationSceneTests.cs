@@ -16,6 +16,7 @@ public class LocationSceneTests
         ContentNames.LocationRoot, ContentNames.LocationSky, ContentNames.SceneLevelManager, ContentNames.FreeManagerObj,
         ContentNames.Start321FreeMode, ContentNames.TrafficManager, ContentNames.TrafficRouteTriggers, ContentNames.TrafficLights,
         ContentNames.RepairTriggers, ContentNames.Puddle, ContentNames.Roads, ContentNames.Terrain, ContentNames.Scenery,
+        ContentNames.MinimapCentre,
     };
 
     static readonly string[] FreeRide =
@@ -50,6 +51,10 @@ public class LocationSceneTests
         foreach (var t in tags) Assert.Contains(t, present);
         // The free-ride spawner's holder must start switched off (the set-up switches it on in free ride).
         Assert.False(h.One(ContentNames.FreeManagerObj).ActiveSelf);
+        // The minimap picture is centred where the scene says.
+        var centre = h.One(ContentNames.MinimapCentre).Transform.Position;
+        var picture = LocationCache.Minimap(location);
+        Assert.True(Vector3.Distance(picture.WorldCentre, centre) < 0.01f);
         h.Runner.Step(3);
         h.AssertClean();
     }

@@ -32,6 +32,8 @@ public sealed class LocationContent : Component
     public List<GameObject> TapeLines = new();
     /// <summary>Named points (jumps, the derby arena) by name.</summary>
     public Dictionary<string, Transform> Markers = new();
+    /// <summary>The middle of the location's minimap picture (<see cref="LocationCache.Minimap"/>).</summary>
+    public Transform? MinimapCentre;
 }
 
 /// <summary>

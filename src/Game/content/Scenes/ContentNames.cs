@@ -33,6 +33,9 @@ public static class ContentNames
     /// <summary>The puddle a level may show (one draw in three).</summary>
     public const string Puddle = "WaterLuzha";
 
+    /// <summary>A point at the middle of the location's minimap picture (the middle of its ground, height 0).</summary>
+    public const string MinimapCentre = "MiniMapCentre";
+
     /// <summary>Parents of the drawn geometry.</summary>
     public const string Roads = "Roads", Terrain = "Terrain", Water = "Water", Barriers = "Barriers", Scenery = "Scenery", PowerLines = "PowerLines", Tapes = "Tapes";
     /// <summary>Parent of the water volumes (tagged "Wat").</summary>

@@ -113,8 +113,8 @@ public static class ContentScenes
         if (spec.Mode == LevelMode.Checkpoint) BuildGates(c, root.Transform, layout, spec);
         if (spec.Mode == LevelMode.SpeedTrap) BuildSpeedTraps(c, root.Transform, layout, spec);
 
-        if (ContentStart.WantsDeveloperCamera) ShowForDeveloper(c, spec);
         Built?.Invoke(new ContentSceneContext(scene, spec, data, layout, c));
+        if (ContentStart.WantsDeveloperCamera) ShowForDeveloper(c, spec);
         return c;
     }
 
@@ -306,13 +306,16 @@ public static class ContentScenes
     // ---- a direct start ---------------------------------------------------------------------------
 
     /// <summary>
-    /// Started on its own for a look: the location comes in on top, the cars stand on the start
-    /// points, the routes and zones are drawn, and the free camera looks at the grid.
+    /// Started on its own for a look: the location comes in on top; unless a level bootstrap was
+    /// added (which spawns the cars and camera itself), the cars stand on the start points, the
+    /// routes and zones are drawn and the free camera looks at the grid.
     /// </summary>
     static void ShowForDeveloper(LevelContent c, ContentScene spec)
     {
         var rt = EngineRuntime.CurrentOrNull;
         if (rt is not null && !rt.Scenes.IsLoaded(spec.Location)) rt.Scenes.LoadScene(spec.Location, LoadSceneMode.Additive);
+        // With the level's bootstrap on the root, the level spawns its own cars and camera: the location is all it lacks.
+        if (c.GameObject.Components.Any(x => x is not Transform and not LevelContent)) return;
         VehicleDebug.Enabled = true;
         var show = new GameObject("ShowCars");
         for (int k = 0; k < c.StartPoints.Count && k <= Math.Max(spec.Opponents, 0); k++)
@@ -324,9 +327,16 @@ public static class ContentScenes
             foreach (var b in go.GetComponentsInChildren<Behaviour>(includeInactive: true)) b.Enabled = false;
         }
         if (GameObject.FindObjectOfType<DeveloperCamera>() is not null) return;
+        if (spec.Mode == LevelMode.Derby)
+        {
+            var f = Geo.ForwardOf(c.ArenaYaw);
+            DeveloperCamera.Create(c.ArenaCentre - f * 62f + Geo.RightOf(f) * 30f + Vector3.UnitY * 28f, c.ArenaCentre);
+            return;
+        }
+        // From ahead of the grid, looking back at the cars on it.
         var s = c.StartPoints[0];
         var fwd = s.Forward;
-        var eye = s.Position - fwd * 16f + Geo.RightOf(fwd) * 9f + Vector3.UnitY * 7f;
-        DeveloperCamera.Create(eye, s.Position + fwd * 25f);
+        var eye = s.Position + fwd * 13f + Geo.RightOf(fwd) * 9f + Vector3.UnitY * 5.5f;
+        DeveloperCamera.Create(eye, s.Position - fwd * 9f);
     }
 }
