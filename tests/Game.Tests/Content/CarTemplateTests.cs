@@ -154,6 +154,29 @@ public class CarTemplateTests
         h.AssertClean();
     }
 
+    [Theory]
+    [MemberData(nameof(Cars))]
+    public void ACarFromItsTemplateDrivesOffStraight(int index)
+    {
+        using var h = new ContentSceneHarness();
+        var ground = new GameObject("Ground");
+        ground.AddComponent<BoxCollider>(b => { b.Size = new Vector3(60, 1, 1200); b.Center = new Vector3(0, -0.5f, 500); });
+        ground.AddComponent<GroundSurface>();
+        var car = EngineObject.Instantiate(CarTemplates.Get(index), new Vector3(0, 0.3f, 0), Quaternion.Identity);
+        var controller = car.GetComponent<GameCarController>()!;
+        h.Runner.StepSeconds(1f);
+        controller.CanControl = true;
+        controller.ExternalController = true;
+        controller.ThrottleInput = 1f;
+        float t = 0f;
+        while (controller.speed < 50f && t < 20f) { h.Runner.StepSeconds(0.25f); t += 0.25f; }
+        Assert.True(controller.speed >= 50f, $"{CarCatalog.Get(index).Name} reaches only {controller.speed:0} km/h in 20 s");
+        // Straight ahead on its own: no pull to either side.
+        Assert.InRange(car.Transform.Position.X, -1.5f, 1.5f);
+        Assert.True(car.Transform.Position.Z > 20f);
+        h.AssertClean();
+    }
+
     [Fact]
     public void TheLineupShowsTheTenCarsInGarageOrderFromTheLeft()
     {
