@@ -119,7 +119,7 @@ public static class ContentLibrary
     {
         var m = Lit("TrafficLightLamps", Color.White, 0.4f);
         m.MainTexture = TrafficLightTextures[Math.Clamp(state, 0, 6)];
-        m.SetColor("_EmissionColor", new Color(0.55f, 0.55f, 0.55f));
+        m.SetColor("_EmissionColor", new Color(0.12f, 0.12f, 0.12f));
         m.EnableKeyword("_EMISSION");
         return m;
     });
