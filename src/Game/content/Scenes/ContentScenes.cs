@@ -315,7 +315,7 @@ public static class ContentScenes
         var rt = EngineRuntime.CurrentOrNull;
         if (rt is not null && !rt.Scenes.IsLoaded(spec.Location)) rt.Scenes.LoadScene(spec.Location, LoadSceneMode.Additive);
         // With the level's bootstrap on the root, the level spawns its own cars and camera: the location is all it lacks.
-        if (c.GameObject.Components.Any(x => x is not Transform and not LevelContent)) return;
+        if (c.GameObject.GetComponent<Level.LEVEL_MANAGER_CS>() is not null) return;
         VehicleDebug.Enabled = true;
         var show = new GameObject("ShowCars");
         for (int k = 0; k < c.StartPoints.Count && k <= Math.Max(spec.Opponents, 0); k++)
