@@ -21,6 +21,8 @@ internal sealed class ContentSceneHarness : IDisposable
     {
         Blackboard.ResetAll();
         Store.Current = new KeyValueStore();
+        // The content on its own: a level test may have left the level's scene hooks installed.
+        Avtopark.Level.LevelContentHookup.Uninstall();
         ContentStart.DeveloperCamera = developerCamera;
         SceneRegistration.RegisterFromAssembly(Registry, typeof(Avtopark.Program).Assembly);
         ContentScenes.RegisterAll(Registry);
