@@ -49,6 +49,7 @@ public static class LocationsBench
             var cold = new List<double>();
             var warm = new List<double>();
             (double build, double frame) lastWarm = default;
+            LocationContent? lastContent = null;
             for (int run = 0; run < 4; run++)
             {
                 bool coldRun = run < 2;
@@ -61,10 +62,12 @@ public static class LocationsBench
                 double total = t0.Elapsed.TotalMilliseconds;
                 (coldRun ? cold : warm).Add(total);
                 if (!coldRun) lastWarm = (build, total - build);
+                if (!coldRun) lastContent = GameObject.Find(ContentNames.LocationRoot)?.GetComponent<LocationContent>();
                 if (run == 3) Describe(name, h.Runtime);
             }
             Console.WriteLine($"  load {name,-16} cold {cold.Min(),8:0.0} ms   warm {warm.Min(),8:0.0} ms (build {lastWarm.build:0.0} + frames to the first physics step {lastWarm.frame:0.0})");
             var data = LocationCache.Get(name);
+            if (lastContent is { } lc) Console.WriteLine("    scene build steps: " + string.Join(", ", lc.BuildTimings.Select(kv => $"{kv.Key} {kv.Value:0.0} ms")));
             Console.WriteLine("    generation steps: " + string.Join(", ", data.Timings.Select(kv => $"{kv.Key} {kv.Value:0.0} ms")));
             var mm = Stopwatch.StartNew();
             var pic = LocationCache.Minimap(name);

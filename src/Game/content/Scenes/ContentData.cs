@@ -34,6 +34,8 @@ public sealed class LocationContent : Component
     public Dictionary<string, Transform> Markers = new();
     /// <summary>The middle of the location's minimap picture (<see cref="LocationCache.Minimap"/>).</summary>
     public Transform? MinimapCentre;
+    /// <summary>Milliseconds each step of the scene build took.</summary>
+    public Dictionary<string, double> BuildTimings = new();
 }
 
 /// <summary>

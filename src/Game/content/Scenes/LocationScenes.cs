@@ -39,22 +39,36 @@ public static class LocationScenes
     /// <summary>Builds the location <paramref name="name"/> into <paramref name="scene"/>.</summary>
     public static LocationContent Build(Scene scene, string name)
     {
+        var clock = System.Diagnostics.Stopwatch.StartNew();
         var data = LocationCache.Get(name);
         var root = new GameObject(ContentNames.LocationRoot);
         var content = root.AddComponent<LocationContent>(c => c.Data = data);
+        double last = clock.Elapsed.TotalMilliseconds;
+        void Mark(string step)
+        {
+            double now = clock.Elapsed.TotalMilliseconds;
+            content.BuildTimings[step] = now - last;
+            last = now;
+        }
+        Mark("geometry");
 
         BuildSky(root.Transform, data);
         BuildHolders(content, data);
         BuildGround(root.Transform, data);
+        Mark("ground");
         BuildRoads(root.Transform, data);
         if (data.Track is { } track) BuildStartLine(root.Transform, track);
         BuildWater(content, root.Transform, data);
+        Mark("roads and water");
         BuildBarriers(root.Transform, data.Barriers, ContentNames.Barriers);
+        Mark("barriers");
         BuildScenery(content, root.Transform, data);
         BuildMarkers(content, root.Transform, data);
         var t = data.Terrain;
         content.MinimapCentre = SceneKit.Point(ContentNames.MinimapCentre, root.Transform, new Vector3((t.OriginX + t.MaxX) * 0.5f, 0f, (t.OriginZ + t.MaxZ) * 0.5f), 0f).Transform;
+        Mark("scenery");
         if (data.FreeRide is { } fr) BuildFreeRide(content, root.Transform, data, fr);
+        Mark("free ride");
 
         if (ContentStart.WantsDeveloperCamera) AddDeveloperCamera(data);
         Built?.Invoke(new LocationSceneContext(scene, data, content));
