@@ -231,6 +231,7 @@ public sealed class SceneManager
     {
         if (p.Mode == LoadSceneMode.Single) UnloadAllForSingle();
         var scene = Begin(p);
+        p.Scene = scene;
         try
         {
             var chunks = p.Builder(scene);

@@ -49,7 +49,8 @@ public class SceneTests : IDisposable
     [Fact]
     public void A_single_load_replaces_everything_at_the_end_of_the_frame()
     {
-        _run.Load("Menu");
+        var menu = _run.Load("Menu");
+        Assert.Equal("Menu", menu?.Name);
         Assert.NotNull(GameObject.Find("MenuRoot"));
         _run.Scenes.LoadScene("Location");
         Assert.NotNull(GameObject.Find("MenuRoot")); // still there this frame
