@@ -185,6 +185,18 @@ public sealed class MeshRenderer : Renderer
 {
     Mesh? _mesh;
 
+    /// <summary>A new object marked static (so it may be batched) that draws one mesh with one shared material.</summary>
+    public static GameObject CreateStatic(string name, Mesh mesh, Material material, Vector3 position, Quaternion rotation, bool castShadows = true, Transform? parent = null)
+    {
+        var go = new GameObject(name, parent) { IsStatic = true };
+        go.Transform.SetPositionAndRotation(position, rotation);
+        var r = go.AddComponent<MeshRenderer>();
+        r.Mesh = mesh;
+        r.SharedMaterial = material;
+        r.CastShadows = castShadows;
+        return go;
+    }
+
     /// <summary>The mesh drawn; when not set here, the one of a <see cref="MeshFilter"/> on the object.</summary>
     public Mesh? Mesh
     {

@@ -295,14 +295,6 @@ public static class ShowcaseScene
         return t;
     }
 
-    static GameObject Static(string name, Mesh mesh, Material mat, Vector3 pos, bool castShadows = true)
-    {
-        var go = new GameObject(name) { IsStatic = true };
-        go.Transform.Position = pos;
-        var r = go.AddComponent<MeshRenderer>();
-        r.Mesh = mesh;
-        r.SharedMaterial = mat;
-        r.CastShadows = castShadows;
-        return go;
-    }
+    static GameObject Static(string name, Mesh mesh, Material mat, Vector3 pos, bool castShadows = true) =>
+        MeshRenderer.CreateStatic(name, mesh, mat, pos, Quaternion.Identity, castShadows);
 }

@@ -72,16 +72,8 @@ public static class TestTrackScene
         });
     }
 
-    static GameObject Static(string name, Mesh mesh, Material mat, Vector3 position, Quaternion rotation, bool shadows = true, Transform? parent = null)
-    {
-        var go = new GameObject(name, parent) { IsStatic = true };
-        go.Transform.SetPositionAndRotation(position, rotation);
-        var r = go.AddComponent<MeshRenderer>();
-        r.Mesh = mesh;
-        r.SharedMaterial = mat;
-        r.CastShadows = shadows;
-        return go;
-    }
+    static GameObject Static(string name, Mesh mesh, Material mat, Vector3 position, Quaternion rotation, bool shadows = true, Transform? parent = null) =>
+        MeshRenderer.CreateStatic(name, mesh, mat, position, rotation, shadows, parent);
 
     static void BuildGround()
     {
