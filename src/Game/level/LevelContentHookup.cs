@@ -13,7 +13,7 @@ public static partial class LevelStartup
 /// and the free-ride spawner into the locations, the career bootstrap with the countdown and the
 /// race positions into the level content scenes.
 /// </summary>
-public static class LevelContentHookup
+public static partial class LevelContentHookup
 {
     static bool _installed;
 
@@ -66,7 +66,7 @@ public static class LevelContentHookup
         // The race HUD shows the full prizes of the level being played (a replay pays a third of them).
         var record = LevelRecords.All.FirstOrDefault(r =>
             r.NameSceneLevel == context.Spec.Name && r.StaticLevelComplete == LEVEL_MANAGER_CS.StaticLevelComplete);
-        LevelSceneKit.SetUpContent(new LevelContentSetup
+        var bootstrap = LevelSceneKit.SetUpContent(new LevelContentSetup
         {
             Root = c.GameObject,
             StartPoints = c.StartPoints,
@@ -75,5 +75,24 @@ public static class LevelContentHookup
             ClassAOpponents = c.RandomCars,
             Prizes = record is null ? (0, 0, 0) : (record.Nagrada_1st_mesto, record.Nagrada_2st_mesto, record.Nagrada_3st_mesto),
         });
+        switch (context.Spec.Mode)
+        {
+            case LevelMode.Checkpoint: AddCheckpointRun(context, bootstrap); break;
+            case LevelMode.SpeedTrap: AddSpeedTrapRun(context, bootstrap); break;
+            case LevelMode.Derby: AddDerby(context, bootstrap); break;
+        }
+        if (context.Spec.Mode is LevelMode.Race or LevelMode.Sprint or LevelMode.Checkpoint) AddRespawn(context, bootstrap);
     }
+
+    /// <summary>The checkpoint run's gates, bonus readers and arrow list.</summary>
+    static partial void AddCheckpointRun(ContentSceneContext context, LEVEL_MANAGER_CS bootstrap);
+
+    /// <summary>The speed-trap run's traps and manager.</summary>
+    static partial void AddSpeedTrapRun(ContentSceneContext context, LEVEL_MANAGER_CS bootstrap);
+
+    /// <summary>The derby's ranking manager and its list.</summary>
+    static partial void AddDerby(ContentSceneContext context, LEVEL_MANAGER_CS bootstrap);
+
+    /// <summary>The off-track respawn's black screen.</summary>
+    static partial void AddRespawn(ContentSceneContext context, LEVEL_MANAGER_CS bootstrap);
 }

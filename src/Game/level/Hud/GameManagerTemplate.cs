@@ -17,7 +17,7 @@ namespace Avtopark.Level;
 /// frame, the frame-rate text, the pause menu, the phone, the story dialog box, the end panels,
 /// the loading panel and the black screen. Built once per run; levels spawn copies of it.
 /// </summary>
-public static class GameManagerTemplate
+public static partial class GameManagerTemplate
 {
     static GameObject? _template;
 
@@ -101,20 +101,7 @@ public static class GameManagerTemplate
         gm.PlayerLifeImage.FillOrigin = FillOrigin.Left;
         gm.PlayerLifeImage.RaycastTarget = false;
 
-        var tab1 = Panel(derby.Transform, "DestroyerTab1", TopLeft, new Vector2(0, -124), new Vector2(210, 76));
-        gm.DestroyerTab1 = tab1.GameObject;
-        var carIcon = UiFactory.CreateImage(tab1.Transform, "CarsIcon", new Vector2(16, 0), new Vector2(86, 40), Danger, SpriteFactory.CarSilhouette(), ImageType.Simple, new Vector2(0, 0.5f));
-        carIcon.PreserveAspect = true;
-        carIcon.RaycastTarget = false;
-        gm.CurrentAllCarEnemy = Label(tab1.Transform, "CurrentAllCarEnemy", "0", "0", new Vector2(1, 0.5f), new Vector2(-20, 0), new Vector2(90, 64), 44, TextColor, TextAnchor.MiddleRight);
-
-        var tab2 = Panel(derby.Transform, "DestroyerTab2", TopLeft, new Vector2(0, -214), new Vector2(300, 186));
-        gm.DestroyerTab2 = tab2.GameObject;
-        for (int i = 0; i < 4; i++)
-        {
-            var row = Label(tab2.Transform, $"Rank{i + 1}", $"{i + 1}.", $"{i + 1}.", TopLeft, new Vector2(18, -10 - i * 42), new Vector2(264, 40), 28, TextColor, TextAnchor.MiddleLeft);
-            gm.SpisokCars.Add(row.GameObject);
-        }
+        BuildDerbyTabs(gm, derby.Transform);
     }
 
     // =====================================================================================
@@ -142,22 +129,8 @@ public static class GameManagerTemplate
         (gm.TextNamePlayerPos1, gm.TextNamePlayerPos2, gm.TextNamePlayerPos3, gm.TextNamePlayerPos4) = (prizeTexts[0], prizeTexts[1], prizeTexts[2], prizeTexts[3]);
         gm.UI_handlerScript = race.GameObject.AddComponent<UIHandler>(h => { h.LapsText = lapText; h.PositionText = placeText; });
 
-        var clock = Panel(c, "CheckpointTimerUI", Top, new Vector2(0, -40), new Vector2(330, 110));
-        gm.CheckpointTimerUI = clock.GameObject;
-        Label(clock.Transform, "CheckpointTimerLabel", "TIME", "ВРЕМЯ", new Vector2(0, 0.5f), new Vector2(20, 0), new Vector2(120, 60), 30, Muted, TextAnchor.MiddleLeft);
-        Label(clock.Transform, "CheckpointTimerText", "0", "0", new Vector2(1, 0.5f), new Vector2(-20, 0), new Vector2(170, 84), 54, TextColor, TextAnchor.MiddleRight);
-        var plus = UiFactory.CreateRect(c, "PlusTimeCheckpointPanel", new Vector2(0, -160), new Vector2(330, 64), Top);
-        gm.PlusTimeCheckpointPanel = plus.GameObject;
-        Label(plus.Transform, "PlusTimeText", "", "", Centre, Vector2.Zero, new Vector2(330, 64), 40, Good, TextAnchor.MiddleCenter);
-        var low = Panel(c, "PanelMaloVremeni", Top, new Vector2(0, -234), new Vector2(420, 70), Danger.WithAlpha(0.85f));
-        gm.PanelMaloVremeni = low.GameObject;
-        Label(low.Transform, "LowTimeText", "LITTLE TIME LEFT!", "МАЛО ВРЕМЕНИ!", Centre, Vector2.Zero, new Vector2(400, 60), 34, TextColor, TextAnchor.MiddleCenter);
-        low.GameObject.SetActive(false);
-
-        var speedTrap = Panel(c, "SpeedModeUI", Top, new Vector2(0, -40), new Vector2(460, 110));
-        gm.SpeedModeUI = speedTrap.GameObject;
-        Label(speedTrap.Transform, "SpeedModeLabel", "SPEED TRAPS", "РАДАРЫ", new Vector2(0, 0.5f), new Vector2(20, 0), new Vector2(200, 60), 30, Muted, TextAnchor.MiddleLeft);
-        Label(speedTrap.Transform, "SpeedModeText", "0 KM/H", "0 КМ/Ч", new Vector2(1, 0.5f), new Vector2(-20, 0), new Vector2(220, 80), 44, TextColor, TextAnchor.MiddleRight);
+        BuildCheckpointPanels(gm, c);
+        BuildSpeedTrapPanel(gm, c);
 
         var stars = UiFactory.CreateRect(c, "PoliceStarsUI", new Vector2(80, -44), new Vector2(360, 70), Top);
         gm.PoliceStarsUI = stars.GameObject;
