@@ -44,6 +44,7 @@ public static partial class LevelContentHookup
     static void OnLocationBuilt(LocationSceneContext context)
     {
         var c = context.Content;
+        AddRespawnTriggers(c);
         if (c.SceneLevelManager is null) return;
         LevelSceneKit.SetUpLocation(new LocationHolders
         {

@@ -123,6 +123,8 @@ public static class FixtureLevel
             slot.Transform.SetPositionAndRotation(p, Quat.Euler(0, yaw, 0));
             points.Add(slot.Transform);
         }
+        BuildRespawnRoute(root.Transform);
+        LevelContentHookup.BuildRespawnScreen(root.Transform);
         return LevelSceneKit.SetUpContent(new LevelContentSetup
         {
             Root = root,
@@ -132,6 +134,24 @@ public static class FixtureLevel
             ClassAOpponents = classAOpponents ?? new[] { 9, 8, 7, 9, 8, 7 },
             Prizes = (1000, 500, 250),
         });
+    }
+
+    /// <summary>Points of the fixture's respawn route, on the centre line round the oval from the grid.</summary>
+    public const int RespawnPoints = 32;
+
+    /// <summary>The respawn route "RespawnRoute": points tagged "Sp" round the centre line, point 0 just behind the grid.</summary>
+    static void BuildRespawnRoute(Transform root)
+    {
+        var go = new GameObject("RespawnRoute", root);
+        var list = new List<Transform>();
+        for (int i = 0; i < RespawnPoints; i++)
+        {
+            var (p, yaw) = TrackFrame(i / (float)RespawnPoints, 0f);
+            var w = new GameObject("Waypoint " + i.ToString(System.Globalization.CultureInfo.InvariantCulture), go.Transform) { Tag = Tags.Sp };
+            w.Transform.SetPositionAndRotation(p + new Vector3(0, 0.3f, 0), Quat.Euler(0, yaw, 0));
+            list.Add(w.Transform);
+        }
+        go.AddComponent<Traffic.RCC_AIWaypointsContainerRZ>(z => z.waypoints = list);
     }
 
     // ---- the oval ----------------------------------------------------------------------

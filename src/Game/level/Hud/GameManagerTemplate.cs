@@ -377,7 +377,7 @@ public static partial class GameManagerTemplate
         var blackGroup = black.GameObject.AddComponent<CanvasGroup>();
         var blackImage = black.GameObject.AddComponent<Image>(i => i.Color = Color.Black);
         blackImage.RaycastTarget = false;
-        black.GameObject.AddComponent<BlackScreenFade>();
+        black.GameObject.AddComponent<BlackScreen>(b => b.Canvas_Black = blackGroup);
         blackGroup.Alpha = 0f;
         gm.BlackScreen = blackGroup;
     }
