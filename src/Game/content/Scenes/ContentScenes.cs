@@ -284,7 +284,9 @@ public static class ContentScenes
             var p = new Vector3(arena.Position.X, y, arena.Position.Z) + dir * ArenaStartRadius;
             c.StartPoints.Add(SceneKit.Point(ContentNames.StartPoint(k), grid.Transform, p, a + 180f).Transform);
         }
-        // The arena for the drivers' navigation: its bounds, and a ring and two crossings for the road graph.
+        // The arena's bounds, and a ring and two crossings to drive round it. The derby drivers go
+        // straight at the car they chase over the open floor, so these lines stay out of the road
+        // graph: with no roads in the location the whole arena is navigable ground.
         var area = SceneKit.Point(ContentNames.ArenaArea, root, new Vector3(arena.Position.X, y, arena.Position.Z), arena.Yaw);
         area.AddComponent<BoxCollider>(b => { b.Size = new Vector3(LocationScenes.ArenaSide - 6f, 4f, LocationScenes.ArenaSide - 6f); b.Center = new Vector3(0, 2f, 0); b.IsTrigger = true; });
         var ring = new List<RoutePoint>();
@@ -294,12 +296,12 @@ public static class ContentScenes
             var p = area.Transform.Position + Geo.ForwardOf(a) * 36f;
             ring.Add(new RoutePoint(p, a + 90f));
         }
-        SceneKit.Route("ArenaRing", area.Transform, ring, loop: true);
+        SceneKit.Route("ArenaRing", area.Transform, ring, loop: true).PartOfRoadGraph = false;
         for (int k = 0; k < 2; k++)
         {
             var dir = Geo.ForwardOf(arena.Yaw + k * 90f);
             var cross = Enumerable.Range(-4, 9).Select(i => new RoutePoint(area.Transform.Position + dir * (i * 10f), arena.Yaw + k * 90f)).ToList();
-            SceneKit.Route($"ArenaCross{k + 1}", area.Transform, cross, loop: false);
+            SceneKit.Route($"ArenaCross{k + 1}", area.Transform, cross, loop: false).PartOfRoadGraph = false;
         }
     }
 

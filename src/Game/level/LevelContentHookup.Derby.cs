@@ -1,0 +1,81 @@
+using System.Numerics;
+using Avtopark.Content;
+using Avtopark.Engine;
+using Avtopark.Engine.Rendering;
+using Avtopark.Engine.UI;
+
+namespace Avtopark.Level;
+
+public static partial class LevelContentHookup
+{
+    /// <summary>Sort order of the derby list's canvas: under the HUD, so the end panels cover it.</summary>
+    public const int DerbyListSortOrder = 5;
+    /// <summary>Rows of the derby list: one per car of a derby.</summary>
+    public const int DerbyListRows = 6;
+    /// <summary>Height of a row of the derby list, UI units.</summary>
+    public const float DerbyRowHeight = 46f;
+
+    static readonly Color ListPanel = new(0.07f, 0.09f, 0.13f, 0.72f);
+    static readonly Color ListEdge = new(1f, 1f, 1f, 0.14f);
+    static readonly Color ListText = new(0.96f, 0.97f, 0.99f);
+    static readonly Color ListMuted = new(0.72f, 0.76f, 0.84f);
+    static readonly Color ListMarker = new(1f, 0.62f, 0.12f, 0.38f);
+
+    /// <summary>The derby's ranking manager and, beside it, its list on a canvas of its own.</summary>
+    static partial void AddDerby(ContentSceneContext context, LEVEL_MANAGER_CS bootstrap) =>
+        BuildDerbyManager(context.Content.Transform);
+
+    /// <summary>
+    /// Builds under <paramref name="parent"/> the manager "ManagerDestroyerMode" and the list canvas:
+    /// the panel "PosCarsDerby" with six rows of names and of scores and kills, the player's row
+    /// marker "ppd" and the list's title, which the manager moves into the panel.
+    /// </summary>
+    public static ManagerDestroyerMode BuildDerbyManager(Transform parent)
+    {
+        var canvas = UiFactory.CreateCanvas("DerbyListCanvas", DerbyListSortOrder, parent);
+        var topLeft = new Vector2(0, 1);
+        float rowsHeight = DerbyListRows * DerbyRowHeight;
+        var back = UiFactory.CreatePanel(canvas.Transform, "DerbyListBack", new Vector2(40, -168), new Vector2(340, rowsHeight + 100f), ListPanel, 22, topLeft);
+        back.RaycastTarget = false;
+        var edge = UiFactory.CreateImage(back.Transform, "Edge", Vector2.Zero, Vector2.Zero, ListEdge, SpriteFactory.RoundedOutline(22, 2), ImageType.Sliced);
+        edge.RectTransform.Stretch();
+        edge.RaycastTarget = false;
+
+        var top = new Vector2(0.5f, 1f);
+        var list = UiFactory.CreateRect(back.Transform, ManagerDestroyerMode.ListPanelName, new Vector2(0, -84), new Vector2(320, rowsHeight), top);
+
+        var marker = UiFactory.CreateImage(list.Transform, ManagerDestroyerMode.PlayerRowMarkerName, new Vector2(0, 0), new Vector2(320, DerbyRowHeight - 2f),
+            ListMarker, SpriteFactory.RoundedRect(10), ImageType.Sliced, topLeft);
+        marker.RaycastTarget = false;
+
+        var names = new List<Text>();
+        var scores = new List<Text>();
+        for (int i = 0; i < DerbyListRows; i++)
+        {
+            float y = -i * DerbyRowHeight;
+            names.Add(ListLabel(list.Transform, $"TexSpisokCars{i + 1}", "", "", new Vector2(12, y), new Vector2(196, DerbyRowHeight - 2f), 28, ListText, TextAnchor.MiddleLeft));
+            scores.Add(ListLabel(list.Transform, $"TexSpisokCarsScores{i + 1}", "", "", new Vector2(204, y), new Vector2(112, DerbyRowHeight - 2f), 26, ListText, TextAnchor.MiddleLeft));
+        }
+
+        // The title starts in the canvas; the manager puts it at the head of the panel when it first runs.
+        var title = ListLabel(canvas.Transform, "DerbyPosUItext", "STANDINGS", "ТАБЛИЦА", new Vector2(0, 0), new Vector2(300, 40), 28, ListMuted, TextAnchor.MiddleLeft);
+        ListLabel(back.Transform, "DerbyListColumns", "PTS   KO", "ОЧК   РАЗБ", new Vector2(-24, -20), new Vector2(150, 36), 22, ListMuted, TextAnchor.MiddleRight, new Vector2(1, 1));
+
+        var go = new GameObject(nameof(ManagerDestroyerMode), parent);
+        return go.AddComponent<ManagerDestroyerMode>(m =>
+        {
+            m.TexSpisokCars.AddRange(names);
+            m.TexSpisokCarsScores.AddRange(scores);
+            m.DerbyPosUItext = title.RectTransform;
+        });
+    }
+
+    static Text ListLabel(Transform parent, string name, string en, string ru, Vector2 pos, Vector2 size, float fontSize, Color color, TextAnchor align, Vector2? anchor = null)
+    {
+        var t = UiFactory.CreateText(parent, name, en, pos, size, fontSize, color, align, anchor ?? new Vector2(0, 1));
+        t.RaycastTarget = false;
+        t.BestFitRange(MathF.Min(14f, fontSize), fontSize);
+        if (en.Length > 0 || ru.Length > 0) t.GameObject.AddComponent<LocalizedText>(l => { l.English = en; l.Russian = ru; });
+        return t;
+    }
+}
