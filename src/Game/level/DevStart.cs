@@ -99,6 +99,7 @@ public static class LevelHandOver
             ManagerCheckpointMode.TimeCHK5 = T(5);
             ManagerCheckpointMode.TimeCHK6 = T(6);
             ManagerCheckpointMode.TimeCHK7 = T(7);
+            ManagerCheckpointMode.TimeCHK8 = T(8);
             MenuGame.GAME_MODE_CHECKPOINT = true;
             ManagerSelectLevels.NumberMiniMapStatic = L.CurrentMiniMapNumber;
         }

@@ -9,7 +9,7 @@ namespace Avtopark.Level;
 /// <summary>
 /// The templates every level spawns from: the level controller with its HUD, the sky and the
 /// camera rig "RCCCamera" (a chase camera that follows "Player1", with the main camera "Camera"
-/// under it carrying the listener and the pause blur). Each is built once per run.
+/// under it carrying the listener, the pause blur and the checkpoint arrow). Each is built once per run.
 /// </summary>
 public static class LevelTemplates
 {
@@ -31,5 +31,8 @@ public static class LevelTemplates
         cam.AddComponent<AudioListener>();
         cam.AddComponent<ColorGrading>(g => { g.Saturation = 1.08f; g.Contrast = 1.04f; g.Vignette = 0.18f; });
         cam.AddComponent<BlurEffect>(b => { b.Enabled = false; b.Iterations = 4; b.Spread = 2f; });
+        // The checkpoint run's arrow, ahead of the camera above the car; shown in checkpoint levels only.
+        var arrow = CheckpointArrow.Build(cam.Transform);
+        root.AddComponent<StrelkaGetShow>(a => a.Arrow3D = arrow);
     }));
 }
