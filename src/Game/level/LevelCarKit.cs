@@ -53,6 +53,7 @@ public static class LevelCarKit
             {
                 p.BlipPlayer = PlayerMarker;
                 p.BlipAI = OpponentMarker;
+                p.NameUserAll.AddRange(DerbyStandings.DriverNames);
             });
         if (car.GetComponent<CarHandler>() is null) car.AddComponent<CarHandler>();
         if (car.GetComponent<AiStartRace>() is null) car.AddComponent<AiStartRace>();

@@ -110,7 +110,8 @@ public partial class ManagerDestroyerMode
         positions22.Clear();
         foreach (var c in allCars)
         {
-            positions.Add(" " + c.NameUser);
+            string name = string.IsNullOrEmpty(c.NameUser) && c == PlayerCar1 ? DerbyStandings.UnnamedPlayer(LocalizedText.CurrentLanguage) : c.NameUser;
+            positions.Add(" " + name);
             positions22.Add(c.ScoreDerby);
         }
         for (int i = 0; i < allCars.Count; i++)
@@ -198,6 +199,18 @@ public sealed class GerPlayerDeCarEnemy : Behaviour
 /// <summary>The derby list's order and row texts.</summary>
 public static class DerbyStandings
 {
+    /// <summary>The names computer drivers draw theirs from (the list shows them; the cars' object names are others).</summary>
+    public static readonly IReadOnlyList<string> DriverNames = new[]
+    {
+        "Bolt", "Rusty", "Dasha", "Kolya", "Viper", "Tank", "Sasha", "Gena", "Mila", "Bumper",
+        "Skid", "Dent", "Vova", "Katya", "Zhora", "Lyokha", "Nitro", "Crash", "Rocket", "Spanner",
+        "Yura", "Tolik", "Marat", "Ilya", "Oksana", "Rita", "Boris", "Fedya", "Grisha", "Lena",
+        "Tyoma", "Stas", "Vitya", "Zoya", "Arkasha", "Dima", "Gosha", "Nadya", "Senya", "Jet",
+    };
+
+    /// <summary>What the list shows for the player while the player has not entered a name.</summary>
+    public static string UnnamedPlayer(int language) => language == 1 ? "Вы" : "You";
+
     /// <summary>
     /// The cars' indexes from first place down: higher score first, and among equal scores the
     /// one found first at set-up (the lower <c>found</c>) first.
