@@ -1,0 +1,184 @@
+using System.Numerics;
+using Avtopark.Engine;
+using Avtopark.Engine.UI;
+using Avtopark.Game.Tests.Level;
+using Avtopark.Garage;
+using Avtopark.Level;
+using Avtopark.Shared;
+using Avtopark.Traffic;
+
+namespace Avtopark.Game.Tests.Modes;
+
+/// <summary>Notes the frames in which the end flags first go up.</summary>
+internal sealed class EndFlagWatch : Behaviour
+{
+    public int WinFrame = -1, LoseFrame = -1;
+
+    public override void OnLateUpdate()
+    {
+        if (WinFrame < 0 && GameManager_SC.Win_Game) WinFrame = Time.FrameCount;
+        if (LoseFrame < 0 && GameManager_SC.YouLose) LoseFrame = Time.FrameCount;
+    }
+}
+
+/// <summary>Career derbies played headless on the arena: the list, a win and a loss (also at 20 frames per second).</summary>
+public sealed class DerbyLevelTests
+{
+    /// <summary>A blow by <paramref name="rammer"/> at 30 m/s on a standing <paramref name="victim"/> hard enough to wreck it.</summary>
+    static void Wreck(GameCarController victim, GameCarController rammer)
+    {
+        victim.velocityBeforeCollisions = Vector3.Zero;
+        rammer.velocityBeforeCollisions = new Vector3(0, 0, 30f);
+        Assert.True(victim.CarToCarRule(rammer, victim.LIFE_CAR / CarToCar.DamageFactor + 1f));
+        Assert.False(victim.CarAlive);
+    }
+
+    static EndFlagWatch Watch() => new GameObject("EndFlagWatch").AddComponent<EndFlagWatch>();
+
+    [Fact]
+    public void The_list_orders_by_score_keeps_equal_scores_in_the_order_found_and_marks_the_players_row()
+    {
+        using var d = new DerbyLevel();
+        // Nobody drives: the scores are the test's.
+        foreach (var driver in GameObject.FindObjectsOfType<RCC_AICarControllerDerby>()) EngineObject.Destroy(driver);
+        var m = d.Manager;
+        Assert.Equal(6, m.NumberallCars);
+        Assert.True(m.TexSpisokCars.Count >= 6 && m.TexSpisokCarsScores.Count >= 6);
+        Assert.Same(LevelRun.Find(ManagerDestroyerMode.ListPanelName).GetComponent<RectTransform>(), m.DerbyPosUI);
+        Assert.Same(m.DerbyPosUI!.Transform, m.DerbyPosUItext!.Transform.Parent);
+        Assert.Equal(new Vector3(0, 60, 0), m.DerbyPosUItext.LocalPosition);
+        Assert.Same(d.PlayerCar, m.CarPlayer);
+
+        d.Runner.Step(41);
+        var found = m.allCars.ToList();
+        Assert.All(found, c => Assert.Equal(0, c.ScoreDerby));
+        Assert.Contains(m.PlayerCar1, found);
+        Assert.All(found.Where(c => c != m.PlayerCar1), c => Assert.Contains(c.NameUser, DerbyStandings.DriverNames));
+        found[3].ScoreDerby = 10;
+        found[1].ScoreDerby = 10;
+        found[0].ScoreDerby = 4;
+        found[5].CarsDestroy = 2;
+        var expected = new[] { found[1], found[3], found[0], found[2], found[4], found[5] };
+        for (int refresh = 0; refresh < 4; refresh++)
+        {
+            d.Runner.Step(ManagerDestroyerMode.ListFrames);
+            Assert.Equal(expected, m.allCars);
+        }
+        for (int i = 0; i < 6; i++)
+        {
+            string name = expected[i] == m.PlayerCar1 && expected[i].NameUser.Length == 0 ? "You" : expected[i].NameUser;
+            Assert.Equal($"{i + 1}  {name}", m.TexSpisokCars[i].Content);
+            Assert.Equal($"  {expected[i].ScoreDerby}     {expected[i].CarsDestroy}", m.TexSpisokCarsScores[i].Content);
+        }
+
+        Assert.True(d.Runner.StepUntil(() => Time.FrameCount % ManagerDestroyerMode.CheckFrames == 1, 200));
+        int place = Array.IndexOf(expected, m.PlayerCar1) + 1;
+        Assert.Equal(place, ManagerDestroyerMode.CurrentPlayerPositionStatic);
+        Assert.Equal(m.TexSpisokCars[place - 1].RectTransform.Position.Y, m.PosImagePlayer!.RectTransform.Position.Y, 2);
+
+        // The player takes the lead.
+        m.PlayerCar1!.ScoreDerby = 30;
+        d.Runner.Step(ManagerDestroyerMode.CheckFrames);
+        Assert.Equal(1, ManagerDestroyerMode.CurrentPlayerPositionStatic);
+        Assert.Equal(m.TexSpisokCars[0].RectTransform.Position.Y, m.PosImagePlayer.RectTransform.Position.Y, 2);
+        Assert.Equal(0, d.Run.Runtime.ExceptionCount);
+    }
+
+    [Fact]
+    public void A_derby_won_by_wrecking_the_five_opponents_ends_on_a_150th_frame_with_the_finish_panel_and_pays_first_place_and_kills()
+    {
+        using var d = new DerbyLevel();
+        d.WaitForStart();
+        d.Runner.StepSeconds(4f);
+        // The opponents are driving at their targets.
+        Assert.Contains(d.LiveOpponents(), c => c.speed > 5f);
+        Assert.All(GameObject.FindObjectsOfType<RCC_AICarControllerDerby>(), x => Assert.NotNull(x.targetChase));
+
+        var watch = Watch();
+        foreach (var opponent in d.LiveOpponents()) Wreck(opponent, d.PlayerCar);
+        int wreckedAt = Time.FrameCount;
+        Assert.Equal(1, GameManager_SC.ALLcars);
+        d.Runner.Step();
+        // The wrecks left the fight: no derby drivers, and the player's is the only marked car.
+        Assert.Empty(GameObject.FindObjectsOfType<RCC_AICarControllerDerby>());
+        Assert.Same(d.Run.Player, Assert.Single(GameObject.FindObjectsOfType<CarEnemy>()).GameObject);
+
+        Assert.True(d.Runner.StepUntil(() => GameManager_SC.Win_Game, 200), "no win");
+        Assert.Equal(0, watch.WinFrame % ManagerDestroyerMode.CheckFrames);
+        Assert.InRange(watch.WinFrame - wreckedAt, 0, ManagerDestroyerMode.CheckFrames);
+        Assert.False(GameManager_SC.YouLose);
+        Assert.Equal(1, ManagerDestroyerMode.CurrentPlayerPositionStatic);
+        Assert.Equal(5, ManagerDestroyerMode.CurDestroyPlayerCar);
+        Assert.Equal(5, d.PlayerCar.PMscript!.CarsDestroy);
+
+        d.Runner.StepSeconds(8f);
+        var gm = d.Controller;
+        Assert.True(LevelRun.Shown(gm.UI_PANEL_WIN_FINISH));
+        Assert.Equal("won", gm.FinishButtonSet);
+        Assert.Equal("1", gm.PosPlayerCur!.Content);
+        Assert.Equal("5", gm.TextCurrentPlayerDieCars!.Content);
+        Assert.Equal(GameManager_SC.PriceNagra_1_mesto.ToString(System.Globalization.CultureInfo.InvariantCulture), gm.TextRewardNargada!.Content);
+        Assert.Equal("5", LevelRun.Find(GameManagerTemplate.DerbyKillsTextName).GetComponent<Text>()!.Content);
+
+        int before = d.Run.Store.GetInt(Keys.MoneyAll);
+        gm.ButtonFinishMenu!.GetComponent<Button>()!.OnClick.Invoke();
+        Assert.True(d.Runner.StepUntil(() => d.Run.Runtime.Scenes.ActiveScene?.Name == Scenes.MenuKvtm, 900), "the main menu never loaded");
+        Assert.Equal(before + GameManager_SC.PriceNagra_1_mesto + 5 * gm.bonusZaCarDie, d.Run.Store.GetInt(Keys.MoneyAll));
+        Assert.Equal(0, d.Run.Runtime.ExceptionCount);
+    }
+
+    [Fact]
+    public void The_players_wreck_slows_the_game_then_raises_the_loss_and_shows_the_game_over_panel()
+    {
+        using var d = new DerbyLevel();
+        d.WaitForStart();
+        d.Runner.StepSeconds(2f);
+        var watch = Watch();
+        var max = LevelRun.Find("Max").GetComponent<GameCarController>()!;
+        Wreck(d.PlayerCar, max);
+        Assert.True(GameManager_SC.CAR_PLAYER_DIE);
+        Assert.Equal(1, max.PMscript!.CarsDestroy);
+        d.Runner.Step(3);
+        Assert.Equal(ManagerDestroyerMode.SlowMotionScale, Time.TimeScale);
+
+        // At 60 frames per second a 150th frame comes within the slow motion's 3 s of real time.
+        Assert.True(d.Runner.StepUntil(() => GameManager_SC.YouLose, 160));
+        Assert.Equal(0, watch.LoseFrame % ManagerDestroyerMode.CheckFrames);
+        Assert.False(GameManager_SC.Win_Game);
+        Assert.True(d.Runner.StepUntil(() => GameObject.FindObjectOfType<ManagerDestroyerMode>() is null, 240));
+        Assert.Equal(1f, Time.TimeScale);
+
+        d.Runner.StepSeconds(12f);
+        var gm = d.Controller;
+        Assert.True(LevelRun.Shown(gm.UI_PANEL_GAMEOVER));
+        Assert.True(LevelRun.Shown(gm.DestroyerField));
+        Assert.Equal((GameManager_SC.ALLcars + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), gm.PosPlayerCurD!.Content);
+        Assert.True(LevelRun.Shown(gm.ButtonMenuGameOver));
+        Assert.True(LevelRun.Shown(gm.ButtonRestartGameOver));
+        Assert.Equal(0, d.Run.Runtime.ExceptionCount);
+    }
+
+    [Fact]
+    public void At_20_frames_per_second_the_loss_still_comes_before_the_manager_goes()
+    {
+        using var d = new DerbyLevel();
+        d.WaitForStart();
+        d.Runner.FrameTime = 1f / 20f;
+        // Wreck the player just after a 150th frame: the next one lies 7.5 s of real time away.
+        Assert.True(d.Runner.StepUntil(() => Time.FrameCount % ManagerDestroyerMode.CheckFrames == 1, 200));
+        int wreckedAt = Time.FrameCount;
+        Wreck(d.PlayerCar, LevelRun.Find("Li").GetComponent<GameCarController>()!);
+
+        Assert.True(d.Runner.StepUntil(() => GameObject.FindObjectOfType<ManagerDestroyerMode>() is null, 100), "the manager stayed");
+        Assert.True(Time.FrameCount - wreckedAt < ManagerDestroyerMode.CheckFrames - 1, "a 150th frame came in between");
+        Assert.True(GameManager_SC.YouLose);
+        Assert.False(GameManager_SC.Win_Game);
+        Assert.Equal(1f, Time.TimeScale);
+        Assert.InRange(ManagerDestroyerMode.CurrentPlayerPositionStatic, 1, 6);
+
+        d.Runner.StepSeconds(12f);
+        Assert.True(LevelRun.Shown(d.Controller.UI_PANEL_GAMEOVER));
+        Assert.True(LevelRun.Shown(d.Controller.ButtonMenuGameOver));
+        Assert.Equal(0, d.Run.Runtime.ExceptionCount);
+    }
+}
