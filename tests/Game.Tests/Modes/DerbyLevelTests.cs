@@ -128,14 +128,18 @@ public sealed class DerbyLevelTests
     }
 
     [Fact]
-    public void The_players_wreck_slows_the_game_then_raises_the_loss_and_shows_the_game_over_panel()
+    public void The_players_wreck_slows_the_game_then_raises_the_loss_and_the_game_over_panel_shows_and_pays_the_place_of_the_cars_left()
     {
         using var d = new DerbyLevel();
         d.WaitForStart();
         d.Runner.StepSeconds(2f);
+        // The player wrecks three opponents, then Max wrecks the player: two cars are left.
+        foreach (var name in new[] { "Pedro", "Nasty", "Li" }) Wreck(LevelRun.Find(name).GetComponent<GameCarController>()!, d.PlayerCar);
+        d.Runner.Step(ManagerDestroyerMode.KillsFrames);
         var watch = Watch();
         var max = LevelRun.Find("Max").GetComponent<GameCarController>()!;
         Wreck(d.PlayerCar, max);
+        Assert.Equal(2, GameManager_SC.ALLcars);
         Assert.True(GameManager_SC.CAR_PLAYER_DIE);
         Assert.Equal(1, max.PMscript!.CarsDestroy);
         d.Runner.Step(3);
@@ -152,9 +156,15 @@ public sealed class DerbyLevelTests
         var gm = d.Controller;
         Assert.True(LevelRun.Shown(gm.UI_PANEL_GAMEOVER));
         Assert.True(LevelRun.Shown(gm.DestroyerField));
-        Assert.Equal((GameManager_SC.ALLcars + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), gm.PosPlayerCurD!.Content);
-        Assert.True(LevelRun.Shown(gm.ButtonMenuGameOver));
+        Assert.Equal("3", gm.PosPlayerCurD!.Content);
+        Assert.Equal("3", gm.TextCurrentPlayerDieCars!.Content);
+        Assert.Equal(GameManager_SC.PriceNagra_3_mesto.ToString(System.Globalization.CultureInfo.InvariantCulture), gm.TextNagradaDestroyer!.Content);
         Assert.True(LevelRun.Shown(gm.ButtonRestartGameOver));
+
+        int before = d.Run.Store.GetInt(Keys.MoneyAll);
+        gm.ButtonMenuGameOver!.GetComponent<Button>()!.OnClick.Invoke();
+        Assert.True(d.Runner.StepUntil(() => d.Run.Runtime.Scenes.ActiveScene?.Name == Scenes.MenuKvtm, 900), "the main menu never loaded");
+        Assert.Equal(before + GameManager_SC.PriceNagra_3_mesto + 3 * gm.bonusZaCarDie, d.Run.Store.GetInt(Keys.MoneyAll));
         Assert.Equal(0, d.Run.Runtime.ExceptionCount);
     }
 
