@@ -9,14 +9,18 @@ namespace Avtopark.Level;
 /// <summary>
 /// The 3D arrow "ArrowP" of the checkpoint run: a chunky glowing arrow that floats ahead of the
 /// main camera, above the car, and is turned about the vertical to point at the next gate. Its mesh
-/// leans its tip down a little so the driver sees its top from behind the car.
+/// raises its tip so the driver sees its top from behind the car.
 /// </summary>
 public static class CheckpointArrow
 {
     /// <summary>Where the arrow sits in the main camera's space: above the middle of the view, between the camera and the car.</summary>
-    public static readonly Vector3 CameraOffset = new(0f, 0.78f, 3.3f);
-    /// <summary>How far the mesh leans its tip down, degrees.</summary>
-    public const float Lean = 22f;
+    public static readonly Vector3 CameraOffset = new(0f, 1.12f, 3.8f);
+    /// <summary>
+    /// How far the mesh raises its tip, degrees. The arrow floats about as high as the camera, so
+    /// level it would show its edge; raised, it shows its top to the camera behind it and points up
+    /// the screen when the gate lies ahead.
+    /// </summary>
+    public const float Lean = 35f;
 
     static Mesh? _mesh;
     static Material? _material;
@@ -27,7 +31,8 @@ public static class CheckpointArrow
         var arrow = new GameObject(Names.ArrowP, camera);
         arrow.Transform.LocalPosition = CameraOffset;
         var body = new GameObject("ArrowMesh", arrow.Transform);
-        body.Transform.LocalRotation = Quat.Euler(Lean, 0f, 0f);
+        body.Transform.LocalRotation = Quat.Euler(-Lean, 0f, 0f);
+        body.Transform.LocalScale = new Vector3(0.85f);
         var r = body.AddComponent<MeshRenderer>();
         r.Mesh = _mesh ??= BuildMesh();
         r.SharedMaterial = _material ??= MakeMaterial();
@@ -38,36 +43,42 @@ public static class CheckpointArrow
 
     static Material MakeMaterial()
     {
-        var m = Material.Lit(new Color(1f, 0.66f, 0.12f), "CheckpointArrow");
-        m.SetColor("_EmissionColor", new Color(0.55f, 0.3f, 0.02f));
+        // The faces carry the colours; a little glow keeps the arrow bright in any light.
+        var m = Material.Lit(Color.White, "CheckpointArrow");
+        m.SetColor("_EmissionColor", new Color(0.28f, 0.16f, 0.0f));
         m.EnableKeyword("_EMISSION");
         return m;
     }
 
-    /// <summary>A flat arrow pointing along +Z, 1 m long and 0.64 m across, extruded 0.2 m: a shaft and a head.</summary>
+    static readonly Color TopColor = new(1f, 0.84f, 0.16f), SideColor = new(0.92f, 0.42f, 0.06f), BottomColor = new(0.45f, 0.2f, 0.04f);
+
+    /// <summary>A flat arrow pointing along +Z, 1 m long and 0.8 m across, 0.24 m thick: a broad shaft and a wide head, its top lighter than its sides.</summary>
     static Mesh BuildMesh()
     {
-        var k = new ShapeKit { Color = Color.White };
-        const float h = 0.1f;
-        Vector2[] shaft = { new(-0.13f, -0.5f), new(0.13f, -0.5f), new(0.13f, 0.06f), new(-0.13f, 0.06f) };
-        Vector2[] head = { new(-0.32f, 0.04f), new(0.32f, 0.04f), new(0f, 0.5f) };
+        var k = new ShapeKit();
+        const float h = 0.12f;
+        Vector2[] shaft = { new(-0.17f, -0.5f), new(0.17f, -0.5f), new(0.17f, 0.02f), new(-0.17f, 0.02f) };
+        Vector2[] head = { new(-0.4f, 0f), new(0.4f, 0f), new(0f, 0.5f) };
         Prism(k, shaft, h);
         Prism(k, head, h);
         return k.ToMesh("CheckpointArrow");
     }
 
-    /// <summary>A convex outline in the XZ plane (counter-clockwise seen from above) extruded ±<paramref name="h"/> in Y.</summary>
+    /// <summary>A convex outline in the XZ plane extruded ±<paramref name="h"/> in Y, each side facing out.</summary>
     static void Prism(ShapeKit k, Vector2[] outline, float h)
     {
         var top = outline.Select(p => new Vector3(p.X, h, p.Y)).ToArray();
         var bottom = outline.Select(p => new Vector3(p.X, -h, p.Y)).ToArray();
+        k.Color = TopColor;
         k.Polygon(top, Vector3.UnitY);
+        k.Color = BottomColor;
         k.Polygon(bottom, -Vector3.UnitY);
+        k.Color = SideColor;
+        var centre = outline.Aggregate(Vector2.Zero, (a, p) => a + p) / outline.Length;
         for (int i = 0; i < outline.Length; i++)
         {
             int j = (i + 1) % outline.Length;
             var edge = outline[j] - outline[i];
-            var centre = outline.Aggregate(Vector2.Zero, (a, p) => a + p) / outline.Length;
             var normal = new Vector3(edge.Y, 0f, -edge.X);
             var mid = (outline[i] + outline[j]) * 0.5f - centre;
             if (normal.X * mid.X + normal.Z * mid.Y < 0f) normal = -normal;
