@@ -57,6 +57,14 @@ public static class Autodrive
     public static AiCarDriver? TakeOver(GameObject car)
     {
         if (car.GetComponent<AiCarDriver>() is { } existing) return existing;
+        if (Menu.MenuGame.GAME_MODE_DESTROYER)
+        {
+            // A derby has no routes: the car joins the fight as the derby opponents do.
+            var chaser = car.AddComponent<RCC_AICarControllerDerby>(d => d._AIType = AIType.ChaseTarget);
+            Current = car.AddComponent<AutodriveRecorder>(r => r.Driver = chaser);
+            Log.Info($"Autodrive: '{car.Name}' rams the derby's cars.");
+            return chaser;
+        }
         var source = NearestRoute(car.Transform.Position);
         WaypointContainer? own = null;
         if (source is not null)

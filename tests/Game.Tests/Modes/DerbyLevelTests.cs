@@ -191,4 +191,28 @@ public sealed class DerbyLevelTests
         Assert.True(LevelRun.Shown(d.Controller.ButtonMenuGameOver));
         Assert.Equal(0, d.Run.Runtime.ExceptionCount);
     }
+
+    [Fact]
+    public void Autodrive_hands_the_players_car_to_a_derby_driver_that_joins_the_fight()
+    {
+        using var d = new DerbyLevel();
+        try
+        {
+            Autodrive.Install(d.Run.Runtime);
+            Assert.True(d.Runner.StepUntil(() => d.Run.Player.GetComponent<AiCarDriver>() is not null, 60));
+            var driver = Assert.IsType<RCC_AICarControllerDerby>(d.Run.Player.GetComponent<AiCarDriver>());
+            Assert.Equal(AIType.ChaseTarget, driver._AIType);
+            d.WaitForStart();
+            var start = d.Run.Player.Transform.Position;
+            d.Runner.StepSeconds(10f);
+            Assert.True(Vector3.Distance(start, d.Run.Player.Transform.Position) > 10f, "the player's car did not move");
+            Assert.NotNull(driver.targetChase);
+            Assert.Equal(0, d.Run.Runtime.ExceptionCount);
+        }
+        finally
+        {
+            Autodrive.Enabled = false;
+            Autodrive.Current = null;
+        }
+    }
 }
