@@ -25,33 +25,35 @@ public static partial class GameManagerTemplate
         var counter = Label(gates.Transform, "CheckpointsText", "0 / 0", "0 / 0", new Vector2(1, 0.5f), new Vector2(-20, 0), new Vector2(140, 80), 46, TextColor, TextAnchor.MiddleRight);
         counter.GameObject.AddComponent<GetCheckpointsText>(t => t.CheckpointsText = counter);
 
-        var plusHolder = UiFactory.CreateRect(c, "PlusTimeCheckpointPanel", new Vector2(0, -160), new Vector2(330, 72), Top);
+        // Under the clock bar: the bonus beside the gate counter, the low-time warning beside the clock.
+        var plusHolder = UiFactory.CreateRect(c, "PlusTimeCheckpointPanel", new Vector2(145, -160), new Vector2(270, 72), Top);
         gm.PlusTimeCheckpointPanel = plusHolder.GameObject;
-        var plus = Panel(plusHolder.Transform, ManagerCheckpointMode.BonusPanelName, Centre, Vector2.Zero, new Vector2(300, 72), Good.WithAlpha(0.88f));
+        var plus = Panel(plusHolder.Transform, ManagerCheckpointMode.BonusPanelName, Centre, Vector2.Zero, new Vector2(270, 72), Good.WithAlpha(0.9f));
         var group = plus.GameObject.AddComponent<CanvasGroup>(g => { g.BlocksRaycasts = false; g.Interactable = false; });
-        Label(plus.Transform, "PlusTimeSign", "+", "+", new Vector2(0, 0.5f), new Vector2(24, 0), new Vector2(50, 64), 48, TextColor, TextAnchor.MiddleLeft);
-        var bonus = Label(plus.Transform, "PlusTimeText", "0", "0", Centre, new Vector2(-10, 0), new Vector2(120, 64), 48, TextColor, TextAnchor.MiddleCenter);
-        Label(plus.Transform, "PlusTimeUnit", "SEC", "СЕК", new Vector2(1, 0.5f), new Vector2(-22, 0), new Vector2(90, 56), 30, TextColor, TextAnchor.MiddleRight);
+        Label(plus.Transform, "PlusTimeSign", "+", "+", new Vector2(0, 0.5f), new Vector2(22, 0), new Vector2(44, 64), 46, TextColor, TextAnchor.MiddleLeft);
+        var bonus = Label(plus.Transform, "PlusTimeText", "0", "0", Centre, new Vector2(-14, 0), new Vector2(110, 64), 46, TextColor, TextAnchor.MiddleCenter);
+        Label(plus.Transform, "PlusTimeUnit", "SEC", "СЕК", new Vector2(1, 0.5f), new Vector2(-20, 0), new Vector2(80, 56), 28, TextColor, TextAnchor.MiddleRight);
         plus.GameObject.AddComponent<GetTimeCheckpointPlus>(p => { p.TextTimePlus = bonus; p.CanvasImage = group; });
 
-        var lowHolder = UiFactory.CreateRect(c, "PanelMaloVremeni", new Vector2(0, -246), new Vector2(480, 80), Top);
+        var lowHolder = UiFactory.CreateRect(c, "PanelMaloVremeni", new Vector2(-145, -160), new Vector2(270, 72), Top);
         gm.PanelMaloVremeni = lowHolder.GameObject;
-        var low = Panel(lowHolder.Transform, ManagerCheckpointMode.LowTimePanelName, Centre, Vector2.Zero, new Vector2(480, 80), Danger.WithAlpha(0.88f));
-        Label(low.Transform, "LowTimeText", "LITTLE TIME LEFT!", "МАЛО ВРЕМЕНИ!", new Vector2(0, 0.5f), new Vector2(22, 0), new Vector2(320, 64), 34, TextColor, TextAnchor.MiddleLeft);
-        var lowClock = Label(low.Transform, ManagerCheckpointMode.LowTimeTextName, "0", "0", new Vector2(1, 0.5f), new Vector2(-56, 0), new Vector2(90, 70), 48, TextColor, TextAnchor.MiddleCenter);
+        var low = Panel(lowHolder.Transform, ManagerCheckpointMode.LowTimePanelName, Centre, Vector2.Zero, new Vector2(270, 72), Danger.WithAlpha(0.9f));
+        Label(low.Transform, "LowTimeText", "LOW TIME", "МАЛО ВРЕМЕНИ", new Vector2(0, 0.5f), new Vector2(18, 0), new Vector2(150, 56), 26, TextColor, TextAnchor.MiddleLeft);
+        // The clock pulses, growing from its right edge (its pivot) into the panel.
+        var lowClock = Label(low.Transform, ManagerCheckpointMode.LowTimeTextName, "0", "0", new Vector2(1, 0.5f), new Vector2(-18, 0), new Vector2(70, 64), 44, TextColor, TextAnchor.MiddleRight);
         lowClock.GameObject.AddComponent<PulseText>(p => p.Obj = lowClock.GameObject);
     }
 
     /// <summary>The speed-trap run's panel: the running sum "Tspc" and the level's target "Tspt".</summary>
     static void BuildSpeedTrapPanel(GameManager_SC gm, Transform c)
     {
-        var holder = UiFactory.CreateRect(c, "SpeedModeUI", new Vector2(0, -40), new Vector2(640, 110), Top);
+        var holder = UiFactory.CreateRect(c, "SpeedModeUI", new Vector2(0, -40), new Vector2(560, 110), Top);
         gm.SpeedModeUI = holder.GameObject;
-        var sum = Panel(holder.Transform, "SpeedSumPanel", TopLeft, Vector2.Zero, new Vector2(310, 110));
-        Label(sum.Transform, "SpeedSumLabel", "SPEED", "СКОРОСТЬ", new Vector2(0, 0.5f), new Vector2(20, 0), new Vector2(130, 60), 28, Muted, TextAnchor.MiddleLeft);
-        Label(sum.Transform, ManagerSpeedMode.SumTextName, "0", "0", new Vector2(1, 0.5f), new Vector2(-20, 0), new Vector2(150, 84), 52, TextColor, TextAnchor.MiddleRight);
-        var target = Panel(holder.Transform, "SpeedTargetPanel", TopRight, Vector2.Zero, new Vector2(310, 110));
-        Label(target.Transform, "SpeedTargetLabel", "TARGET", "ЦЕЛЬ", new Vector2(0, 0.5f), new Vector2(20, 0), new Vector2(130, 60), 28, Muted, TextAnchor.MiddleLeft);
-        Label(target.Transform, ManagerSpeedMode.TargetTextName, "0", "0", new Vector2(1, 0.5f), new Vector2(-20, 0), new Vector2(150, 84), 52, Accent, TextAnchor.MiddleRight);
+        var sum = Panel(holder.Transform, "SpeedSumPanel", TopLeft, Vector2.Zero, new Vector2(270, 110));
+        Label(sum.Transform, "SpeedSumLabel", "SPEED", "СКОРОСТЬ", new Vector2(0, 0.5f), new Vector2(20, 0), new Vector2(110, 60), 28, Muted, TextAnchor.MiddleLeft);
+        Label(sum.Transform, ManagerSpeedMode.SumTextName, "0", "0", new Vector2(1, 0.5f), new Vector2(-20, 0), new Vector2(130, 84), 50, TextColor, TextAnchor.MiddleRight);
+        var target = Panel(holder.Transform, "SpeedTargetPanel", TopRight, Vector2.Zero, new Vector2(270, 110));
+        Label(target.Transform, "SpeedTargetLabel", "TARGET", "ЦЕЛЬ", new Vector2(0, 0.5f), new Vector2(20, 0), new Vector2(110, 60), 28, Muted, TextAnchor.MiddleLeft);
+        Label(target.Transform, ManagerSpeedMode.TargetTextName, "0", "0", new Vector2(1, 0.5f), new Vector2(-20, 0), new Vector2(130, 84), 50, Accent, TextAnchor.MiddleRight);
     }
 }
