@@ -236,6 +236,45 @@ public sealed class CheckpointTests
         Assert.Equal(1f, shown[peak + 1]);
     }
 
+    [Fact]
+    public void The_bonus_panel_holds_then_slides_and_fades_and_showing_it_again_does_not_restart_it()
+    {
+        using var runner = new HeadlessRunner();
+        Blackboard.ResetAll();
+        var canvas = UiFactory.CreateCanvas("HudCanvas", 1);
+        var panel = UiFactory.CreateRect(canvas.Transform, ManagerCheckpointMode.BonusPanelName, new Vector2(100, -50), new Vector2(200, 60));
+        var group = panel.GameObject.AddComponent<CanvasGroup>();
+        var text = UiFactory.CreateText(panel.Transform, "PlusTimeText", "", Vector2.Zero, new Vector2(200, 60));
+        var plus = panel.GameObject.AddComponent<GetTimeCheckpointPlus>(p => { p.TextTimePlus = text; p.CanvasImage = group; });
+        runner.Step(2);
+        Assert.Equal(0f, group.Alpha);
+        panel.GameObject.SetActive(false);
+
+        ManagerCheckpointMode.CurrentTimePlus = 12;
+        panel.GameObject.SetActive(true);
+        Assert.Equal(1f, group.Alpha);
+        runner.StepSeconds(1.0f);
+        Assert.Equal(new Vector2(100, -50), panel.AnchoredPosition);
+        Assert.Equal("12", text.Content);
+
+        // A second gate while it shows: the panel is on already, its routine runs on, its text takes the new bonus.
+        ManagerCheckpointMode.CurrentTimePlus = 20;
+        panel.GameObject.SetActive(true);
+        runner.StepSeconds(0.5f);
+        Assert.True(plus.startMove);
+        Assert.True(panel.AnchoredPosition.X > 100f);
+        Assert.Equal("20", text.Content);
+        runner.StepSeconds(0.6f);
+        Assert.Equal(0f, group.Alpha);
+        runner.StepSeconds(1.3f);
+        Assert.False(panel.GameObject.ActiveSelf);
+
+        // Shown again, it starts from its place.
+        panel.GameObject.SetActive(true);
+        Assert.Equal(new Vector2(100, -50), panel.AnchoredPosition);
+        Assert.Equal(1f, group.Alpha);
+    }
+
     // =====================================================================================
     // Gates on a small fixture: chain order, a second entry, an overlap at activation, the count
     // =====================================================================================

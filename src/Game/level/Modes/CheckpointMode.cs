@@ -153,7 +153,12 @@ public abstract class GetTimeCheckStaticBase : Behaviour
     /// <summary>The bonus this reader hands over.</summary>
     protected abstract int Bonus { get; }
 
-    public override void OnStart()
+    // Also when made: a gate switched on under the car may be entered before its components first run.
+    public override void OnCreated() => Feed();
+
+    public override void OnStart() => Feed();
+
+    void Feed()
     {
         if (TriggerCheckpointScipt.Exists()) TriggerCheckpointScipt!.TimePlus = Bonus;
     }
