@@ -54,6 +54,7 @@ public sealed class DerbyLevelTests
         Assert.All(found, c => Assert.Equal(0, c.ScoreDerby));
         Assert.Contains(m.PlayerCar1, found);
         Assert.All(found.Where(c => c != m.PlayerCar1), c => Assert.Contains(c.NameUser, DerbyStandings.DriverNames));
+        Assert.Equal(found.Count, found.Select(c => c.NameUser).Distinct().Count());
         found[3].ScoreDerby = 10;
         found[1].ScoreDerby = 10;
         found[0].ScoreDerby = 4;

@@ -78,8 +78,23 @@ public partial class ManagerDestroyerMode
         NumberallCars = allCars.Count;
         _foundOrder.Clear();
         for (int i = 0; i < allCars.Count; i++) _foundOrder[allCars[i]] = i;
+        GiveDistinctNames();
         if (allCars.Count > TexSpisokCars.Count || allCars.Count > TexSpisokCarsScores.Count)
             Log.Warning($"The derby list has {Math.Min(TexSpisokCars.Count, TexSpisokCarsScores.Count)} rows for {allCars.Count} cars; the last cars are not shown.");
+    }
+
+    /// <summary>
+    /// Each computer driver drew its name on its own, so two may share one; the list must tell
+    /// them apart. A driver whose name another car already has draws again among the names of its
+    /// list that are still free (the player's name is never changed).
+    /// </summary>
+    void GiveDistinctNames()
+    {
+        var cars = allCars.Where(c => c is not null).ToList();
+        var names = DerbyStandings.DistinctNames(
+            cars.Select(c => (c.NameUser ?? "", (IReadOnlyList<string>)c.NameUserAll, c == PlayerCar1)).ToList(),
+            n => GameRandom.Range(0, n));
+        for (int i = 0; i < cars.Count; i++) cars[i].NameUser = names[i];
     }
 
     /// <summary>The player car's life (a wreck's controller is gone but keeps its last value).</summary>
@@ -207,6 +222,28 @@ public static class DerbyStandings
         "Yura", "Tolik", "Marat", "Ilya", "Oksana", "Rita", "Boris", "Fedya", "Grisha", "Lena",
         "Tyoma", "Stas", "Vitya", "Zoya", "Arkasha", "Dima", "Gosha", "Nadya", "Senya", "Jet",
     };
+
+    /// <summary>
+    /// The cars' names made distinct: the player's names are kept and taken first; then, in order,
+    /// a computer driver's name that is already taken is replaced by a draw among the names of its
+    /// own list not yet taken (kept when none is left).
+    /// </summary>
+    public static string[] DistinctNames(IReadOnlyList<(string name, IReadOnlyList<string> pool, bool player)> cars, Func<int, int> draw)
+    {
+        var result = cars.Select(c => c.name).ToArray();
+        var taken = new HashSet<string>(StringComparer.Ordinal);
+        foreach (var c in cars) if (c.player && c.name.Length > 0) taken.Add(c.name);
+        for (int i = 0; i < cars.Count; i++)
+        {
+            if (cars[i].player) continue;
+            if (result[i].Length > 0 && taken.Add(result[i])) continue;
+            var free = cars[i].pool.Where(n => n.Length > 0 && !taken.Contains(n)).Distinct(StringComparer.Ordinal).ToList();
+            if (free.Count == 0) continue;
+            result[i] = free[draw(free.Count)];
+            taken.Add(result[i]);
+        }
+        return result;
+    }
 
     /// <summary>What the list shows for the player while the player has not entered a name.</summary>
     public static string UnnamedPlayer(int language) => language == 1 ? "Вы" : "You";
