@@ -77,11 +77,15 @@ public sealed class DerbyLevelTests
         Assert.Equal(place, ManagerDestroyerMode.CurrentPlayerPositionStatic);
         Assert.Equal(m.TexSpisokCars[place - 1].RectTransform.Position.Y, m.PosImagePlayer!.RectTransform.Position.Y, 2);
 
-        // The player takes the lead.
+        // The player takes the lead: the marker follows the rows at their next refresh, the place
+        // comes at the next 150th frame.
+        Assert.True(d.Runner.StepUntil(() => Time.FrameCount % ManagerDestroyerMode.CheckFrames == 1, 200));
         m.PlayerCar1!.ScoreDerby = 30;
+        d.Runner.Step(ManagerDestroyerMode.ListFrames);
+        Assert.Equal(m.TexSpisokCars[0].RectTransform.Position.Y, m.PosImagePlayer.RectTransform.Position.Y, 2);
+        Assert.Equal(place, ManagerDestroyerMode.CurrentPlayerPositionStatic);
         d.Runner.Step(ManagerDestroyerMode.CheckFrames);
         Assert.Equal(1, ManagerDestroyerMode.CurrentPlayerPositionStatic);
-        Assert.Equal(m.TexSpisokCars[0].RectTransform.Position.Y, m.PosImagePlayer.RectTransform.Position.Y, 2);
         Assert.Equal(0, d.Run.Runtime.ExceptionCount);
     }
 

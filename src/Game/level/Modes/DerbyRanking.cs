@@ -12,7 +12,8 @@ namespace Avtopark.Level;
 /// the player's, and on the player's wreck runs a short slow motion and raises the loss.
 ///
 /// Cars with equal scores keep the order in which the manager found them when it first ran, so
-/// the list and the player's place never flip between equal cars.
+/// the list and the player's place never flip between equal cars. The player's row marker
+/// follows the rows at every refresh, so it never marks another driver's row.
 /// </summary>
 public partial class ManagerDestroyerMode
 {
@@ -134,6 +135,9 @@ public partial class ManagerDestroyerMode
             if (i < TexSpisokCars.Count && TexSpisokCars[i] is { } name) name.Content = DerbyStandings.NameRow(i, positions[i]);
             if (i < TexSpisokCarsScores.Count && TexSpisokCarsScores[i] is { } score) score.Content = DerbyStandings.ScoreRow(allCars[i].ScoreDerby, allCars[i].CarsDestroy);
         }
+        // The marker follows the player's row on screen as the rows change; the place the end of
+        // the level reads is still taken on the 150th frames.
+        MoveMarker(PlayerRow());
     }
 
     (int score, int found) Key(PlayerManagerCar c) => (c.ScoreDerby, _foundOrder.TryGetValue(c, out int i) ? i : int.MaxValue);
@@ -157,20 +161,29 @@ public partial class ManagerDestroyerMode
 
     void UpdatePlayerPlace()
     {
-        if (PlayerCar1 is null) return;
+        int i = PlayerRow();
+        if (i < 0) return;
+        CurrentPlayerPositionStatic = i + 1;
+        MoveMarker(i);
+    }
+
+    /// <summary>The player's index among the first six of the ordered list, or -1.</summary>
+    int PlayerRow()
+    {
+        if (PlayerCar1 is null) return -1;
         int n = Math.Min(ListedPlaces, allCars.Count);
         for (int i = 0; i < n; i++)
-        {
-            if (allCars[i] != PlayerCar1) continue;
-            CurrentPlayerPositionStatic = i + 1;
-            if (PosImagePlayer.Exists() && i < TexSpisokCars.Count && TexSpisokCars[i].Exists())
-            {
-                var marker = PosImagePlayer!.RectTransform;
-                var row = TexSpisokCars[i].RectTransform;
-                marker.Position = new System.Numerics.Vector3(marker.Position.X, row.Position.Y, 0f);
-            }
-            return;
-        }
+            if (allCars[i] == PlayerCar1) return i;
+        return -1;
+    }
+
+    /// <summary>Puts the player's row marker at the height of row <paramref name="i"/>, its own horizontal position kept.</summary>
+    void MoveMarker(int i)
+    {
+        if (i < 0 || !PosImagePlayer.Exists() || i >= TexSpisokCars.Count || !TexSpisokCars[i].Exists()) return;
+        var marker = PosImagePlayer!.RectTransform;
+        var row = TexSpisokCars[i].RectTransform;
+        marker.Position = new System.Numerics.Vector3(marker.Position.X, row.Position.Y, 0f);
     }
 
     /// <summary>
