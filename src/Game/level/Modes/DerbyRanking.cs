@@ -2,6 +2,7 @@ using System.Collections;
 using System.Globalization;
 using Avtopark.Engine;
 using Avtopark.Engine.UI;
+using Avtopark.Menu;
 using Avtopark.Shared;
 
 namespace Avtopark.Level;
@@ -57,6 +58,12 @@ public partial class ManagerDestroyerMode
 
     public override void OnStart()
     {
+        // The derby scene started for a look, outside a derby: no rules, no end.
+        if (!MenuGame.GAME_MODE_DESTROYER)
+        {
+            Enabled = false;
+            return;
+        }
         PosImagePlayer = GameObject.Find(PlayerRowMarkerName)?.GetComponent<Image>();
         DerbyPosUI = GameObject.Find(ListPanelName)?.GetComponent<RectTransform>();
         if (PosImagePlayer is null) Log.ErrorOnce("derby-ppd", $"The derby has no player row marker '{PlayerRowMarkerName}'.");
