@@ -220,4 +220,36 @@ public sealed class DerbyLevelTests
             Autodrive.Current = null;
         }
     }
+
+    [Fact]
+    public void The_derby_rays_see_the_arena_walls_and_the_drivers_head_straight_for_their_targets()
+    {
+        using var d = new DerbyLevel();
+        var content = GameObject.FindObjectOfType<Avtopark.Content.LevelContent>()!;
+        var centre = content.ArenaCentre + Vector3.UnitY * 1f;
+        var forward = Vector3.Transform(Vector3.UnitZ, Quat.Euler(0, content.ArenaYaw, 0));
+        var right = Vector3.Transform(Vector3.UnitX, Quat.Euler(0, content.ArenaYaw, 0));
+        // Rays along the floor, 10 m off the middle so they pass between the cars on their start ring.
+        foreach (var (from, dir) in new[] { (right, forward), (right, -forward), (forward, right), (forward, -right) })
+        {
+            Assert.True(Avtopark.Engine.Physics.Physics.Raycast(centre + from * 10f, dir, out var hit, 100f, DerbyDriving.ObstacleMask), $"no wall toward {dir}");
+            Assert.InRange(hit.Distance, content.ArenaSize.X * 0.5f - 4f, content.ArenaSize.X * 0.5f + 2f);
+        }
+        // No roads in the arena: the whole floor is open ground and the way to a target is straight.
+        Assert.True(Avtopark.Engine.Vehicles.RoadGraph.Current!.IsEmpty);
+
+        d.WaitForStart();
+        d.Runner.Step(3);
+        int chasing = 0;
+        foreach (var driver in GameObject.FindObjectsOfType<RCC_AICarControllerDerby>())
+        {
+            if (driver.targetChase is null || driver.targetChase == driver.Transform) continue;
+            chasing++;
+            var nav = driver.navigator!;
+            var wanted = nav.DesiredVelocity with { Y = 0 };
+            var to = (driver.targetChase.Position - nav.Transform.Position) with { Y = 0 };
+            Assert.True(Vector3.Dot(Vector3.Normalize(wanted), Vector3.Normalize(to)) > 0.999f, $"{driver.Name} does not head for {driver.targetChase.Name}");
+        }
+        Assert.True(chasing > 0, "no driver chases another car");
+    }
 }
