@@ -66,21 +66,36 @@ public static class Autodrive
             return chaser;
         }
         var source = NearestRoute(car.Transform.Position);
-        WaypointContainer? own = null;
+        string sourceName = source?.Name ?? "-";
+        var pts = new List<Vector3>();
+        bool loop = false;
         if (source is not null)
+        {
+            for (int i = 0; i < source.Count; i++) if (source[i].IsLive()) pts.Add(source[i].Position);
+            loop = source.Loop;
+        }
+        else if (GameObject.FindObjectOfType<Content.LevelContent>()?.Layout is { OpponentRoutes.Count: > 0 } layout)
+        {
+            // A run driven alone (checkpoints, speed traps) has no opponents' routes in its scene:
+            // the middle lane of the track they were made from will do.
+            var lane = layout.Way((layout.OpponentRoutes.Count + 1) / 2);
+            pts.AddRange(lane.Points.Select(p => p.Position + Vector3.UnitY * Content.ContentScenes.Lift));
+            loop = lane.Closed;
+            sourceName = lane.Name;
+        }
+        WaypointContainer? own = null;
+        if (pts.Count > 0)
         {
             var go = new GameObject(RouteName);
             own = go.AddComponent<WaypointContainer>(w =>
             {
                 // Off the road graph: the copy must not change how the opponents plan.
                 w.PartOfRoadGraph = false;
-                w.Loop = source.Loop;
+                w.Loop = loop;
             });
-            var pts = new List<Vector3>();
-            for (int i = 0; i < source.Count; i++) if (source[i].IsLive()) pts.Add(source[i].Position);
             own.AddWaypoints(pts);
         }
-        else Log.Warning($"Autodrive: the level has no opponents' route; '{car.Name}' stands still.");
+        else Log.Warning($"Autodrive: the level has no route to drive; '{car.Name}' stands still.");
 
         int first = own is null ? 0 : FirstWaypointAhead(own, car.Transform);
         car.AddComponent<RCC_AICarController>(d => { d.waypointsContainer = own; });
@@ -93,7 +108,7 @@ public static class Autodrive
         driver.currentWaypoint = first;
         var rec = car.AddComponent<AutodriveRecorder>(r => r.Driver = driver);
         Current = rec;
-        Log.Info($"Autodrive: '{car.Name}' drives route '{source?.Name ?? "-"}' from waypoint {first}.");
+        Log.Info($"Autodrive: '{car.Name}' drives route '{sourceName}' from waypoint {first}.");
         return driver;
     }
 

@@ -53,6 +53,37 @@ public class AutodriveTests
     }
 
     [Fact]
+    public void A_checkpoint_run_with_no_opponents_routes_is_driven_along_the_track_through_its_gates()
+    {
+        using var run = new LevelRun();
+        ContentScenes.RegisterAll(run.Registry);
+        LevelContentHookup.Install();
+        try
+        {
+            Autodrive.Install(run.Runtime);
+            string location = DevStart.PrepareCareer(LevelRecords.Get(1, 6), run.Registry);
+            Avtopark.Menu.ManagerSelectLevels.ManagerShowDialogInGame = false;
+            run.Runner.Load(location);
+            run.WaitForLevel();
+            Assert.Null(GameObject.Find(Names.Route(1)));
+            Assert.True(run.Runner.StepUntil(() => run.Player.GetComponent<AiCarDriver>() is not null, 60));
+            var driver = run.Player.GetComponent<AiCarDriver>()!;
+            Assert.True(driver.waypointsContainer!.Count > 20);
+            Assert.True(run.Runner.StepUntil(() => ManagerCheckpointMode.NomerCheckpointFinish >= 2, 60 * 90),
+                $"gates passed {ManagerCheckpointMode.NomerCheckpointFinish}, waypoint {driver.currentWaypoint}");
+            Assert.False(GameManager_SC.YouLose);
+            Assert.Equal(0, run.Runtime.ExceptionCount);
+        }
+        finally
+        {
+            LevelContentHookup.Uninstall();
+            Autodrive.Enabled = false;
+            Autodrive.QuitWhenDone = false;
+            Autodrive.Current = null;
+        }
+    }
+
+    [Fact]
     public void The_car_starts_at_the_first_waypoint_ahead_of_it()
     {
         using var runner = new HeadlessRunner();

@@ -190,6 +190,7 @@ public static class ContentScenes
             var info = gate.AddComponent<GateInfo>(g => g.Number = k + 1);
             info.FlagLeft = Flag(gate.Transform, "FlagLeft", -width * 0.5f - 0.6f, new Color(0.95f, 0.75f, 0.1f));
             info.FlagRight = Flag(gate.Transform, "FlagRight", width * 0.5f + 0.6f, new Color(0.95f, 0.75f, 0.1f));
+            Arch(gate.Transform, width, k + 1 == dists.Count);
             c.Gates.Add(gate);
             c.GatePositions.Add(f.Position);
         }
@@ -198,6 +199,28 @@ public static class ContentScenes
             c.Gates[k].GetComponent<GateInfo>()!.Next = k + 1 < c.Gates.Count ? c.Gates[k + 1] : null;
             if (k > 0) c.Gates[k].SetActive(false);
         }
+    }
+
+    /// <summary>A banner across the road over a gate, seen from far off: orange, chequered over the last gate.</summary>
+    static void Arch(Transform gate, float width, bool last)
+    {
+        var k = new ShapeKit();
+        float half = width * 0.5f + 1.1f;
+        k.Color = new Color(0.22f, 0.23f, 0.26f);
+        foreach (var x in new[] { -half, half }) k.Box(new Vector3(x, 2.9f, 0), new Vector3(0.3f, 5.8f, 0.3f));
+        k.Box(new Vector3(0, 5.9f, 0), new Vector3(2f * half + 0.3f, 0.25f, 0.3f));
+        const int squares = 16;
+        float w = 2f * half / squares;
+        for (int i = 0; i < squares; i++)
+        {
+            k.Color = last ? (i % 2 == 0 ? new Color(0.95f, 0.95f, 0.95f) : new Color(0.08f, 0.08f, 0.09f))
+                           : (i % 2 == 0 ? new Color(1f, 0.55f, 0.08f) : new Color(1f, 0.82f, 0.15f));
+            k.Box(new Vector3(-half + w * (i + 0.5f), 5.25f, 0), new Vector3(w, 0.9f, 0.12f));
+        }
+        var go = new GameObject("Arch", gate);
+        var r = go.AddComponent<MeshRenderer>();
+        r.Mesh = k.ToMesh("GateArch");
+        r.SharedMaterial = ContentLibrary.VertexLit;
     }
 
     static Transform Flag(Transform gate, string name, float x, Color colour)
