@@ -3,11 +3,8 @@ using Avtopark.Engine.UI;
 
 namespace Avtopark.Level;
 
-/// <summary>
-/// The black respawn screen: each time it is shown it fades to black, holds, fades back and hides
-/// itself. With the defaults that is a second each.
-/// </summary>
-public sealed class BKscreenRespawn : Behaviour
+/// <summary>What the two respawn black screens share: their canvas group, opacities, hold time and fade speeds.</summary>
+public abstract class RespawnBlackScreenBase : Behaviour
 {
     public CanvasGroup? Canvas_Black;
     /// <summary>Opacity while fading in, and while fading out.</summary>
@@ -22,11 +19,18 @@ public sealed class BKscreenRespawn : Behaviour
 
     public override void OnCreated() => Canvas_Black ??= GetComponent<CanvasGroup>();
 
-    void Show(float alpha)
+    protected void Show(float alpha)
     {
         if (Canvas_Black.Exists()) Canvas_Black!.Alpha = alpha;
     }
+}
 
+/// <summary>
+/// The black respawn screen: each time it is shown it fades to black, holds, fades back and hides
+/// itself. With the defaults that is a second each.
+/// </summary>
+public sealed class BKscreenRespawn : RespawnBlackScreenBase
+{
     public override void OnUpdate()
     {
         float dt = Time.DeltaTime;
@@ -64,27 +68,13 @@ public sealed class BKscreenRespawn : Behaviour
 }
 
 /// <summary>A black screen used once: it fades in, then straight out, then hides and switches itself off for good.</summary>
-public sealed class BlackScreenRespawnCarPos : Behaviour
+public sealed class BlackScreenRespawnCarPos : RespawnBlackScreenBase
 {
-    public CanvasGroup? Canvas_Black;
-    public float AlphaB, AlphaB2 = 1f;
-    public float Timer;
-    public float TimeZaderzhka = 1f;
-    public float SpeedStartA = 1f, SpeedEndA = 1f;
-    public bool Onstart;
-
-    public override void OnCreated() => Canvas_Black ??= GetComponent<CanvasGroup>();
-
     public override void OnEnabled()
     {
         Onstart = false;
         Timer = 0f;
         AlphaB = 0f;
-    }
-
-    void Show(float alpha)
-    {
-        if (Canvas_Black.Exists()) Canvas_Black!.Alpha = alpha;
     }
 
     public override void OnUpdate()
