@@ -134,7 +134,7 @@ public static class LevelHandOver
         MenuGame.FREE_MODE_GAME_STATIC = true;
     }
 
-    /// <summary>The garage's view of the chosen car, as the main menu leaves it: index and class.</summary>
+    /// <summary>The garage's view of the chosen car, as the main menu leaves it: index and class; and the player's name.</summary>
     public static void ShowChosenCar()
     {
         int s = Store.GetInt(Keys.SelectPlayer, 0);
@@ -144,6 +144,8 @@ public static class LevelHandOver
         ManagerGarageMenu.CurrentCarClass = (int)LevelRecords.ClassOfCar(s);
         ManagerGarageMenu.MONEY_ALL = Store.GetInt(Keys.MoneyAll, ManagerGarageMenu.MONEY_ALL);
         MenuGame.Benzin = Store.GetInt(Keys.Benzin, MenuGame.Benzin);
+        // The main menu reads the player's name when it opens; the derby list shows it.
+        MenuGame.NameUserPlayer = Store.GetString(Keys.UserName, "");
     }
 
     /// <summary>Writes the saved game's first-run values once, as the main menu's garage does on a new store.</summary>

@@ -83,6 +83,18 @@ public sealed class DevStartTests
         Assert.Equal(times[7], ManagerCheckpointMode.TimeCHK7);
     }
 
+    [Theory]
+    [InlineData(null, "")]
+    [InlineData("Петя", "Петя")]
+    public void The_start_takes_the_players_stored_name_as_the_main_menu_does(string? stored, string expected)
+    {
+        Blackboard.ResetAll();
+        Store.Current = new KeyValueStore();
+        if (stored is not null) Store.SetString(Keys.UserName, stored);
+        DevStart.PrepareCareer(LevelRecords.Get(1, 10), new SceneRegistry());
+        Assert.Equal(expected, MenuGame.NameUserPlayer);
+    }
+
     [Fact]
     public void Level_1_1_plays_on_the_fixture_until_its_own_scenes_exist_and_the_report_carries_the_level()
     {
