@@ -15,11 +15,7 @@ public static partial class LevelContentHookup
     /// <summary>Height of a row of the derby list, UI units.</summary>
     public const float DerbyRowHeight = 46f;
 
-    static readonly Color ListPanel = new(0.07f, 0.09f, 0.13f, 0.72f);
-    static readonly Color ListEdge = new(1f, 1f, 1f, 0.14f);
-    static readonly Color ListText = new(0.96f, 0.97f, 0.99f);
-    static readonly Color ListMuted = new(0.72f, 0.76f, 0.84f);
-    static readonly Color ListMarker = new(1f, 0.62f, 0.12f, 0.38f);
+    static readonly Color ListMarker = GameManagerTemplate.Accent.WithAlpha(0.38f);
 
     /// <summary>The derby's ranking manager and, beside it, its list on a canvas of its own.</summary>
     static partial void AddDerby(ContentSceneContext context, LEVEL_MANAGER_CS bootstrap) =>
@@ -35,11 +31,7 @@ public static partial class LevelContentHookup
         var canvas = UiFactory.CreateCanvas("DerbyListCanvas", DerbyListSortOrder, parent);
         var topLeft = new Vector2(0, 1);
         float rowsHeight = DerbyListRows * DerbyRowHeight;
-        var back = UiFactory.CreatePanel(canvas.Transform, "DerbyListBack", new Vector2(40, -168), new Vector2(340, rowsHeight + 100f), ListPanel, 22, topLeft);
-        back.RaycastTarget = false;
-        var edge = UiFactory.CreateImage(back.Transform, "Edge", Vector2.Zero, Vector2.Zero, ListEdge, SpriteFactory.RoundedOutline(22, 2), ImageType.Sliced);
-        edge.RectTransform.Stretch();
-        edge.RaycastTarget = false;
+        var back = GameManagerTemplate.Panel(canvas.Transform, "DerbyListBack", topLeft, new Vector2(40, -168), new Vector2(340, rowsHeight + 100f));
 
         var top = new Vector2(0.5f, 1f);
         var list = UiFactory.CreateRect(back.Transform, ManagerDestroyerMode.ListPanelName, new Vector2(0, -84), new Vector2(320, rowsHeight), top);
@@ -53,13 +45,13 @@ public static partial class LevelContentHookup
         for (int i = 0; i < DerbyListRows; i++)
         {
             float y = -i * DerbyRowHeight;
-            names.Add(ListLabel(list.Transform, $"TexSpisokCars{i + 1}", "", "", new Vector2(12, y), new Vector2(196, DerbyRowHeight - 2f), 28, ListText, TextAnchor.MiddleLeft));
-            scores.Add(ListLabel(list.Transform, $"TexSpisokCarsScores{i + 1}", "", "", new Vector2(204, y), new Vector2(112, DerbyRowHeight - 2f), 26, ListText, TextAnchor.MiddleLeft));
+            names.Add(GameManagerTemplate.Label(list.Transform, $"TexSpisokCars{i + 1}", "", "", topLeft, new Vector2(12, y), new Vector2(196, DerbyRowHeight - 2f), 28, GameManagerTemplate.TextColor, TextAnchor.MiddleLeft));
+            scores.Add(GameManagerTemplate.Label(list.Transform, $"TexSpisokCarsScores{i + 1}", "", "", topLeft, new Vector2(204, y), new Vector2(112, DerbyRowHeight - 2f), 26, GameManagerTemplate.TextColor, TextAnchor.MiddleLeft));
         }
 
         // The title starts in the canvas; the manager puts it at the head of the panel when it first runs.
-        var title = ListLabel(canvas.Transform, "DerbyPosUItext", "STANDINGS", "ТАБЛИЦА", new Vector2(0, 0), new Vector2(300, 40), 28, ListMuted, TextAnchor.MiddleLeft);
-        ListLabel(back.Transform, "DerbyListColumns", "PTS   KO", "ОЧК   РАЗБ", new Vector2(-24, -20), new Vector2(150, 36), 22, ListMuted, TextAnchor.MiddleRight, new Vector2(1, 1));
+        var title = GameManagerTemplate.Label(canvas.Transform, "DerbyPosUItext", "STANDINGS", "ТАБЛИЦА", topLeft, new Vector2(0, 0), new Vector2(300, 40), 28, GameManagerTemplate.Muted, TextAnchor.MiddleLeft);
+        GameManagerTemplate.Label(back.Transform, "DerbyListColumns", "PTS   KO", "ОЧК   РАЗБ", new Vector2(1, 1), new Vector2(-24, -20), new Vector2(150, 36), 22, GameManagerTemplate.Muted, TextAnchor.MiddleRight);
 
         var go = new GameObject(nameof(ManagerDestroyerMode), parent);
         return go.AddComponent<ManagerDestroyerMode>(m =>
@@ -68,14 +60,5 @@ public static partial class LevelContentHookup
             m.TexSpisokCarsScores.AddRange(scores);
             m.DerbyPosUItext = title.RectTransform;
         });
-    }
-
-    static Text ListLabel(Transform parent, string name, string en, string ru, Vector2 pos, Vector2 size, float fontSize, Color color, TextAnchor align, Vector2? anchor = null)
-    {
-        var t = UiFactory.CreateText(parent, name, en, pos, size, fontSize, color, align, anchor ?? new Vector2(0, 1));
-        t.RaycastTarget = false;
-        t.BestFitRange(MathF.Min(14f, fontSize), fontSize);
-        if (en.Length > 0 || ru.Length > 0) t.GameObject.AddComponent<LocalizedText>(l => { l.English = en; l.Russian = ru; });
-        return t;
     }
 }

@@ -28,15 +28,15 @@ public static partial class GameManagerTemplate
     public static GameObject Template => _template.Exists() ? _template! : (_template = Build());
 
     // ---- look ----
-    static readonly Color PanelColor = new(0.07f, 0.09f, 0.13f, 0.72f);
-    static readonly Color PanelLight = new(1f, 1f, 1f, 0.14f);
-    static readonly Color TextColor = new(0.96f, 0.97f, 0.99f);
-    static readonly Color Muted = new(0.72f, 0.76f, 0.84f);
-    static readonly Color Accent = new(1f, 0.62f, 0.12f);
-    static readonly Color Good = new(0.30f, 0.85f, 0.40f);
-    static readonly Color Danger = new(0.92f, 0.22f, 0.20f);
-    static readonly Color ButtonBlue = new(0.18f, 0.50f, 0.93f);
-    static readonly Color ControlColor = new(1f, 1f, 1f, 0.20f);
+    internal static readonly Color PanelColor = new(0.07f, 0.09f, 0.13f, 0.72f);
+    internal static readonly Color PanelLight = new(1f, 1f, 1f, 0.14f);
+    internal static readonly Color TextColor = new(0.96f, 0.97f, 0.99f);
+    internal static readonly Color Muted = new(0.72f, 0.76f, 0.84f);
+    internal static readonly Color Accent = new(1f, 0.62f, 0.12f);
+    internal static readonly Color Good = new(0.30f, 0.85f, 0.40f);
+    internal static readonly Color Danger = new(0.92f, 0.22f, 0.20f);
+    internal static readonly Color ButtonBlue = new(0.18f, 0.50f, 0.93f);
+    internal static readonly Color ControlColor = new(1f, 1f, 1f, 0.20f);
 
     static readonly Vector2 TopLeft = new(0, 1), Top = new(0.5f, 1), TopRight = new(1, 1);
     static readonly Vector2 BottomLeft = new(0, 0), Bottom = new(0.5f, 0), BottomRight = new(1, 0), Centre = new(0.5f, 0.5f);
@@ -386,7 +386,8 @@ public static partial class GameManagerTemplate
     // Building blocks
     // =====================================================================================
 
-    static Image Panel(Transform parent, string name, Vector2 anchor, Vector2 pos, Vector2 size, Color? color = null, int radius = 22)
+    /// <summary>A HUD panel: a rounded plate with a light edge, letting the pointer through.</summary>
+    internal static Image Panel(Transform parent, string name, Vector2 anchor, Vector2 pos, Vector2 size, Color? color = null, int radius = 22)
     {
         var p = UiFactory.CreatePanel(parent, name, pos, size, color ?? PanelColor, radius, anchor);
         p.RaycastTarget = false;
@@ -396,7 +397,8 @@ public static partial class GameManagerTemplate
         return p;
     }
 
-    static Text Label(Transform parent, string name, string en, string ru, Vector2 anchor, Vector2 pos, Vector2 size, float fontSize, Color color, TextAnchor align)
+    /// <summary>A HUD text in English and Russian that shrinks to fit, letting the pointer through.</summary>
+    internal static Text Label(Transform parent, string name, string en, string ru, Vector2 anchor, Vector2 pos, Vector2 size, float fontSize, Color color, TextAnchor align)
     {
         var t = UiFactory.CreateText(parent, name, en, pos, size, fontSize, color, align, anchor);
         t.RaycastTarget = false;
