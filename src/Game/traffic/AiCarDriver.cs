@@ -420,8 +420,7 @@ public abstract class AiCarDriver : Behaviour
             {
                 if (ray.Length <= 0f) continue;
                 var dir = Vector3.Transform(forward, Quat.AngleAxis(ray.Angle, up));
-                if (!Physics.Raycast(origin, dir, out var hit, ray.Length, obstacleLayers, QueryTriggerInteraction.Ignore, self)) continue;
-                if (hit.Collider.IsTrigger || hit.RootObject == self) continue;
+                if (!HitsObstacle(origin, dir, ray.Length, self, out var hit)) continue;
                 sum += AiDriving.RayValue(ray.Weight, hit.Distance, ray.Length);
                 any = true;
             }
@@ -431,6 +430,11 @@ public abstract class AiCarDriver : Behaviour
         raycasting = r.Raycasting;
         ignoreWaypointNow = r.IgnoreWaypoint;
     }
+
+    /// <summary>Whether a ray on the obstacle layers meets something solid that is not part of the car <paramref name="self"/>.</summary>
+    protected bool HitsObstacle(Vector3 origin, Vector3 direction, float length, GameObject self, out RaycastHit hit) =>
+        Physics.Raycast(origin, direction, out hit, length, obstacleLayers, QueryTriggerInteraction.Ignore, self)
+        && !hit.Collider.IsTrigger && hit.RootObject != self;
 
     /// <summary>Hands the step's outputs to the car controller.</summary>
     protected virtual void FeedRCC(float dt)
@@ -450,9 +454,13 @@ public abstract class AiCarDriver : Behaviour
         if (!car.IsLive()) return;
         float fwd = rigid.IsLive() ? Vector3.Dot(rigid!.Velocity, Transform.Forward) : car!.ForwardSpeed;
         int direction = car!.direction;
-        AiDriving.StuckStep(ref resetTime, ref direction, car.speed, fwd, dt, StuckRule);
+        StuckStep(ref direction, car.speed, fwd, dt);
         car.direction = direction;
     }
+
+    /// <summary>One step of the stuck timer and the drive direction it sets, by <see cref="StuckRule"/>; drivers with more to their recovery override it.</summary>
+    protected virtual void StuckStep(ref int direction, float speed, float forwardVelocity, float dt) =>
+        AiDriving.StuckStep(ref resetTime, ref direction, speed, forwardVelocity, dt, StuckRule);
 
     /// <summary>Full brake, no throttle or steering; the next route step overwrites them.</summary>
     public void Stop()

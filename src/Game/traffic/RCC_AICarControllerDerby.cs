@@ -58,8 +58,6 @@ public partial class RCC_AICarControllerDerby : AiCarDriver
 
     protected override float IgnoreRouteAbove => DerbyDriving.IgnoreRouteAbove;
 
-    protected override AiDriving.StuckRule StuckRule => DerbyDriving.Stuck;
-
     /// <summary>Recovery runs whatever the car's health.</summary>
     protected override bool MayRecover => true;
 
@@ -111,15 +109,6 @@ public partial class RCC_AICarControllerDerby : AiCarDriver
         if (IsSetUp && CarMayDrive && Time.FrameCount % RepickFrames == 0) PickRandomTarget();
     }
 
-    /// <summary>Navigation, rays, hand-over and recovery, the last whatever the car's health.</summary>
-    protected override void DriveStep(float dt)
-    {
-        Navigation();
-        FixedRaycasts();
-        FeedRCC(dt);
-        Resetting(dt);
-    }
-
     /// <summary>The four steering rays, then the rear ray, which only says whether something is close behind.</summary>
     protected override void FixedRaycasts()
     {
@@ -127,23 +116,13 @@ public partial class RCC_AICarControllerDerby : AiCarDriver
         sideZad = false;
         if (obstacleLayers == 0) return;
         var t = Transform;
-        var self = t.Root.GameObject;
         var dir = Vector3.Transform(t.Forward, Quat.AngleAxis(DerbyDriving.RearRayAngle, t.Up));
-        if (Physics.Raycast(RayOrigin(), dir, out var hit, DerbyDriving.RearRayLength, obstacleLayers, QueryTriggerInteraction.Ignore, self)
-            && !hit.Collider.IsTrigger && hit.RootObject != self)
-            sideZad = true;
+        sideZad = HitsObstacle(RayOrigin(), dir, DerbyDriving.RearRayLength, t.Root.GameObject, out _);
     }
 
-    /// <summary>Stuck recovery; while something is close behind the car keeps pushing forward instead.</summary>
-    protected override void Resetting(float dt)
-    {
-        var car = carController;
-        if (!car.IsLive()) return;
-        float fwd = rigid.IsLive() ? Vector3.Dot(rigid!.Velocity, Transform.Forward) : car!.ForwardSpeed;
-        int direction = car!.direction;
-        DerbyDriving.ResetStep(ref resetTime, ref resetTime2, ref sideZad, ref direction, car.speed, fwd, dt);
-        car.direction = direction;
-    }
+    /// <summary>The derby's stuck rule; while something is close behind the car keeps pushing forward instead.</summary>
+    protected override void StuckStep(ref int direction, float speed, float forwardVelocity, float dt) =>
+        DerbyDriving.ResetStep(ref resetTime, ref resetTime2, ref sideZad, ref direction, speed, forwardVelocity, dt);
 
     // ---- targets --------------------------------------------------------------------------
 
