@@ -48,8 +48,8 @@ public partial class ArrowCheckpointsManager
         int frame = Time.FrameCount;
         if (frame % CheckpointRules.RulesFrames == 0)
         {
-            bool win = GameManager_SC.Win_Game;
-            if (win || (ManagerCheckpointMode.TimerCheckpoint <= 0f && !win)) TargetArrow!.GameObject.SetActive(false);
+            // Off at a win, or once the clock has run out.
+            if (GameManager_SC.Win_Game || ManagerCheckpointMode.TimerCheckpoint <= 0f) TargetArrow!.GameObject.SetActive(false);
         }
         if (frame % 2 == 0)
         {
