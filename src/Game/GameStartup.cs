@@ -11,10 +11,14 @@ public static partial class GameStartup
         Content.ContentScenes.RegisterAll(SceneRegistry.Global);
         Level.LevelStartup.RegisterOptions();
         Traffic.TrafficStartup.RegisterOptions();
+        CommandLine.AddOption(FrameStagesOption, false, "time each stage of the frame (finished one by one) and print the split at quit");
     }
+
+    public const string FrameStagesOption = "--frame-stages";
 
     public static void Start(EngineRuntime rt, GameOptions options)
     {
+        if (options.Extra.ContainsKey(FrameStagesOption) && !options.Headless) Engine.Rendering.FrameStages.Install(rt);
         // A content scene started straight from the command line gets the free-flying camera.
         Content.ContentStart.DeveloperCamera = Content.ContentStart.IsContentScene(options.Scene);
         // The locations' geometry is generated in the background while the menus run.

@@ -93,6 +93,7 @@ internal sealed unsafe partial class GpuRenderer
     readonly GpuTarget _scene = new();
     readonly GpuTarget _half1 = new(), _half2 = new();
     bool _sceneActive;
+    bool _markStages;
     uint _dummyCube;
     Material? _defaultParticleMaterial, _defaultLineMaterial, _defaultSpriteMaterial;
     readonly List<DrawItem> _opaque = new();
@@ -255,6 +256,7 @@ internal sealed unsafe partial class GpuRenderer
             BeginWorldState();
             RenderShadowMap(world);
             Timings.Current.Shadows += Lap();
+            FrameStages.MarkShadows();
             foreach (var probe in world.Probes.ToArray())
                 if (probe.Pending && probe.IsActiveAndEnabled) RenderProbe(world, probe);
             foreach (var cam in world.Cameras.Where(c => c.IsActiveAndEnabled && c.TargetTexture is not null).OrderBy(c => c.Depth).ToArray())
@@ -295,6 +297,7 @@ internal sealed unsafe partial class GpuRenderer
         try
         {
             BeginWorldState();
+            _markStages = FrameStages.Enabled;
             foreach (var cam in cams)
             {
                 var v = MakeView(cam, tw, th);
@@ -302,7 +305,7 @@ internal sealed unsafe partial class GpuRenderer
                 RenderView(world, v);
             }
         }
-        finally { EndWorldState(); }
+        finally { _markStages = false; EndWorldState(); }
         if (_sceneActive)
         {
             // Debug lines of this frame go into the same image; the post stage puts it on screen.

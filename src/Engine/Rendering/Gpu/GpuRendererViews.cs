@@ -235,6 +235,7 @@ internal sealed unsafe partial class GpuRenderer
         Prefetch();
         double t1 = _sw.Elapsed.TotalMilliseconds;
         Timings.Current.Gather += t1 - t0;
+        if (_markStages) FrameStages.MarkGathered();
 
         // Opaque things front to back: the software rasterisers we meet skip hidden pixels early,
         // which saves more than grouping by material would.
