@@ -25,6 +25,7 @@ public static class FrameStages
     static readonly double[] Current = new double[Names.Length];
     static readonly List<double>[] Kept = Names.Select(_ => new List<double>()).ToArray();
     static readonly List<double> Totals = new();
+    static readonly List<double> ShadowTris = new(), WorldTris = new();
     static bool _inFrame;
 
     /// <summary>Whether stages are timed (the game's --frame-stages).</summary>
@@ -49,7 +50,12 @@ public static class FrameStages
         rt.DrawHooks.Add(DrawStage.Top, int.MinValue, "stages: ui", _ => Mark(7));
         rt.DrawHooks.Add(DrawStage.Top, int.MaxValue, "stages: top", _ => Mark(8));
         RunReport.AddProvider(() => _on && Totals.Count > 0
-            ? new[] { new KeyValuePair<string, object?>("frameStagesMs", Medians().ToDictionary(k => k.name, k => (object)Math.Round(k.ms, 2))) }
+            ? new[]
+            {
+                new KeyValuePair<string, object?>("frameStagesMs", Medians().ToDictionary(k => k.name, k => (object)Math.Round(k.ms, 2))),
+                new KeyValuePair<string, object?>("shadowTriangles", Median(ShadowTris)),
+                new KeyValuePair<string, object?>("worldTriangles", Median(WorldTris)),
+            }
             : Array.Empty<KeyValuePair<string, object?>>());
     }
 
@@ -57,6 +63,8 @@ public static class FrameStages
     {
         foreach (var k in Kept) k.Clear();
         Totals.Clear();
+        ShadowTris.Clear();
+        WorldTris.Clear();
         Array.Clear(Current);
         _inFrame = false;
         Clock.Restart();
@@ -91,6 +99,7 @@ public static class FrameStages
                 double total = 0;
                 for (int i = 0; i < Current.Length; i++) { Kept[i].Add(Current[i]); total += Current[i]; }
                 Totals.Add(total);
+                if (RenderSystem.Gpu?.Timings.Current is { } f) { ShadowTris.Add(f.ShadowTriangles); WorldTris.Add(f.WorldTriangles); }
             }
         }
         Array.Clear(Current);
@@ -111,6 +120,7 @@ public static class FrameStages
         var sb = new StringBuilder();
         sb.AppendLine($"Frame stages over {Totals.Count} frames after the first {WarmupSeconds:0} s (each stage finished before the next; median ms):");
         foreach (var (name, ms) in Medians()) sb.AppendLine($"  {name,-14} {ms,8:0.00}");
+        sb.AppendLine($"  triangles: shadow map {Median(ShadowTris):0}, world {Median(WorldTris):0}");
         return sb.ToString().TrimEnd();
     }
 

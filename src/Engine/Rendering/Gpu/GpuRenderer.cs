@@ -49,6 +49,8 @@ public sealed class RenderTimings
     public sealed class Frame
     {
         public double Shadows, Offscreen, Gather, Draw, Post;
+        /// <summary>Triangles sent to the shadow map and to the window's views.</summary>
+        public long ShadowTriangles, WorldTriangles;
     }
 
     public Frame Current = new();
@@ -129,6 +131,7 @@ internal sealed unsafe partial class GpuRenderer
         {
             // A new window means a new OpenGL context: whatever we held is gone.
             _window = handle;
+            _depthFuncSet = false;
             _res = new GpuResources();
             _lit = _car = _unlit = _terrain = _water = _depth = _sky = _blur = _bright = _radial = _composite = null;
             _fsVao = _dynVao = 0;
@@ -226,6 +229,7 @@ internal sealed unsafe partial class GpuRenderer
     void DrawFullscreen()
     {
         Rlgl.EnableVertexArray(_fsVao);
+        GpuResources.VerticesDrawn += 3;
         Rlgl.DrawVertexArray(0, 3);
         DrawCalls++;
     }
@@ -254,7 +258,9 @@ internal sealed unsafe partial class GpuRenderer
         try
         {
             BeginWorldState();
+            long v0 = GpuResources.VerticesDrawn;
             RenderShadowMap(world);
+            Timings.Current.ShadowTriangles = (GpuResources.VerticesDrawn - v0) / 3;
             Timings.Current.Shadows += Lap();
             FrameStages.MarkShadows();
             foreach (var probe in world.Probes.ToArray())
@@ -294,6 +300,7 @@ internal sealed unsafe partial class GpuRenderer
             }
             fbo = _scene.Fbo;
         }
+        long v0 = GpuResources.VerticesDrawn;
         try
         {
             BeginWorldState();
@@ -305,7 +312,7 @@ internal sealed unsafe partial class GpuRenderer
                 RenderView(world, v);
             }
         }
-        finally { _markStages = false; EndWorldState(); }
+        finally { _markStages = false; Timings.Current.WorldTriangles += (GpuResources.VerticesDrawn - v0) / 3; EndWorldState(); }
         if (_sceneActive)
         {
             // Debug lines of this frame go into the same image; the post stage puts it on screen.

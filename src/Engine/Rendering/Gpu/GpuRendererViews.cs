@@ -186,6 +186,7 @@ internal sealed unsafe partial class GpuRenderer
             p.Set("matModel", Matrix4x4.Identity);
             Rlgl.EnableVertexArray(_dynVao);
             Rlgl.DrawVertexArray(0, _dyn.Count);
+            GpuResources.VerticesDrawn += _dyn.Count;
             DrawCalls++;
         }
         Rlgl.DisableFramebuffer();
@@ -224,7 +225,6 @@ internal sealed unsafe partial class GpuRenderer
                 break;
         }
         Rlgl.DisableScissorTest();
-        if (v.Clear == CameraClearFlags.Skybox) DrawSky(v);
 
         Rlgl.EnableDepthTest();
         StaticBatching.Update(world);
@@ -254,6 +254,8 @@ internal sealed unsafe partial class GpuRenderer
         Material? last = null;
         GpuProgram? lastProgram = null;
         foreach (var it in _opaque) DrawItemNow(v, it, ref last, ref lastProgram);
+        // The sky goes behind what is drawn already: its clouds are worked out only where nothing covers it.
+        if (v.Clear == CameraClearFlags.Skybox) { DrawSky(v); last = null; lastProgram = null; }
         foreach (var it in _transparent) DrawItemNow(v, it, ref last, ref lastProgram);
         Timings.Current.Draw += _sw.Elapsed.TotalMilliseconds - t1;
         SetDepthWrite(true);
@@ -604,7 +606,9 @@ internal sealed unsafe partial class GpuRenderer
     void DrawSky(View v)
     {
         var p = _sky!;
-        Rlgl.DisableDepthTest();
+        // At the far plane (depth 1, where the clear left it): only the pixels nothing covers pass.
+        Rlgl.EnableDepthTest();
+        DepthFuncLessEqual();
         Rlgl.DisableDepthMask();
         Rlgl.DisableBackfaceCulling();
         Rlgl.DisableColorBlend();
@@ -625,5 +629,24 @@ internal sealed unsafe partial class GpuRenderer
         ResetStateCache();
         Rlgl.EnableDepthMask();
         Rlgl.EnableBackfaceCulling();
+    }
+
+    [System.Runtime.InteropServices.DllImport("libGL.so.1", EntryPoint = "glDepthFunc")]
+    static extern void GlDepthFuncLinux(uint func);
+
+    [System.Runtime.InteropServices.DllImport("opengl32.dll", EntryPoint = "glDepthFunc")]
+    static extern void GlDepthFuncWindows(uint func);
+
+    bool _depthFuncSet;
+
+    /// <summary>Depth test "less or equal", which the sky at exactly the far plane needs (raylib sets it too; this makes sure).</summary>
+    void DepthFuncLessEqual()
+    {
+        if (_depthFuncSet) return;
+        _depthFuncSet = true;
+        const uint GlLequal = 0x0203;
+        try { if (OperatingSystem.IsWindows()) GlDepthFuncWindows(GlLequal); else GlDepthFuncLinux(GlLequal); }
+        catch (DllNotFoundException) { }
+        catch (EntryPointNotFoundException) { }
     }
 }
