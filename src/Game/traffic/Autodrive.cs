@@ -190,17 +190,18 @@ public sealed class AutodriveService : IFrameService
     // The story boxes, looked up by type only now and then (a look-up walks every object), and
     // checked from this list in between.
     readonly List<Missions.Dialog> _dialogs = new();
-    long _dialogsFoundAt = long.MinValue;
-
-    /// <summary>Frames between two look-ups of the story boxes.</summary>
-    const int DialogLookupFrames = 60;
+    double _dialogsFoundAt = double.NegativeInfinity;
+    int _scenesSeen = -1;
 
     /// <summary>A story box waiting for its next button is moved on, as a player would tap it (the pre-race box starts the countdown).</summary>
     void PressThroughDialogs(EngineRuntime rt)
     {
-        if (rt.FrameCount - _dialogsFoundAt >= DialogLookupFrames)
+        // Again whenever a scene has loaded, else once a second of real time.
+        int scenes = rt.Scenes.LoadHistory.Count;
+        if (scenes != _scenesSeen || rt.RealTime - _dialogsFoundAt >= 1.0)
         {
-            _dialogsFoundAt = rt.FrameCount;
+            _scenesSeen = scenes;
+            _dialogsFoundAt = rt.RealTime;
             _dialogs.Clear();
             _dialogs.AddRange(GameObject.FindObjectsOfType<Missions.Dialog>(includeInactive: true));
         }
