@@ -178,6 +178,15 @@ internal sealed unsafe partial class GpuRenderer
     [System.Runtime.InteropServices.DllImport("opengl32.dll", EntryPoint = "glGetString")]
     static extern nint GlGetStringWindows(uint name);
 
+    [System.Runtime.InteropServices.DllImport("libGL.so.1", EntryPoint = "glGetIntegerv")]
+    static extern void GlGetIntegervLinux(uint name, int* value);
+
+    [System.Runtime.InteropServices.DllImport("opengl32.dll", EntryPoint = "glGetIntegerv")]
+    static extern void GlGetIntegervWindows(uint name, int* value);
+
+    /// <summary>Samples per pixel of the window's own image (0 or 1: not multisampled; -1: unknown).</summary>
+    public static int WindowSamples { get; private set; } = -1;
+
     /// <summary>The OpenGL renderer's name, or "" when it cannot be asked.</summary>
     public static string RendererName { get; private set; } = "";
 
@@ -196,6 +205,16 @@ internal sealed unsafe partial class GpuRenderer
         catch (DllNotFoundException) { }
         catch (EntryPointNotFoundException) { }
         RendererName = p == 0 ? "" : System.Runtime.InteropServices.Marshal.PtrToStringAnsi(p) ?? "";
+        try
+        {
+            const uint GlSamples = 0x80A9;
+            int samples = -1;
+            if (OperatingSystem.IsWindows()) GlGetIntegervWindows(GlSamples, &samples); else GlGetIntegervLinux(GlSamples, &samples);
+            WindowSamples = samples;
+        }
+        catch (DllNotFoundException) { }
+        catch (EntryPointNotFoundException) { }
+
         var n = RendererName.ToLowerInvariant();
         IsSoftwareRenderer = n.Contains("llvmpipe") || n.Contains("softpipe") || n.Contains("swrast") || n.Contains("software");
         if (IsSoftwareRenderer) Log.Info($"Software OpenGL ({RendererName}): anisotropic filtering and multisampling are off.");
@@ -492,7 +511,10 @@ internal sealed unsafe partial class GpuRenderer
 
     static bool NeedsPostPass(Camera? cam)
     {
-        if (QualitySettings.RenderScale < 0.999f || QualitySettings.AntiAliasing <= 0 || IsSoftwareRenderer) return true;
+        // On software OpenGL a multisampled window would cost more than it gives: the world goes
+        // through our single-sampled image then. A window without samples is drawn into directly.
+        bool multisampledWindow = WindowSamples is not (0 or 1);
+        if (QualitySettings.RenderScale < 0.999f || (multisampledWindow && (QualitySettings.AntiAliasing <= 0 || IsSoftwareRenderer))) return true;
         if (cam is null) return false;
         return cam.GetComponent<BlurEffect>() is { IsActiveAndEnabled: true } ||
                cam.GetComponent<SunShafts>() is { IsActiveAndEnabled: true } ||
