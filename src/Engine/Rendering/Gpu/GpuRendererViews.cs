@@ -99,6 +99,10 @@ internal sealed unsafe partial class GpuRenderer
     // Shadows
     // ---------------------------------------------------------------------------------------
 
+    /// <summary>On software OpenGL: the largest shadow map, and the part of the shadow distance it covers.</summary>
+    internal const int SoftwareShadowMapSize = 1024;
+    internal const float SoftwareShadowReach = 0.6f;
+
     void RenderShadowMap(RenderWorld world)
     {
         _shadowValid = false;
@@ -106,13 +110,21 @@ internal sealed unsafe partial class GpuRenderer
         var cam = _mainCamera;
         if (sun is null || cam is null || sun.Shadows == LightShadows.None || QualitySettings.Shadows == ShadowQuality.Disable || sun.Intensity <= 0.01f) return;
         int size = QualitySettings.ShadowMapSize;
+        float dist = MathF.Max(5f, QualitySettings.ShadowDistance);
+        if (IsSoftwareRenderer)
+        {
+            // Drawn on the processor, every texel of the map and every pixel that looks it up costs:
+            // a smaller map over the stretch around the car where shadows are big enough to see,
+            // at about the same sharpness (they fade out at its edge).
+            size = Math.Min(size, SoftwareShadowMapSize);
+            dist *= SoftwareShadowReach;
+        }
         if (_shadow.Fbo == 0 || _shadowSize != size)
         {
             GpuResources.FreeTarget(_shadow);
             GpuResources.CreateDepthTarget(_shadow, size);
             _shadowSize = size;
         }
-        float dist = MathF.Max(5f, QualitySettings.ShadowDistance);
         var ct = cam.Transform;
         var fwd = ct.Forward.Flat().Normalized();
         var centre = ct.Position + fwd * dist * 0.35f;
