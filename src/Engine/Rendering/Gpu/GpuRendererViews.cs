@@ -163,9 +163,10 @@ internal sealed unsafe partial class GpuRenderer
         var p = _depth!;
         Rlgl.EnableShader(p.Id);
         p.Set("matViewProj", _shadowVP);
+        var eye = ct.Position;
         foreach (var b in world.Batches)
         {
-            if (!b.CastShadows || b.Mesh.VertexCount == 0 || !frustum.Intersects(b.Bounds)) continue;
+            if (!b.CastShadows || b.Mesh.VertexCount == 0 || !b.ShownAt(eye) || !frustum.Intersects(b.Bounds)) continue;
             p.Set("matModel", Matrix4x4.Identity);
             GpuResources.Draw(_res.Mesh(b.Mesh), 0);
             DrawCalls++;
@@ -174,7 +175,7 @@ internal sealed unsafe partial class GpuRenderer
         foreach (var r in world.Renderers)
         {
             if (r is not MeshRenderer mr || mr.IsBatched || !mr.CastShadows || !mr.LodVisible || !mr.IsActiveAndEnabled) continue;
-            var mesh = mr.Mesh;
+            var mesh = mr.MeshAt(Vector3.DistanceSquared(mr.WorldBounds.Center, eye));
             if (mesh is null || mesh.VertexCount == 0) continue;
             if ((mr.GameObject.Layer is var layer) && (sun.CullingMask & (1 << layer)) == 0) continue;
             if (!frustum.Intersects(mr.WorldBounds)) continue;
@@ -284,9 +285,11 @@ internal sealed unsafe partial class GpuRenderer
         foreach (var b in world.Batches)
         {
             if (b.Mesh.VertexCount == 0 || (v.CullingMask & (1 << b.Layer)) == 0) continue;
+            float bd = b.Bounds.SqrDistance(v.Eye);
+            if (!b.ShownAt(v.Eye)) continue;
+            if (cam is not null && cam.LayerLimit(b.Layer) is > 0f and var lim && bd > lim * lim) continue;
             if (!v.Frustum.Intersects(b.Bounds)) continue;
-            if (cam is not null && cam.LayerLimit(b.Layer) is > 0f and var lim && b.Bounds.SqrDistance(v.Eye) > lim * lim) continue;
-            Add(new DrawItem { Material = b.Material, Mesh = b.Mesh, Submesh = 0, Model = Matrix4x4.Identity, ReceiveShadows = b.ReceiveShadows, Distance = b.Bounds.SqrDistance(v.Eye), Bounds = b.Bounds });
+            Add(new DrawItem { Material = b.Material, Mesh = b.Mesh, Submesh = 0, Model = Matrix4x4.Identity, ReceiveShadows = b.ReceiveShadows, Distance = bd, Bounds = b.Bounds });
         }
         foreach (var r in world.Renderers)
         {
@@ -303,7 +306,7 @@ internal sealed unsafe partial class GpuRenderer
                 case MeshRenderer mr:
                 {
                     if (mr.ShadowCasting == ShadowCasting.ShadowsOnly) break;
-                    var mesh = mr.Mesh!;
+                    var mesh = mr.MeshAt(dist)!;
                     var model = mr.Transform.LocalToWorld;
                     int slots = Math.Max(1, mr.MaterialCount);
                     for (int s = 0; s < slots; s++)
