@@ -98,6 +98,22 @@ public sealed class StaticBatch
 
     public bool IsEmpty => _members.Count == 0;
 
+    /// <summary>Whether the merged mesh has anything to draw (also once its arrays went to the graphics card).</summary>
+    public bool HasGeometry { get; private set; }
+
+    /// <summary>Whether the merged arrays were let go after the upload (rebuilt by the next refresh).</summary>
+    internal bool ArraysReleased { get; private set; }
+
+    internal void ReleaseArrays()
+    {
+        if (ArraysReleased || !HasGeometry) return;
+        Mesh.ReleaseArrays();
+        ArraysReleased = true;
+    }
+
+    /// <summary>Rebuilds the merged mesh at the next refresh (a new graphics context lost its copy).</summary>
+    internal void Invalidate() { if (ArraysReleased) _dirty = true; }
+
     /// <summary>Brings the merged mesh up to date (drops members that left, leaves out hidden ones).</summary>
     public void Refresh()
     {
@@ -171,6 +187,8 @@ public sealed class StaticBatch
         Mesh.Uv = uv.ToArray();
         Mesh.Colors = col.ToArray();
         Bounds = bounds ?? default;
+        HasGeometry = pos.Count > 0;
+        ArraysReleased = false;
         SwitchDistance = sw;
         BaseSwitchDistance = float.IsPositiveInfinity(sw) ? 0f : sw / MathF.Max(0.01f, QualitySettings.LodBias);
         _lodBias = QualitySettings.LodBias;

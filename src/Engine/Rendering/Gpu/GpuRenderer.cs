@@ -132,6 +132,8 @@ internal sealed unsafe partial class GpuRenderer
             // A new window means a new OpenGL context: whatever we held is gone.
             _window = handle;
             _depthFuncSet = false;
+            // Batches whose arrays were let go need them again for the new context.
+            if (RenderWorld.Current is { } w) foreach (var b in w.Batches) b.Invalidate();
             _res = new GpuResources();
             _lit = _car = _unlit = _terrain = _water = _depth = _sky = _blur = _bright = _radial = _composite = null;
             _fsVao = _dynVao = 0;

@@ -166,9 +166,9 @@ internal sealed unsafe partial class GpuRenderer
         var eye = ct.Position;
         foreach (var b in world.Batches)
         {
-            if (!b.CastShadows || b.Mesh.VertexCount == 0 || !b.ShownAt(eye) || !frustum.Intersects(b.Bounds)) continue;
+            if (!b.CastShadows || !b.HasGeometry || !b.ShownAt(eye) || !frustum.Intersects(b.Bounds)) continue;
             p.Set("matModel", Matrix4x4.Identity);
-            GpuResources.Draw(_res.Mesh(b.Mesh), 0);
+            GpuResources.Draw(BatchMesh(b), 0);
             DrawCalls++;
         }
         _dyn.Clear();
@@ -284,11 +284,12 @@ internal sealed unsafe partial class GpuRenderer
         var cam = v.Camera;
         foreach (var b in world.Batches)
         {
-            if (b.Mesh.VertexCount == 0 || (v.CullingMask & (1 << b.Layer)) == 0) continue;
+            if (!b.HasGeometry || (v.CullingMask & (1 << b.Layer)) == 0) continue;
             float bd = b.Bounds.SqrDistance(v.Eye);
             if (!b.ShownAt(v.Eye)) continue;
             if (cam is not null && cam.LayerLimit(b.Layer) is > 0f and var lim && bd > lim * lim) continue;
             if (!v.Frustum.Intersects(b.Bounds)) continue;
+            BatchMesh(b);
             Add(new DrawItem { Material = b.Material, Mesh = b.Mesh, Submesh = 0, Model = Matrix4x4.Identity, ReceiveShadows = b.ReceiveShadows, Distance = bd, Bounds = b.Bounds });
         }
         foreach (var r in world.Renderers)
@@ -360,6 +361,14 @@ internal sealed unsafe partial class GpuRenderer
     }
 
     static float Sq(float x) => x * x;
+
+    /// <summary>A batch's mesh on the card; its arrays are let go after the upload (the batches are most of a level's geometry).</summary>
+    GpuMesh BatchMesh(StaticBatch b)
+    {
+        var g = _res.Mesh(b.Mesh);
+        b.ReleaseArrays();
+        return g;
+    }
 
     /// <summary>
     /// Sends every mesh and texture this view needs before the first draw: software drivers finish
