@@ -100,8 +100,8 @@ internal sealed unsafe partial class GpuRenderer
     // ---------------------------------------------------------------------------------------
 
     /// <summary>On software OpenGL: the largest shadow map, and the part of the shadow distance it covers.</summary>
-    internal const int SoftwareShadowMapSize = 1024;
-    internal const float SoftwareShadowReach = 0.6f;
+    internal const int SoftwareShadowMapSize = 1536;
+    internal const float SoftwareShadowReach = 1f;
 
     void RenderShadowMap(RenderWorld world)
     {
@@ -113,9 +113,8 @@ internal sealed unsafe partial class GpuRenderer
         float dist = MathF.Max(5f, QualitySettings.ShadowDistance);
         if (IsSoftwareRenderer)
         {
-            // Drawn on the processor, every texel of the map and every pixel that looks it up costs:
-            // a smaller map over the stretch around the car where shadows are big enough to see,
-            // at about the same sharpness (they fade out at its edge).
+            // Drawn on the processor, every texel of the map costs: a smaller map over the same
+            // stretch ahead of the camera, a little softer at the edges.
             size = Math.Min(size, SoftwareShadowMapSize);
             dist *= SoftwareShadowReach;
         }
