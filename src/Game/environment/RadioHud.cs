@@ -51,12 +51,14 @@ public static class RadioHud
         radio.TextNameRadioStance = label;
 
         // The spectrum bars, growing up from a base line.
-        // A bar at scale 1 would be 300 px tall: the music's low bins mostly read 0.05 to 0.4.
+        // A bar at scale 1 fills the area; the music's low bins mostly read 0.03 to 0.15 (scales of
+        // 0.25 to 1.2). The area clips the loudest beats at its top.
         var barArea = UiFactory.CreateRect(p, "RadioBars", new Vector2(330, -14), new Vector2(150, 136), TopLeft);
+        barArea.GameObject.AddComponent<Mask>(m => m.ShowMaskGraphic = false);
         var vis = music.AddComponent<MusicVisulisation>();
         for (int i = 0; i < Bars; i++)
         {
-            var bar = UiFactory.CreateImage(barArea.Transform, $"Bar{i + 1}", new Vector2(4 + i * 30, 0), new Vector2(22, 300),
+            var bar = UiFactory.CreateImage(barArea.Transform, $"Bar{i + 1}", new Vector2(4 + i * 30, 0), new Vector2(22, 136),
                 GameManagerTemplate.Good.WithAlpha(0.9f), SpriteFactory.RoundedRect(6), ImageType.Sliced, BottomLeft);
             bar.RectTransform.Pivot = new Vector2(0, 0);
             bar.RaycastTarget = false;
