@@ -250,7 +250,7 @@ public sealed class RadioTests
     [Theory]
     [InlineData("pause")]
     [InlineData("phone")]
-    public void A_song_already_playing_goes_on_while_the_game_is_paused_or_on_the_phone(string what)
+    public void A_song_already_playing_is_not_stopped_while_the_game_is_paused_or_on_the_phone(string what)
     {
         using var rig = new RadioRig(setup: r => r.songsPopsa = new() { RadioSong.Of(ClipSynth.Tone(220f, 20f, 0.5f, "long")) });
         rig.StepToCheck();

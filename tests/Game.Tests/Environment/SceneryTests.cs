@@ -264,6 +264,20 @@ public sealed class SceneryTests
     }
 
     [Fact]
+    public void In_a_level_the_spawned_sky_follows_the_camera_rig()
+    {
+        using var run = new Avtopark.Game.Tests.Level.LevelRun { Opponents = 0 };
+        run.StartCareer(LevelMode.Race);
+        run.Runner.Step(5);
+        var sky = GameObject.Find(Names.SkyDome)!;
+        var cam = GameObject.Find(Names.RccCamera)!;
+        Assert.NotNull(sky.GetComponent<SkyBox_parent>()?.Target);
+        // The rig moves after the sky in a frame, so the sky trails by at most one frame's move.
+        Assert.True(Vector3.Distance(cam.Transform.Position, sky.Transform.Position) < 0.5f);
+        Assert.True(Vector3.Distance(cam.Transform.Position, Vector3.Zero) > 1f);
+    }
+
+    [Fact]
     public void A_sprite_spins_on_its_own_axis_by_game_time()
     {
         Transform t = null!;
