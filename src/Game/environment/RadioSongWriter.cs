@@ -32,17 +32,17 @@ internal sealed class SongWriter
         switch (_style)
         {
             case 0:
-                _bpm = 116 + _rng.Next(0, 4) * 3;
+                _bpm = new[] { 112f, 120f, 126f }[index % 3] + _rng.Next(0, 3);
                 _scale = Major;
                 _root = 36 + new[] { 0, 2, 5, 7, 9 }[_rng.Next(5)];
                 break;
             case 1:
-                _bpm = 136 + _rng.Next(0, 4) * 4;
+                _bpm = new[] { 132f, 144f, 152f }[index % 3] + _rng.Next(0, 3);
                 _scale = Minor;
                 _root = 28 + new[] { 0, 2, 5, 7 }[_rng.Next(4)]; // E, F#, A, B
                 break;
             default:
-                _bpm = 86 + _rng.Next(0, 4) * 2;
+                _bpm = new[] { 84f, 90f, 95f }[index % 3] + _rng.Next(0, 2);
                 _scale = Minor;
                 _root = 29 + new[] { 0, 2, 4, 7 }[_rng.Next(4)];
                 break;
@@ -430,7 +430,7 @@ internal sealed class SongWriter
             float vib = 1 + 0.006f * MathF.Sin(Tau * 5.5f * x) * MathF.Min(1, x * 4);
             ph += f * vib / Rate;
             float frac = (float)(ph - Math.Floor(ph));
-            float sq = frac < duty ? 1f : -1f;
+            float sq = (frac < duty ? 1f : -1f) + (1f - 2f * duty); // without the pulse's offset
             lp += (sq - lp) * 0.25f;
             float env = MathF.Min(1, x * 120f) * (0.75f + 0.25f * MathF.Exp(-x * 6f)) * Tail(i - a, len);
             _dry[i] += vol * lp * env;
@@ -544,6 +544,15 @@ internal sealed class SongWriter
         for (int i = 0; i < echo.Length; i++) echo[i] = wet[i] + (i >= d1 ? echo[i - d1] * 0.3f : 0f);
         var outp = _dry;
         for (int i = 0; i < outp.Length; i++) outp[i] += echo[i] * 0.45f;
+        // Take out any offset from zero (a gentle high-pass well below the bass).
+        float prevIn = 0, prevOut = 0;
+        for (int i = 0; i < outp.Length; i++)
+        {
+            float x = outp[i];
+            prevOut = x - prevIn + 0.9985f * prevOut;
+            prevIn = x;
+            outp[i] = prevOut;
+        }
 
         // Loudness: bring the level to a steady mark, soft-limit the peaks.
         double sum = 0;
