@@ -25,7 +25,8 @@ public static class RadioHud
     /// <summary>Builds the radio into the HUD canvas <paramref name="canvas"/> and returns its manager.</summary>
     public static RadioManager Build(Transform canvas)
     {
-        var root = UiFactory.CreateRect(canvas, RootName, new Vector2(40, -40), new Vector2(560, 250), Left);
+        // Left, between the steering buttons and the derby standings.
+        var root = UiFactory.CreateRect(canvas, RootName, new Vector2(40, -140), new Vector2(560, 250), Left);
         var radio = root.GameObject.AddComponent<RadioManager>();
         radio.songsPopsa.AddRange(RadioSongs.Popsa);
         radio.songsRock.AddRange(RadioSongs.Rocks);

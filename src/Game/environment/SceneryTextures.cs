@@ -51,7 +51,8 @@ public static class SceneryTextures
 
     /// <summary>
     /// Five frames of three chevrons lighting one after another, then all of them. The face's
-    /// u grows to the drivers' left, so a right bend's chevrons point towards falling u.
+    /// u grows to the drivers' left, so a right bend's chevrons point towards falling u; chevron 0
+    /// is always the one at the arrow's tail, so the light sweeps the way the arrows point.
     /// </summary>
     public static IReadOnlyList<Texture2D> ArrowFrames(bool rightBend) => Cached($"arrow5:{rightBend}", () =>
     {
@@ -59,7 +60,7 @@ public static class SceneryTextures
         for (int f = 0; f < 5; f++)
         {
             int k = f;
-            frames[f] = Chevrons($"ArrowFrame{f}", 3, i => k == 4 || (rightBend ? 2 - i : i) < k, rightBend);
+            frames[f] = Chevrons($"ArrowFrame{f}", 3, i => k == 4 || i < k, rightBend);
         }
         return (IReadOnlyList<Texture2D>)frames;
     });
@@ -71,7 +72,7 @@ public static class SceneryTextures
         for (int f = 0; f < frames.Length; f++)
         {
             int k = f;
-            frames[f] = Chevrons($"ArrowLight{f}", 5, i => k == 5 || (k < 5 && (rightBend ? 4 - i : i) == k), rightBend);
+            frames[f] = Chevrons($"ArrowLight{f}", 5, i => k == 5 || i == k, rightBend);
         }
         return (IReadOnlyList<Texture2D>)frames;
     });

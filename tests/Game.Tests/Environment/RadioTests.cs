@@ -380,6 +380,9 @@ public sealed class RadioSongTests
             Assert.True(clip.Length >= 60f, $"{clip.Name} lasts {clip.Length} s");
             Assert.InRange(clip.Peak, 0.3f, 1f);
             Assert.InRange(clip.Rms, 0.08f, 0.35f);
+            double sum = 0;
+            foreach (var v in clip.Samples) sum += v;
+            Assert.True(Math.Abs(sum / clip.SampleCount) < 0.005, $"{clip.Name} sits off zero");
             var env = Envelope(clip, 0.025f);
             // A beat: the loudness rises and falls sharply many times a second...
             float mean = env.Average();
