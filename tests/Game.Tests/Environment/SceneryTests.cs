@@ -174,6 +174,38 @@ public sealed class SceneryTests
         Assert.Same(face.Name, "face");
     }
 
+    /// <summary>Mean x of a frame's lit (yellow) pixels.</summary>
+    static float LitCentre(Texture2D t)
+    {
+        double sum = 0;
+        int n = 0;
+        for (int y = 0; y < t.Height; y++)
+            for (int x = 0; x < t.Width; x++)
+            {
+                var c = t.GetPixel(x, y);
+                if (c.R > 0.9f && c.G > 0.6f && c.B < 0.3f) { sum += x; n++; }
+            }
+        return n == 0 ? float.NaN : (float)(sum / n);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_arrow_lights_sweep_the_way_the_chevrons_point(bool rightBend)
+    {
+        // The face's u grows to the drivers' left: a left bend's chevrons point to growing x.
+        float dir = rightBend ? -1f : 1f;
+        var five = SceneryTextures.ArrowFrames(rightBend);
+        Assert.True(float.IsNaN(LitCentre(five[0])));
+        Assert.True(dir * (LitCentre(five[2]) - LitCentre(five[1])) > 10f);
+        Assert.True(dir * (LitCentre(five[3]) - LitCentre(five[2])) > 10f);
+        var seven = SceneryTextures.RunningLights(rightBend);
+        Assert.Equal(ArrowTexture5Animat.Frames, seven.Count);
+        for (int k = 1; k < 5; k++)
+            Assert.True(dir * (LitCentre(seven[k]) - LitCentre(seven[k - 1])) > 20f, $"frame {k}");
+        Assert.True(float.IsNaN(LitCentre(seven[6])));
+    }
+
     [Fact]
     public void A_flip_book_on_a_one_slot_sign_leaves_it_alone()
     {
