@@ -199,6 +199,12 @@ public sealed class RadioManager : Behaviour
         if (list.Count == 0 || !audioS.Exists()) return;
         var song = Draw(list);
         song.Prepare();
+        if (song.IsFailed)
+        {
+            // Draw again at the next look rather than wait for a song that will never come.
+            _waiting = null;
+            return;
+        }
         if (song.Clip is not { } clip) return;
         _waiting = null;
         _waitingList = null;

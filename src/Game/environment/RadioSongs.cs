@@ -11,8 +11,9 @@ namespace Avtopark.Environment;
 public sealed class RadioSong
 {
     readonly Func<AudioClip>? _make;
-    Task<AudioClip>? _job;
+    Task? _job;
     volatile AudioClip? _clip;
+    volatile bool _failed;
     readonly object _lock = new();
 
     public string Name { get; }
@@ -30,10 +31,13 @@ public sealed class RadioSong
     /// <summary>A song that is ready now.</summary>
     public static RadioSong Of(AudioClip clip) => new(clip.Name, null, clip);
 
-    /// <summary>The samples, or null while they are still being made.</summary>
+    /// <summary>The samples, or null while they are still being made (or could not be made).</summary>
     public AudioClip? Clip => _clip;
 
     public bool IsReady => _clip is not null;
+
+    /// <summary>Making the samples failed (logged once); the song never becomes ready.</summary>
+    public bool IsFailed => _failed;
 
     /// <summary>Starts making the samples in the background (once); harmless when ready.</summary>
     public void Prepare()
@@ -44,27 +48,22 @@ public sealed class RadioSong
             if (_job is not null) return;
             _job = Task.Run(() =>
             {
-                try
-                {
-                    var c = _make();
-                    _clip = c;
-                    return c;
-                }
+                try { _clip = _make(); }
                 catch (Exception e)
                 {
+                    _failed = true;
                     Log.Warning($"The radio song '{Name}' could not be made: {e.Message}");
-                    throw;
                 }
             });
         }
     }
 
-    /// <summary>Makes the samples now on this thread if they are not there yet (tools and tests).</summary>
+    /// <summary>Waits for the samples (tools and tests); throws when they could not be made.</summary>
     public AudioClip Wait()
     {
-        if (_clip is { } c) return c;
         Prepare();
-        return _job!.GetAwaiter().GetResult();
+        _job?.Wait();
+        return _clip ?? throw new InvalidOperationException($"The radio song '{Name}' could not be made.");
     }
 
     public override string ToString() => Name;

@@ -300,6 +300,23 @@ public sealed class RadioTests
         Assert.True(rig.Source.IsPlaying);
     }
 
+    [Fact]
+    public void A_song_that_cannot_be_made_is_given_up_for_another_draw()
+    {
+        var broken = RadioSong.Lazy("broken", () => throw new InvalidOperationException("no samples"));
+        var good = RadioSong.Of(ClipSynth.Tone(220f, 5f, 0.5f, "good"));
+        using var rig = new RadioRig(setup: r =>
+        {
+            int first = GameRandom.Range(0, 2);
+            GameRandom.Seed(5);
+            r.songsPopsa = first == 0 ? new() { broken, good } : new() { good, broken };
+        });
+        Assert.True(SpinWait.SpinUntil(() => broken.IsFailed, TimeSpan.FromSeconds(10)));
+        for (int i = 0; i < 10 && !rig.Source.IsPlaying; i++) rig.StepToCheck();
+        Assert.Same(good, rig.Radio.CurrentSong);
+        Assert.Throws<InvalidOperationException>(() => broken.Wait());
+    }
+
     // ---- the bars ----------------------------------------------------------------------
 
     [Fact]
