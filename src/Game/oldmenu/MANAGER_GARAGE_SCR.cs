@@ -584,7 +584,7 @@ public partial class MANAGER_GARAGE_SCR
         {
             if (entry.Field is not null)
                 foreach (var name in entry.Field.Split(','))
-                    SetField(name, entry.Kind == StoreValueKind.Int ? entry.IntValue : entry.FloatValue);
+                    SetField(name, entry.Value);
             entry.Write();
         }
         Store.Save();
