@@ -283,12 +283,7 @@ public partial class Menu_cs_game
         LoadScene(CurrentNameLocation);
     }
 
-    static void LoadScene(string name)
-    {
-        if (EngineRuntime.CurrentOrNull is not { } rt) return;
-        if (!rt.Scenes.Registry.Contains(name)) { Log.ErrorOnce("oldmenu:scene:" + name, $"The older menu has no scene '{name}' to load."); return; }
-        rt.Scenes.LoadScene(name);
-    }
+    static void LoadScene(string name) => OlderScenes.Load(name);
 
     public void LoadScreenShow()
     {
@@ -303,14 +298,14 @@ public partial class Menu_cs_game
     /// <summary>Loads the scene of build index <paramref name="lv"/>; an index with no scene is refused.</summary>
     public void LOAD_LEVEL(int lv)
     {
-        if (EngineRuntime.CurrentOrNull is not { } rt || rt.Scenes.Registry.NameOf(lv) is not { } name)
+        if (OlderScenes.NameAt(lv) is not { } name)
         {
-            Log.ErrorOnce("oldmenu:index:" + lv, $"The older menu has no scene at build index {lv}.");
+            Log.ErrorOnce("oldmenu:index:" + lv, $"The older menu has no scene numbered {lv}.");
             return;
         }
         MONEYS_PANEL?.SetActive(false);
         loadingPanel?.SetActive(true);
-        rt.Scenes.LoadScene(name);
+        OlderScenes.Load(name);
     }
 
     public void LevelButtonEvent(string name) => StartRoutine(LevelLoading(name));
@@ -481,7 +476,7 @@ public partial class Menu_cs_game
         WriteLevelLocks();
         Garage?.DeleteDataSettings();
         Store.Save();
-        if (EngineRuntime.CurrentOrNull is { } rt && rt.Scenes.ActiveScene is { } scene) rt.Scenes.LoadScene(scene.Name);
+        if (EngineRuntime.CurrentOrNull?.Scenes.ActiveScene is { } scene) OlderScenes.Load(scene.Name);
     }
 
     public void DELETE_SAVE() =>

@@ -592,7 +592,6 @@ public sealed class SELECT_LEVEL_RACE : Behaviour
         }
         Menu_cs_game.LOADING_SCREEN = 1;
         money_panel?.SetActive(false);
-        if (EngineRuntime.CurrentOrNull is { } rt && rt.Scenes.Registry.Contains(name_level)) rt.Scenes.LoadScene(name_level);
-        else Log.ErrorOnce("oldmenu:race:" + name_level, $"The level button {ID} names no scene '{name_level}'.");
+        OlderScenes.Load(name_level);
     }
 }
