@@ -36,10 +36,18 @@ public static class DeliveryMenuScene
         floor.Color = ContentLibrary.Tint(0.45f, 0.5f, 0.3f);
         floor.Box(new Vector3(0, -0.1f, 0), new Vector3(400f, 0.2f, 400f), uvPerMetre: 1f / 8f);
         SceneKit.StaticMesh("Field", null, floor.ToMesh("Field"), ContentLibrary.Ground, collider: false, castShadows: false);
-        var van = EngineObject.Instantiate(CarTemplates.Get(3), new Vector3(1.8f, 0, 7f), Quat.Euler(0, -140, 0));
-        van.Name = "DeliveryVan";
-        if (van.GetComponent<Engine.Physics.Rigidbody>() is { } rb) rb.IsKinematic = true;
-        foreach (var b in van.GetComponentsInChildren<Behaviour>(includeInactive: true)) b.Enabled = false;
+        // The depot's four vans and cars, one shown at a time by the chooser.
+        var models = new List<GameObject>();
+        for (int k = 0; k < 4; k++)
+        {
+            var model = EngineObject.Instantiate(CarTemplates.Get(k == 0 ? 3 : k - 1), new Vector3(1.8f, 0, 7f), Quat.Euler(0, -140, 0));
+            model.Name = "DepotCar" + k;
+            if (model.GetComponent<Engine.Physics.Rigidbody>() is { } rb) rb.IsKinematic = true;
+            foreach (var b in model.GetComponentsInChildren<Behaviour>(includeInactive: true)) b.Enabled = false;
+            model.SetActive(k == 0);
+            models.Add(model);
+        }
+        var chooser = new GameObject("Garage_Scr").AddComponent<Garage_Scr>(g => g.Cars_Model.AddRange(models));
         var camGo = new GameObject("Camera") { Tag = "MainCamera" };
         camGo.Transform.Position = new Vector3(0, 1.4f, 0);
         camGo.Transform.Rotation = Quat.Euler(6, 8, 0);
@@ -85,6 +93,11 @@ public static class DeliveryMenuScene
         Heading(store, "DEPOT", 270);
         Btn(store, "Deliver", "DELIVERIES", new Vector2(0, 110), () => M(m => m.ChangePanel2(m.StorePanel, m.GameModePanel)));
         Btn(store, "Garage", "GARAGE", new Vector2(0, -10), () => M(m => m.LOADING_GARAGE(OlderMenuScene.Name)));
+        UiFactory.CreateIconButton(store.Transform, "PrevCar", SpriteFactory.Chevron(ArrowDirection.Left), new Vector2(-160, -130), 86, Grey)
+            .OnClick.AddPersistentListener(chooser.PREV_CAR, "PREV_CAR");
+        Btn(store, "ChooseCar", "TAKE", new Vector2(0, -130), chooser.SelectCarsModel, Green, 180);
+        UiFactory.CreateIconButton(store.Transform, "NextCar", SpriteFactory.Chevron(ArrowDirection.Right), new Vector2(160, -130), 86, Grey)
+            .OnClick.AddPersistentListener(chooser.NEXT_CAR, "NEXT_CAR");
         backTexts.Add(Btn(store, "Back", "BACK", new Vector2(0, -250), () => M(m => m.BACK_START_BUTTON()), Grey));
 
         var modes = Panel("GameModePanel", new Vector2(-600, -40), new Vector2(560, 700));
