@@ -336,6 +336,7 @@ public partial class Menu_cs_game
         garage_perehod_panel?.GetComponent<CanvasGroup>()?.SetTakesInput(true);
         Main_Panel?.GetComponent<CanvasGroup>()?.SetTakesInput(false);
         yield return new WaitSeconds(0.3f);
+        StartRoutine(ReleaseCover());
         MANAGER_GARAGE_SCR.InGarage = true;
         MANAGER_GARAGE_SCR.Select_Player = Math.Clamp(Store.GetInt("Select_Player", MANAGER_GARAGE_SCR.Select_Player), 0, MANAGER_GARAGE_SCR.SlotCount - 1);
         MANAGER_GARAGE_SCR.Current_select_car = Math.Clamp(Store.GetInt("Current_select_car", MANAGER_GARAGE_SCR.Current_select_car), 1, 10);
@@ -351,6 +352,14 @@ public partial class Menu_cs_game
         if (MapMenuSky is not null) MapMenuSky.Rotation = Quat.Euler(0, -275, 0);
     }
 
+    /// <summary>Once the cover's clip has played out, the cover stops catching the pointer, so the panels under it can be used.</summary>
+    IEnumerator ReleaseCover()
+    {
+        float rest = (garage_perehod_panel?.GetComponent<Animation>()?.GetClip("Hide_Panel_garage")?.Length ?? 0f) - 0.3f;
+        if (rest > 0f) yield return new WaitSeconds(rest);
+        garage_perehod_panel?.GetComponent<CanvasGroup>()?.SetTakesInput(false);
+    }
+
     public void Back_Menu_GARAGE()
     {
         PlaySound_click_button();
@@ -364,6 +373,7 @@ public partial class Menu_cs_game
         garage_perehod_panel?.GetComponent<CanvasGroup>()?.SetTakesInput(true);
         GARAGE_MENU?.GetComponent<CanvasGroup>()?.SetTakesInput(false);
         yield return new WaitSeconds(0.5f);
+        StartRoutine(ReleaseCover());
         MANAGER_GARAGE_SCR.InGarage = true;
         Garage?.GetPlayerBackMenu();
         Switch(GARAGE_MENU, Main_Panel);

@@ -95,7 +95,7 @@ public static class OlderMenuScene
 
         // ---- Main ----
         var main = ui.Panel("MainPanel", new Vector2(-560, 0), new Vector2(620, 900));
-        ui.Heading(main, "AVTOPARK", 64, 380);
+        ui.Heading(main, "AVTOPARK", 64, 385);
         texts.Main.Add(ui.Button(main, "StartGame", "START GAME", 250, () => M(m => m.START_BUTTON())));
         ui.Button(main, "FreeRide", "FREE RIDE", 150, () => M(m => m.FREE_MODE_BUTTON()));
         ui.Button(main, "Garage", "GARAGE", 50, () => M(m => m.Open_Menu_GARAGE()));
@@ -106,8 +106,8 @@ public static class OlderMenuScene
         texts.Main.Add(language);
         ui.Button(main, "Share", "SHARE", -370, () => M(m => m.SHARE_BUTTON()), Grey, 260, 0);
         // Texts 5..13 of the main array sit on the loading, bonus and quit panels.
-        var money = UiFactory.CreateText(root, "TextMoneyall", "0", new Vector2(-40, -40), new Vector2(230, 60), 40, Title, TextAnchor.MiddleLeft, TopRight);
-        UiFactory.CreateImage(root, "Coin", new Vector2(-300, -40), new Vector2(48, 48), Title, SpriteFactory.Icon(IconKind.Coin), anchor: TopRight);
+        var money = UiFactory.CreateText(main.Transform, "TextMoneyall", "0", new Vector2(80, 300), new Vector2(180, 50), 36, Title, TextAnchor.MiddleLeft);
+        UiFactory.CreateImage(main.Transform, "Coin", new Vector2(-40, 300), new Vector2(44, 44), Title, SpriteFactory.Icon(IconKind.Coin));
 
         // ---- Game modes ----
         var modes = ui.Panel("GameModePanel", new Vector2(-560, 0), new Vector2(620, 900));
@@ -324,13 +324,13 @@ public static class OlderMenuScene
         }
         var highlight = UiFactory.CreateImage(list.Transform, "ButtonBackgroundSelectCurCar", Vector2.Zero, new Vector2(156, 116), Title, SpriteFactory.RoundedOutline(16, 5), ImageType.Sliced);
         highlight.RaycastTarget = false;
-        UiFactory.CreateIconButton(select.Transform, "Prev", SpriteFactory.Chevron(ArrowDirection.Left), new Vector2(-860, 0), 110, Grey)
+        UiFactory.CreateIconButton(select.Transform, "Prev", SpriteFactory.Chevron(ArrowDirection.Left), new Vector2(-860, -150), 110, Grey)
             .OnClick.AddPersistentListener(() => G(g => g.SELECT_CARS_INSTANTIATE(0)), "Prev");
-        UiFactory.CreateIconButton(select.Transform, "Next", SpriteFactory.Chevron(ArrowDirection.Right), new Vector2(860, 0), 110, Grey)
+        UiFactory.CreateIconButton(select.Transform, "Next", SpriteFactory.Chevron(ArrowDirection.Right), new Vector2(860, -150), 110, Grey)
             .OnClick.AddPersistentListener(() => G(g => g.SELECT_CARS_INSTANTIATE(1)), "Next");
         var counter = UiFactory.CreateText(select.Transform, "TextCurrentCar", "1 / 10", new Vector2(0, 200), new Vector2(300, 60), 40, Ink, anchor: Bottom);
 
-        var stats = UiFactory.CreatePanel(select.Transform, "Stats", new Vector2(-640, 60), new Vector2(520, 360), Backdrop);
+        var stats = UiFactory.CreatePanel(select.Transform, "Stats", new Vector2(-640, 170), new Vector2(520, 360), Backdrop);
         var (speedText, speedBar) = ui.StatRow(stats.Transform, "Speed", 110);
         var (acsText, acsBar) = ui.StatRow(stats.Transform, "Acceleration", 0);
         var (brakeText, brakeBar) = ui.StatRow(stats.Transform, "Brakes", -110);

@@ -27,6 +27,12 @@ public static class OlderScenes
             Log.ErrorOnce("oldmenu:scene:" + name, $"The older menus have no scene '{name}' to load.");
             return false;
         }
+        // A drive in a location is a free ride with the chosen car, handed over as the live menu does it.
+        if (Locations.Names.Contains(name))
+        {
+            Level.LevelHandOver.ShowChosenCar();
+            Level.LevelHandOver.FillFreeRide();
+        }
         rt.Scenes.LoadScene(name);
         return true;
     }

@@ -322,4 +322,30 @@ public sealed class OlderMenuTests : IDisposable
         Assert.Equal(1, Menu_cs_game.LOADING_SCREEN);
         Assert.True(_runner.Scenes.HasPendingLoad);
     }
+
+    [Fact]
+    public void Free_ride_from_the_older_menu_arrives_in_the_chosen_map_with_the_players_car()
+    {
+        Avtopark.Level.LevelContentHookup.Install();
+        try { FreeRide(); }
+        finally { Avtopark.Level.LevelContentHookup.Uninstall(); }
+    }
+
+    void FreeRide()
+    {
+        var (menu, _) = Open();
+        menu.LOAD_FREE_MODE();
+        Assert.False(Menu_cs_game.FREE_MODE_GAME);   // nothing chosen yet: the start does nothing
+        menu.SelectLocations(2);
+        menu.back_FREE_MODE_BUTTON();
+        Assert.False(menu.ButtonStartFreeMode!.Interactable);
+        Assert.Equal("LocationMap2", menu.CurrentNameLocation);
+        menu.SelectLocations(2);
+        Assert.True(menu.ButtonStartFreeMode.Interactable);
+        menu.LOAD_FREE_MODE();
+        Assert.True(Menu_cs_game.FREE_MODE_GAME);
+        Assert.False(Menu_cs_game.RACE_MODE_GAME);
+        Assert.True(_runner.StepUntil(() => _runner.Scenes.IsLoaded("LocationMap2"), 600));
+        Assert.True(_runner.StepUntil(() => GameObject.Find(Names.Player1) is not null, 1200));
+    }
 }
