@@ -47,8 +47,6 @@ public partial class Menu_ZQV
 
     // ---- Run time ----
     public float QualityTexture, ScreenRender;
-    public static int ScreenWidth, ScreenHeight;
-    static bool _nativeTaken;
     public int ID_LEVEL;
     public string CURENT_LEVEL_LOAD = "";
     public bool Load_level;
@@ -118,7 +116,7 @@ public partial class Menu_ZQV
 
         ScreenRender = Store.GetFloat("ScreenResolution", ScreenRender);
         ScreenRenderSlider?.SetValueWithoutNotify(ScreenRender);
-        if (!_nativeTaken) { ScreenWidth = Screen.Width; ScreenHeight = Screen.Height; _nativeTaken = true; }
+        if (!NativeTaken) { ScreenWidth = Screen.Width; ScreenHeight = Screen.Height; NativeTaken = true; }
         ApplyRenderScale();
     }
 

@@ -15,8 +15,6 @@ namespace Avtopark.OldMenu;
 public partial class Menu_cs_game
 {
     public int View_Distance = 2, V_SYNC = 1, QualityTexture, ScreenRender = 10;
-    /// <summary>The native size the render scale scales from, taken once per run.</summary>
-    public static int ScreenWidth, ScreenHeight;
     public int ChangeButtonOPT;
 
     public List<CanvasGroup> OptBUT = new();
