@@ -11,6 +11,7 @@ public static partial class GameStartup
         Content.ContentScenes.RegisterAll(SceneRegistry.Global);
         Level.LevelStartup.RegisterOptions();
         Traffic.TrafficStartup.RegisterOptions();
+        Environment.SceneryStartup.RegisterOptions();
         CommandLine.AddOption(FrameStagesOption, false, "time each stage of the frame (finished one by one) and print the split at quit");
         CommandLine.AddOption(QualityOption, true, "graphics quality level 0 (lowest) to 5 for this run");
     }
@@ -28,5 +29,6 @@ public static partial class GameStartup
         _ = Content.LocationCache.Preload();
         Level.LevelStartup.Start(rt, options);
         Traffic.TrafficStartup.Start(rt, options);
+        Environment.SceneryStartup.Start(rt, options);
     }
 }
