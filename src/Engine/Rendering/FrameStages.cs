@@ -55,6 +55,7 @@ public static class FrameStages
                 new KeyValuePair<string, object?>("frameStagesMs", Medians().ToDictionary(k => k.name, k => (object)Math.Round(k.ms, 2))),
                 new KeyValuePair<string, object?>("shadowTriangles", Median(ShadowTris)),
                 new KeyValuePair<string, object?>("worldTriangles", Median(WorldTris)),
+                new KeyValuePair<string, object?>("managedHeapMB", Math.Round(GC.GetGCMemoryInfo().HeapSizeBytes / (1024.0 * 1024.0), 1)),
             }
             : Array.Empty<KeyValuePair<string, object?>>());
     }
@@ -121,6 +122,7 @@ public static class FrameStages
         sb.AppendLine($"Frame stages over {Totals.Count} frames after the first {WarmupSeconds:0} s (each stage finished before the next; median ms):");
         foreach (var (name, ms) in Medians()) sb.AppendLine($"  {name,-14} {ms,8:0.00}");
         sb.AppendLine($"  triangles: shadow map {Median(ShadowTris):0}, world {Median(WorldTris):0}");
+        sb.AppendLine($"  managed heap now {GC.GetGCMemoryInfo().HeapSizeBytes / (1024.0 * 1024.0):0} MB, process peak {System.Diagnostics.Process.GetCurrentProcess().PeakWorkingSet64 / (1024.0 * 1024.0):0} MB");
         return sb.ToString().TrimEnd();
     }
 
