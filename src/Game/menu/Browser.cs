@@ -38,7 +38,11 @@ public sealed class SeasonGetButton : Behaviour
         if (ImageLevel is not null) ImageLevel.Color = GeSeasonComplete != 0 ? Color.White : new Color(0.9f, 1f, 0.9f, 1f);
         if (LockIcon.Exists()) LockIcon!.SetActive(CLOSED != 0);
         if (StateText is not null)
-            StateText.Content = CLOSED != 0 ? MenuTexts.SeasonLocked.Now : GeSeasonComplete == 0 ? MenuTexts.SeasonDone.Now : "";
+        {
+            int won = Math.Clamp(Store.GetInt(Keys.GetCurrentOpenLevelState(ID), 0), 0, Content.LevelRecords.LevelsPerSeason);
+            StateText.Content = CLOSED != 0 ? MenuTexts.SeasonLocked.Now
+                : string.Format(System.Globalization.CultureInfo.InvariantCulture, MenuTexts.LevelsWon.Now, won, Content.LevelRecords.LevelsPerSeason);
+        }
     }
 }
 

@@ -410,15 +410,15 @@ public static class MenuScene
             Label(art.Transform, "SeasonInfo", new Tr(string.Format(CultureInfo.InvariantCulture, MenuTexts.SeasonLevels.English, cls), string.Format(CultureInfo.InvariantCulture, MenuTexts.SeasonLevels.Russian, cls)),
                 Left, new Vector2(300, -50), new Vector2(520, 50), 36, TextColor, TextAnchor.MiddleLeft);
 
-            var select = Mid(UiFactory.CreateRect(p, "PanelSelectLevel", new Vector2(0, 60), new Vector2(1040, 240), Bottom));
-            var buttonImage = Mid(UiFactory.CreateImage(select.Transform, "SeasonButton" + season.ToString(CultureInfo.InvariantCulture), new Vector2(0, 40), new Vector2(560, 120),
+            var select = Mid(UiFactory.CreateRect(p, "PanelSelectLevel", new Vector2(0, 150), new Vector2(1040, 240), Bottom));
+            var buttonImage = Mid(UiFactory.CreateImage(select.Transform, "SeasonButton" + season.ToString(CultureInfo.InvariantCulture), new Vector2(0, 60), new Vector2(560, 120),
                 Good, SpriteFactory.RoundedRect(28), ImageType.Sliced, Bottom));
             var button = buttonImage.GameObject.AddComponent<Button>(b => b.TargetGraphic = buttonImage);
             int index = i;
             button.OnClick.AddPersistentListener(mg, (g, e) => g.SeasonSelectedLevels1(e), index, "SeasonSelectedLevels1");
             var open = Label(buttonImage.Transform, "OpenLabel", MenuTexts.OpenSeason, Centre, Vector2.Zero, new Vector2(500, 100), 46, TextColor, TextAnchor.MiddleCenter, FontStyle.Bold);
             var lockIcon = Icon(buttonImage.Transform, "LockIcon", IconKind.Lock, Left, new Vector2(60, 0), 64, TextColor);
-            var state = Value(select.Transform, "SeasonState", Bottom, new Vector2(0, 190), new Vector2(900, 50), 32, Muted);
+            var state = Value(select.Transform, "SeasonState", Bottom, new Vector2(0, 175), new Vector2(900, 50), 32, Muted);
             var sgb = buttonImage.GameObject.AddComponent<SeasonGetButton>(b =>
             {
                 b.ID = index;
@@ -454,7 +454,7 @@ public static class MenuScene
         }
         mg.ImageObvodkaSeasons = Mid(UiFactory.CreateImage(strip.Transform, "ImageObvodkaSeasons", Vector2.Zero, new Vector2(54, 54), Accent, SpriteFactory.Ring(96, 12)));
         mg.ImageObvodkaSeasons.RaycastTarget = false;
-        mg.TextCurrentNomerSeason = Value(sm, "TextCurrentNomerSeason", Bottom, new Vector2(0, 190), new Vector2(200, 60), 40, Accent);
+        mg.TextCurrentNomerSeason = Value(sm, "TextCurrentNomerSeason", Bottom, new Vector2(-640, 120), new Vector2(120, 60), 44, Accent);
         var slider = Mid(UiFactory.CreateSlider(sm, "SliderProgressGame2", new Vector2(0, 60), new Vector2(900, 44), 0, Seasons, 0, wholeNumbers: true, Bottom));
         slider.OnValueChanged.AddPersistentListener(mg, (g, _) => g.SelectSeasonSlider(), "SelectSeasonSlider");
         mg.SliderProgressGame2 = slider;
@@ -489,10 +489,10 @@ public static class MenuScene
         view.AnchorMax = new Vector2(1, 1);
         view.Pivot = new Vector2(0.5f, 1);
         view.SizeDelta = new Vector2(0, 400);
-        view.GameObject.AddComponent<Image>(i => i.Color = new Color(0, 0, 0, 0.001f));
+        view.GameObject.AddComponent<Image>(i => i.Color = new Color(0.03f, 0.04f, 0.07f, 0.55f));
         view.GameObject.AddComponent<Mask>(mk => mk.ShowMaskGraphic = false);
         var scroll = view.GameObject.AddComponent<ScrollRect>(r => { r.Horizontal = true; r.Vertical = false; r.Viewport = view; r.MovementType = MovementType.Clamped; r.Inertia = false; });
-        var bar = Mid(UiFactory.CreateScrollbar(p, "LevelScrollbar", new Vector2(0, -560), new Vector2(1400, 22), ScrollbarDirection.LeftToRight, Top));
+        var bar = Mid(UiFactory.CreateScrollbar(p, "LevelScrollbar", new Vector2(0, -575), new Vector2(1400, 22), ScrollbarDirection.LeftToRight, Top));
         scroll.HorizontalScrollbar = bar;
 
         var frame = Mid(UiFactory.CreateImage(p, "ButtonObvodka", Vector2.Zero, new Vector2(238, 178), msl.ColorGreen1, SpriteFactory.RoundedOutline(26, 8), ImageType.Sliced));
@@ -608,12 +608,12 @@ public static class MenuScene
 
     static void BuildInfoPanel(MenuGame mg, ManagerSelectLevels msl, Transform p)
     {
-        var info = Card(p, "LevelInfoPanel", Bottom, new Vector2(110, 40), new Vector2(1500, 420), PanelColor, 28);
+        var info = Card(p, "LevelInfoPanel", Bottom, new Vector2(110, 250), new Vector2(1500, 420), PanelColor, 28);
         var t = info.Transform;
 
         msl.TextLevelTitle = Value(t, "TextLevelTitle", TopLeft, new Vector2(260, -42), new Vector2(460, 50), 34, Accent, TextAnchor.MiddleLeft);
         msl.TextLevelTitle.FontStyle = FontStyle.Bold;
-        var pic = Mid(UiFactory.CreateImage(t, "ImageLevelPictuire", new Vector2(160, 10), new Vector2(260, 190), Color.White, null, ImageType.Simple, Left));
+        var pic = Mid(UiFactory.CreateImage(t, "ImageLevelPictuire", new Vector2(165, -175), new Vector2(270, 200), Color.White, null, ImageType.Simple, TopLeft));
         pic.RaycastTarget = false;
         msl.ImageLevelPictuire = pic;
         msl.ImageMapPictureLevelClosed = SpriteFactory.Gradient(new Color(0.22f, 0.24f, 0.28f), new Color(0.10f, 0.11f, 0.13f));
@@ -622,27 +622,27 @@ public static class MenuScene
             var sprite = ModePicture(mode);
             foreach (var scene in ContentSceneCatalog.All.Where(s => s.Mode == mode)) msl.LevelPictures[scene.Name] = sprite;
         }
-        msl.TextCurModeRace = Value(t, "TextCurModeRace", TopLeft, new Vector2(450, -100), new Vector2(420, 52), 38, TextColor, TextAnchor.MiddleLeft);
+        msl.TextCurModeRace = Value(t, "TextCurModeRace", TopLeft, new Vector2(540, -105), new Vector2(440, 52), 38, TextColor, TextAnchor.MiddleLeft);
         msl.TextCurModeRace.FontStyle = FontStyle.Bold;
-        msl.TextZadanie = Value(t, "TextZadanie", TopLeft, new Vector2(450, -180), new Vector2(420, 100), 26, Muted, TextAnchor.UpperLeft);
+        msl.TextZadanie = Value(t, "TextZadanie", TopLeft, new Vector2(540, -185), new Vector2(440, 90), 26, Muted, TextAnchor.UpperLeft);
         msl.TextZadanie.HorizontalOverflow = HorizontalWrapMode.Wrap;
-        Label(t, "CarsCaption", MenuTexts.Cars, TopLeft, new Vector2(330, -270), new Vector2(180, 40), 26, Muted, TextAnchor.MiddleLeft);
-        msl.TextCurrentNumberLevelCars = Value(t, "TextCurrentNumberLevelCars", TopLeft, new Vector2(470, -270), new Vector2(100, 40), 30, TextColor, TextAnchor.MiddleLeft);
-        Label(t, "CarCaption", MenuTexts.Car, TopLeft, new Vector2(330, -320), new Vector2(180, 40), 26, Muted, TextAnchor.MiddleLeft);
-        msl.TextCurrentCarRace = Value(t, "TextCurrentCarRace", TopLeft, new Vector2(560, -320), new Vector2(360, 40), 28, TextColor, TextAnchor.MiddleLeft);
-        msl.TextCurrentClassCar = Value(t, "TextCurrentClassCar", TopLeft, new Vector2(330, -370), new Vector2(180, 40), 28, Accent, TextAnchor.MiddleLeft);
+        Label(t, "CarsCaption", MenuTexts.Cars, TopLeft, new Vector2(110, -320), new Vector2(160, 40), 26, Muted, TextAnchor.MiddleLeft);
+        msl.TextCurrentNumberLevelCars = Value(t, "TextCurrentNumberLevelCars", TopLeft, new Vector2(260, -320), new Vector2(100, 40), 30, TextColor, TextAnchor.MiddleLeft);
+        Label(t, "CarCaption", MenuTexts.Car, TopLeft, new Vector2(110, -365), new Vector2(160, 40), 26, Muted, TextAnchor.MiddleLeft);
+        msl.TextCurrentCarRace = Value(t, "TextCurrentCarRace", TopLeft, new Vector2(420, -365), new Vector2(420, 40), 28, TextColor, TextAnchor.MiddleLeft);
+        msl.TextCurrentClassCar = Value(t, "TextCurrentClassCar", TopLeft, new Vector2(540, -270), new Vector2(440, 40), 28, Accent, TextAnchor.MiddleLeft);
 
         // Prizes.
-        var prizes = Mid(UiFactory.CreateRect(t, "TextAndNagrada", new Vector2(0, 0), new Vector2(420, 380), Centre));
-        prizes.AnchoredPosition = new Vector2(170, -10);
+        var prizes = Mid(UiFactory.CreateRect(t, "TextAndNagrada", new Vector2(0, 0), new Vector2(330, 380), Centre));
+        prizes.AnchoredPosition = new Vector2(195, -10);
         msl.TextAndNagrada = prizes.GameObject;
         var pr = prizes.Transform;
-        Label(pr, "PrizesCaption", MenuTexts.Prizes, Top, new Vector2(0, -24), new Vector2(400, 44), 30, Muted);
+        Label(pr, "PrizesCaption", MenuTexts.Prizes, Top, new Vector2(0, -24), new Vector2(320, 44), 30, Muted);
         Text PrizeRow(string name, Tr caption, float y, IconKind icon, Color colour)
         {
             Icon(pr, name + "Icon", icon, TopLeft, new Vector2(40, y), 40, colour);
-            Label(pr, name + "Caption", caption, TopLeft, new Vector2(150, y), new Vector2(160, 44), 28, Muted, TextAnchor.MiddleLeft);
-            return Value(pr, name, TopRight, new Vector2(-100, y), new Vector2(200, 44), 34, TextColor, TextAnchor.MiddleRight);
+            Label(pr, name + "Caption", caption, TopLeft, new Vector2(160, y), new Vector2(180, 44), 28, Muted, TextAnchor.MiddleLeft);
+            return Value(pr, name, TopRight, new Vector2(-70, y), new Vector2(140, 44), 34, TextColor, TextAnchor.MiddleRight);
         }
         msl.TextCurNagrada1mesto = PrizeRow("TextCurNagrada1mesto", MenuTexts.FirstPlace, -86, IconKind.Trophy, new Color(1f, 0.82f, 0.2f));
         msl.TextCurNagrada2mesto = PrizeRow("TextCurNagrada2mesto", MenuTexts.SecondPlace, -140, IconKind.Trophy, new Color(0.8f, 0.82f, 0.86f));
@@ -650,19 +650,19 @@ public static class MenuScene
         msl.TextNagradaDetali = PrizeRow("TextNagradaDetali", MenuTexts.Parts, -254, IconKind.Gear, Muted);
         msl.TextNagradaBlueprints = PrizeRow("TextNagradaBlueprints", MenuTexts.Blueprints, -308, IconKind.Wrench, Muted);
 
-        var closed = Label(t, "TextLevelClosed", MenuTexts.LevelClosed, Centre, new Vector2(170, 0), new Vector2(460, 120), 34, Danger);
+        var closed = Label(t, "TextLevelClosed", MenuTexts.LevelClosed, Centre, new Vector2(195, 0), new Vector2(420, 140), 34, Danger);
         closed.HorizontalOverflow = HorizontalWrapMode.Wrap;
         msl.TextLevelClosed = closed.GameObject;
 
         // Requirements and the start.
-        Label(t, "RatingCaption", MenuTexts.Rating, TopRight, new Vector2(-250, -50), new Vector2(400, 40), 26, Muted, TextAnchor.MiddleCenter);
-        msl.TextCurrentRangRace = Value(t, "TextCurrentRangRace", TopRight, new Vector2(-250, -100), new Vector2(300, 56), 48, TextColor);
+        Label(t, "RatingCaption", MenuTexts.Rating, TopRight, new Vector2(-200, -50), new Vector2(340, 40), 26, Muted, TextAnchor.MiddleCenter);
+        msl.TextCurrentRangRace = Value(t, "TextCurrentRangRace", TopRight, new Vector2(-200, -100), new Vector2(300, 56), 48, TextColor);
         msl.TextCurrentTrebuetRaceRangScore = Value(t, "TextCurrentTrebuetRaceRangScore", TopRight, new Vector2(-5000, 0), new Vector2(10, 10), 10, TextColor);
-        Label(t, "YourRatingCaption", MenuTexts.YourRating, TopRight, new Vector2(-250, -150), new Vector2(400, 36), 24, Muted);
-        msl.TextCurrentPlayerRangScore = Value(t, "TextCurrentPlayerRangScore", TopRight, new Vector2(-250, -192), new Vector2(300, 44), 36, TextColor);
-        var badge = Icon(t, "ImageUvedomlenieRang", IconKind.Wrench, TopRight, new Vector2(-100, -150), 56, Danger);
+        Label(t, "YourRatingCaption", MenuTexts.YourRating, TopRight, new Vector2(-200, -150), new Vector2(340, 36), 24, Muted);
+        msl.TextCurrentPlayerRangScore = Value(t, "TextCurrentPlayerRangScore", TopRight, new Vector2(-200, -192), new Vector2(300, 44), 36, TextColor);
+        var badge = Icon(t, "ImageUvedomlenieRang", IconKind.Wrench, TopRight, new Vector2(-50, -170), 56, Danger);
         msl.ImageUvedomlenieRang = badge.GameObject;
-        msl.StartButton = Button(t, "StartButton", MenuTexts.Start, BottomRight, new Vector2(-250, 90), new Vector2(400, 120), msl, m => m.LoadLevelRace(), Accent);
+        msl.StartButton = Button(t, "StartButton", MenuTexts.Start, BottomRight, new Vector2(-200, 85), new Vector2(340, 110), msl, m => m.LoadLevelRace(), Accent);
     }
 
     static readonly Dictionary<LevelMode, Sprite> ModePictures = new();

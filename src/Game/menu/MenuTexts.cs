@@ -59,7 +59,7 @@ public static class MenuTexts
     public static readonly Tr Season = new("SEASON", "СЕЗОН");
     public static readonly Tr OpenSeason = new("OPEN SEASON", "ОТКРЫТЬ СЕЗОН");
     public static readonly Tr SeasonLocked = new("Win the season before to open it", "Пройди прошлый сезон, чтобы открыть");
-    public static readonly Tr SeasonDone = new("Season completed", "Сезон пройден");
+    public static readonly Tr LevelsWon = new("Levels won: {0} / {1}", "Пройдено уровней: {0} / {1}");
     public static readonly Tr SeasonLevels = new("12 levels · class {0}", "12 уровней · класс {0}");
     public static readonly Tr ComingSoon = new("MORE SEASONS COMING SOON", "НОВЫЕ СЕЗОНЫ СКОРО");
     public static readonly Tr ComingSoonHint = new("You have driven every season there is. Well done!", "Ты прошёл все сезоны. Отличная езда!");
