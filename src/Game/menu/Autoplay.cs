@@ -59,8 +59,9 @@ public static class Autoplay
     public const string Option = "--autoplay";
     /// <summary>Game seconds a level may take before the play-through leaves it through the pause menu.</summary>
     public const double LevelTimeLimit = 20 * 60;
-    /// <summary>Frames a menu may go without a step forward before the play-through gives up.</summary>
+    /// <summary>Frames, and real seconds, a screen may go without a step forward before the play-through gives up (a location may take a while to build).</summary>
     public const int StuckFrames = 60 * 60;
+    public const double StuckRealSeconds = 120;
 
     public static void RegisterOptions() =>
         CommandLine.AddOption(Option, true, "play N career levels through the menus by themselves, then quit (with --headless: as fast as possible)");
@@ -93,6 +94,9 @@ public static class Autoplay
         return service;
     }
 
+    /// <summary>Forgets the play-through of this run (its service stays with its runtime).</summary>
+    public static void Uninstall() => Current = null;
+
     static IEnumerable<KeyValuePair<string, object?>> ReportFields()
     {
         if (Current is not { } s) yield break;
@@ -112,6 +116,7 @@ public sealed class AutoplayService : IFrameService
     readonly List<AutoplayEntry> _entries = new();
     int _releaseAt = -1;
     int _lastProgressFrame;
+    readonly System.Diagnostics.Stopwatch _sinceProgress = System.Diagnostics.Stopwatch.StartNew();
     string _lastState = "";
     AutoplayEntry? _current;
     double _levelStart;
@@ -150,10 +155,11 @@ public sealed class AutoplayService : IFrameService
         {
             _lastState = state;
             _lastProgressFrame = rt.FrameCount;
+            _sinceProgress.Restart();
         }
-        else if (rt.FrameCount - _lastProgressFrame > Autoplay.StuckFrames && state != "driving")
+        else if (rt.FrameCount - _lastProgressFrame > Autoplay.StuckFrames && _sinceProgress.Elapsed.TotalSeconds > Autoplay.StuckRealSeconds && state != "driving")
         {
-            Stop(rt, $"nothing moved on for {Autoplay.StuckFrames} frames at '{state}'");
+            Stop(rt, $"nothing moved on for {_sinceProgress.Elapsed.TotalSeconds:0} s at '{state}'");
         }
     }
 
