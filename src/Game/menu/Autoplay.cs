@@ -18,7 +18,7 @@ public sealed class AutoplayEntry
 {
     public string Level = "";
     public string? Mode;
-    /// <summary>"win", "lose", "timeout", or why the level never started ("blocked: ...").</summary>
+    /// <summary>"win" (first place), "finished" (another place), "lose", "timeout", or why the level never started ("blocked: ...").</summary>
     public string Result = "";
     public int? Place;
     public int Reward;
@@ -123,6 +123,8 @@ public sealed class AutoplayService : IFrameService
     bool _typedName;
     bool _leavingLevel;
     bool _pausedForTimeout;
+    /// <summary>Levels (season, index) whose start the car's rating refused.</summary>
+    readonly HashSet<(int, int)> _blocked = new();
 
     public AutoplayService(int levels, bool quitWhenDone)
     {
@@ -131,6 +133,8 @@ public sealed class AutoplayService : IFrameService
     }
 
     public IReadOnlyList<AutoplayEntry> Entries => _entries;
+    /// <summary>Levels played to their end (refused starts are listed but not counted).</summary>
+    public int Played => _entries.Count(e => !e.Result.StartsWith("blocked", StringComparison.Ordinal));
     /// <summary>Why the play-through stopped before its levels were played, or null.</summary>
     public string? StopReason { get; private set; }
     public bool Done { get; private set; }
@@ -182,7 +186,7 @@ public sealed class AutoplayService : IFrameService
             Log.Info($"Autoplay: level {_current.Level} {_current.Mode}: {_current.Result}, place {_current.Place?.ToString(CultureInfo.InvariantCulture) ?? "-"}, reward {_current.Reward}.");
             _current = null;
             _leavingLevel = false;
-            if (_entries.Count >= _levels) { Finish(rt); return "done"; }
+            if (Played >= _levels) { Finish(rt); return "done"; }
         }
         if (msl.Launching is not null) return "handing over";
         if (AdSdk.IsShowing) return "advertisement";
@@ -200,7 +204,20 @@ public sealed class AutoplayService : IFrameService
             return Press(rt, input, mg.ButtonCloseIfName?.GameObject) ? "name ok" : "name ok waiting";
         }
         if (MenuGame.IsShown(msl.PanelUvedomlenieTrebuetBenzin)) return Blocked(rt, "the car has no fuel");
-        if (MenuGame.IsShown(msl.PanelUvedomlenieTrebuetUpgreid)) return Blocked(rt, "the car's rating is too low");
+        if (MenuGame.IsShown(msl.PanelUvedomlenieTrebuetUpgreid))
+        {
+            // A player without the upgrades this level asks for plays a level the car can start instead.
+            if (_current is not null && !_leavingLevel)
+            {
+                _current.Result = "blocked: the car's rating is too low";
+                _current.MoneyAfter = _current.MoneyBefore;
+                _current.PartsAfter = _current.PartsBefore;
+                _blocked.Add((mg.CurrentSeasonINT, msl.NumberCurrentSelectLevel));
+                _current = null;
+            }
+            Press(rt, input, Find(msl.PanelUvedomlenieTrebuetUpgreid, "ButtonNoticeClose"));
+            return "rating notice";
+        }
         if (MenuGame.IsShown(mg.MenuUvedomlenieSelectClassCar)) return Blocked(rt, "the level needs another car");
         if (MenuGame.IsShown(mg.PanelOpenNewCar)) { Press(rt, input, Find(mg.PanelOpenNewCar, "ButtonNewCarOk")); return "new car"; }
         if (MenuGame.IsShown(mg.ShowDialogPanel))
@@ -235,6 +252,8 @@ public sealed class AutoplayService : IFrameService
         int season = mg.CurrentSeasonINT;
         if (season < 0 || season >= msl.LevelButtonScript.Count) { Stop(rt, $"no level row for season {season + 1}"); return "stopped"; }
         int reached = msl.ClampLevel(season, Store.GetInt(Keys.GetCurrentOpenLevelState(season), 0));
+        while (reached > 0 && _blocked.Contains((season, reached))) reached--;
+        if (_blocked.Contains((season, reached))) return Blocked(rt, $"no level of season {season + 1} can be started with this car");
         var button = msl.LevelButtonScript[season].SelectLevelScripts[reached];
         var swipe = mg.LevelSwipeMapScript;
         if (msl.NumberCurrentSelectLevel != reached)
@@ -301,8 +320,8 @@ public sealed class AutoplayService : IFrameService
         {
             var b = GameObject.Find(name);
             if (b is null || b.GetComponent<Button>() is not { } button || !button.IsInteractable()) continue;
-            if (_current.Result.Length == 0) _current.Result = GameManager_SC.Win_Game ? "win" : "lose";
             if (MenuGame.GAME_MODE_CHECKPOINT && GameManager_SC.Win_Game) _current.Place = 1;
+            if (_current.Result.Length == 0) _current.Result = !GameManager_SC.Win_Game ? "lose" : _current.Place == 1 ? "win" : "finished";
             if (Press(rt, input, b)) { _leavingLevel = true; return "leaving"; }
         }
         if (_current.GameSeconds > Autoplay.LevelTimeLimit)
@@ -371,7 +390,7 @@ public sealed class AutoplayService : IFrameService
     void Finish(EngineRuntime rt)
     {
         Done = true;
-        Log.Info($"Autoplay: {_entries.Count} levels played; quitting.");
+        Log.Info($"Autoplay: {Played} levels played; quitting.");
         if (_quitWhenDone) Application.Quit();
     }
 

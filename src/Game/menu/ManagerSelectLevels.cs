@@ -55,6 +55,9 @@ public partial class ManagerSelectLevels
     public Tr[] CurrentZadaneModeText = MenuTexts.ModeTasks;
     /// <summary>Level pictures by content scene name (the track maps).</summary>
     public Dictionary<string, Sprite> LevelPictures = new(StringComparer.Ordinal);
+    /// <summary>The mode's sign on the level picture, by mode index.</summary>
+    public Image? ImageLevelModeIcon;
+    public List<Sprite> ModeIcons = new();
 
     public int CurrentSeasonStateIntProgress;
     public int GetCurrentLevelPlay;
@@ -150,6 +153,7 @@ public partial class ManagerSelectLevels
             SetShown(TextAndNagrada, false);
             PutFrame(R, ColorRed1);
             if (ImageLevelPictuire is not null) ImageLevelPictuire.Sprite = ImageMapPictureLevelClosed;
+            SetShown(ImageLevelModeIcon?.GameObject, false);
             SetShown(TextLevelClosed, true);
             Set(TextLevelTitle, LevelTitle(L));
         }
@@ -213,6 +217,12 @@ public partial class ManagerSelectLevels
     {
         if (ImageLevelPictuire is null) return;
         if (LevelPictures.TryGetValue(L.NameSceneLevel, out var sprite)) ImageLevelPictuire.Sprite = sprite;
+        int mode = (int)(L.GetModeLevel ?? LevelMode.Race);
+        if (ImageLevelModeIcon.Exists() && mode < ModeIcons.Count)
+        {
+            ImageLevelModeIcon!.Sprite = ModeIcons[mode];
+            ImageLevelModeIcon.GameObject.SetActive(true);
+        }
     }
 
     /// <summary>Empties the info panel, disables the start button and puts the frame out of sight.</summary>
@@ -227,6 +237,7 @@ public partial class ManagerSelectLevels
             ButtonObvodka.Transform.LocalPosition = new Vector3(11110f, 0f, 11110f);
         }
         if (ImageLevelPictuire is not null) ImageLevelPictuire.Sprite = ImageMapPictureLevelClosed;
+        SetShown(ImageLevelModeIcon?.GameObject, false);
         SetShown(TextLevelClosed, true);
     }
 

@@ -616,6 +616,8 @@ public static class MenuScene
         var pic = Mid(UiFactory.CreateImage(t, "ImageLevelPictuire", new Vector2(165, -175), new Vector2(270, 200), Color.White, null, ImageType.Simple, TopLeft));
         pic.RaycastTarget = false;
         msl.ImageLevelPictuire = pic;
+        msl.ImageLevelModeIcon = Icon(pic.Transform, "ImageLevelModeIcon", IconKind.Flag, Centre, Vector2.Zero, 110, new Color(1, 1, 1, 0.9f));
+        msl.ModeIcons = Enum.GetValues<LevelMode>().Select(m => SpriteFactory.Icon(ModeIcon(m))).ToList();
         msl.ImageMapPictureLevelClosed = SpriteFactory.Gradient(new Color(0.22f, 0.24f, 0.28f), new Color(0.10f, 0.11f, 0.13f));
         foreach (LevelMode mode in Enum.GetValues<LevelMode>())
         {

@@ -30,7 +30,7 @@ public sealed class MenuText : Component
 public static class MenuTexts
 {
     public static readonly Tr GameTitle = new("AVTOPARK", "АВТОПАРК");
-    public static readonly Tr Subtitle = new("career · garage · free ride", "карьера · гараж · свободная езда");
+    public static readonly Tr Subtitle = new("ten seasons · ten cars", "десять сезонов · десять машин");
     public static readonly Tr Career = new("CAREER", "КАРЬЕРА");
     public static readonly Tr Garage = new("GARAGE", "ГАРАЖ");
     public static readonly Tr Bonus = new("+150 FOR A VIDEO", "+150 ЗА ВИДЕО");
@@ -73,7 +73,7 @@ public static class MenuTexts
     public static readonly Tr Parts = new("Parts", "Детали");
     public static readonly Tr Blueprints = new("Blueprints", "Чертежи");
     public static readonly Tr Car = new("Car", "Машина");
-    public static readonly Tr Cars = new("Cars", "Машин");
+    public static readonly Tr Cars = new("Cars", "Участники");
     public static readonly Tr Rating = new("Rating needed", "Нужен рейтинг");
     public static readonly Tr YourRating = new("Your car", "Твоя машина");
     public static readonly Tr LevelClosed = new("LOCKED: win the level before", "ЗАКРЫТО: пройди прошлый уровень");

@@ -31,7 +31,8 @@ public class AutoplayTests
         var entry = Assert.Single(service.Entries);
         Assert.Equal("1-1", entry.Level);
         Assert.Equal("race", entry.Mode);
-        Assert.Contains(entry.Result, new[] { "win", "lose" });
+        Assert.Contains(entry.Result, new[] { "win", "finished", "lose" });
+        Assert.Equal(entry.Place == 1, entry.Result == "win");
         Assert.Equal(500, entry.MoneyBefore);
         var record = Avtopark.Content.LevelRecords.Get(1, 1);
         int paid = entry.Place switch { 1 => record.Nagrada_1st_mesto, 2 => record.Nagrada_2st_mesto, 3 => record.Nagrada_3st_mesto, _ => 0 };
