@@ -80,7 +80,7 @@ public static class MenuScene
 
         mg.ALL_LEVELS = LevelRecords.All.Count;
         mg.CurGroundNumber = 0;
-        mg.RCCGroundMat = new List<object?> { "tarmac", "dirt" };
+        mg.RCCGroundMat = new List<object?> { TarmacGround, DirtGround };
         mg.click_sound = click;
         mg.MenuMusicSound = music;
         mg.garage = garage;
@@ -186,6 +186,24 @@ public static class MenuScene
         cam.Transform.Position = new Vector3(3.6f, 1.8f, 7.6f);
         cam.Transform.LookAt(new Vector3(2.1f, 0.75f, 0f));
         return world;
+    }
+
+    static GroundMaterialSet? _tarmac, _dirt;
+
+    /// <summary>Ground set 0: the standard materials, tarmac where a surface names none.</summary>
+    public static GroundMaterialSet TarmacGround => _tarmac ??= Named(GroundMaterialSet.CreateStandard(), "Tarmac");
+
+    /// <summary>Ground set 1: the same materials with dirt where a surface names none (the autocross).</summary>
+    public static GroundMaterialSet DirtGround => _dirt ??= DirtFirst();
+
+    static GroundMaterialSet Named(GroundMaterialSet set, string name) { set.Name = name; return set; }
+
+    static GroundMaterialSet DirtFirst()
+    {
+        var standard = GroundMaterialSet.CreateStandard();
+        var set = new GroundMaterialSet("Dirt");
+        foreach (var m in standard.Materials.OrderBy(m => m.Name == "Dirt" ? 0 : 1)) set.Add(m);
+        return set;
     }
 
     static AudioClip? _click;

@@ -234,9 +234,10 @@ public class LevelSelectionTests
         var msl = run.Select;
         Assert.Equal(2, msl.NumberCurrentSelectLevel);
         run.Press("StartButton", 0.1f);
-        // The choice changes and the start is pressed again while the hand-over waits.
+        // The choice changes and the start is pressed again while the hand-over waits; its waits count real time.
         msl.NumberCurrentSelectLevel = 0;
         msl.LoadLevelRace();
+        run.Runner.Runtime.TimeScale = 0f;
         run.WaitForLevel();
         Assert.Equal("LC1-3", LEVEL_MANAGER_CS.StaticLevelComplete);
         Assert.Equal("L1-4", LEVEL_MANAGER_CS.StaticUnlockNextLevel);
