@@ -190,6 +190,8 @@ public sealed class AutodriveService : IFrameService
     /// <summary>A story box waiting for its next button is moved on, as a player would tap it (the pre-race box starts the countdown).</summary>
     static void PressThroughDialogs()
     {
+        // The main menu's story box is the player's (or the play-through's) to close.
+        if (EngineRuntime.CurrentOrNull?.Scenes.ActiveScene?.Name == Scenes.MenuKvtm) return;
         foreach (var d in GameObject.FindObjectsOfType<Missions.Dialog>())
             if (d.ButtonNextDialog.IsLive() && d.ButtonNextDialog!.ActiveSelf) d.NextDialog();
     }

@@ -23,6 +23,7 @@ public class AutoplayTests
         // It went the player's way: name, introduction, career, season, start, and the level's exit.
         Assert.Equal("DisplayIF", service.Presses[0]);
         Assert.Contains("ButtonCloseIfName", service.Presses);
+        Assert.Contains("ButtonNextDialog", service.Presses);
         Assert.Contains("ButtonCareer", service.Presses);
         Assert.Contains("SeasonButton1", service.Presses);
         Assert.Contains("StartButton", service.Presses);
