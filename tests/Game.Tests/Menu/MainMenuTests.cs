@@ -303,3 +303,28 @@ public class MainMenuTests
         }
     }
 }
+
+public class MenuConsentTests
+{
+    [Theory]
+    [InlineData(0, 1, false, 0)]   // the menu's first start resets the consent answer to "no" once
+    [InlineData(1, 1, true, 1)]
+    [InlineData(1, 0, false, 0)]
+    [InlineData(1, 2, false, 2)]   // an answer that is neither leaves the consent as it was: none
+    public void The_advertising_layer_gets_the_stored_consent(int startgdpr, int stored, bool consent, int storedAfter)
+    {
+        using var run = new MenuRun();
+        run.Returning(s =>
+        {
+            s.SetInt(Keys.Startgdpr, startgdpr);
+            s.SetInt(Keys.GdprSdk, stored);
+        });
+        run.OpenMenu();
+        var ads = AdSystem.Current!;
+        Assert.True(ads.IsInitialized);
+        Assert.Equal(AdType.All, ads.InitializedTypes);
+        Assert.Equal(consent, ads.Consent);
+        Assert.Equal(storedAfter, run.Store.GetInt(Keys.GdprSdk));
+        Assert.Equal(1, run.Store.GetInt(Keys.Startgdpr));
+    }
+}
