@@ -34,7 +34,7 @@ public static class MenuScene
 
     // ---- look ----
     static readonly Color PanelColor = new(0.06f, 0.08f, 0.12f, 0.86f);
-    static readonly Color CardColor = new(0.10f, 0.13f, 0.19f, 0.95f);
+    static readonly Color CardColor = new(0.10f, 0.13f, 0.19f, 1f);
     static readonly Color TextColor = new(0.96f, 0.97f, 0.99f);
     static readonly Color Muted = new(0.70f, 0.75f, 0.84f);
     static readonly Color Accent = new(1f, 0.62f, 0.12f);
@@ -148,7 +148,7 @@ public static class MenuScene
         garageMesh = new GameObject("GarageMesh", world.Transform);
         var room = new ShapeKit();
         room.Box(new Vector3(0, -0.05f, 0), new Vector3(16f, 0.1f, 14f), uvPerMetre: 1f / 4f);
-        SceneKit.StaticMesh("GarageFloor", garageMesh.Transform, room.ToMesh("GarageFloor"), ContentLibrary.Concrete, collider: false, castShadows: false);
+        SceneKit.StaticMesh("GarageFloor", garageMesh.Transform, room.ToMesh("GarageFloor"), ContentLibrary.Asphalt, collider: false, castShadows: false);
         var walls = new ShapeKit();
         walls.Box(new Vector3(0, 2.5f, -6f), new Vector3(16f, 5f, 0.2f), uvPerMetre: 1f / 4f);
         walls.Box(new Vector3(-8f, 2.5f, 0), new Vector3(0.2f, 5f, 14f), uvPerMetre: 1f / 4f);
@@ -160,7 +160,7 @@ public static class MenuScene
         SceneKit.StaticMesh("GarageLamps", garageMesh.Transform, lamps.ToMesh("GarageLamps"), ContentLibrary.LampOn(new Color(1f, 0.97f, 0.9f)), collider: false, castShadows: false);
         var garageLight = new GameObject("GarageLight", garageMesh.Transform);
         garageLight.Transform.Position = new Vector3(0, 4.2f, 1.5f);
-        garageLight.AddComponent<Light>(l => { l.Type = LightType.Point; l.Range = 14f; l.Intensity = 1.6f; l.Color = new Color(1f, 0.96f, 0.9f); });
+        garageLight.AddComponent<Light>(l => { l.Type = LightType.Point; l.Range = 14f; l.Intensity = 0.7f; l.Color = new Color(1f, 0.96f, 0.9f); });
         garageMesh.SetActive(false);
 
         // The stand: a round plate that turns, with the car on it.
@@ -719,7 +719,7 @@ public static class MenuScene
             return Value(t, name, TopRight, new Vector2(-140, y), new Vector2(240, 44), 34, TextColor, TextAnchor.MiddleRight);
         }
         garage.TextFuelCar = Row("TextFuelCar", MenuTexts.Fuel, -230, IconKind.Fuel);
-        garage.TextRatingCar = Row("TextRatingCar", MenuTexts.YourRating, -300, IconKind.Star);
+        garage.TextRatingCar = Row("TextRatingCar", MenuTexts.CarRating, -300, IconKind.Star);
         garage.TextSpeedCar = Row("TextSpeedCar", MenuTexts.TopSpeed, -370, IconKind.Speedometer);
         var hint = Label(t, "StandHint", MenuTexts.StandHint, Bottom, new Vector2(0, 150), new Vector2(540, 100), 26, Muted);
         hint.HorizontalOverflow = HorizontalWrapMode.Wrap;

@@ -137,6 +137,7 @@ public static class MenuTexts
     public static readonly Tr StandHint = new("Your car on its stand. Upgrades and paint come with the full garage.",
         "Твоя машина на подиуме. Тюнинг и покраска появятся в полном гараже.");
     public static readonly Tr Fuel = new("Fuel", "Бензин");
+    public static readonly Tr CarRating = new("Rating", "Рейтинг");
     public static readonly Tr Class = new("Class", "Класс");
     public static readonly Tr TopSpeed = new("Top speed", "Макс. скорость");
 }
