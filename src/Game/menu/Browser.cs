@@ -232,7 +232,10 @@ public sealed class MenuMusicManager : Behaviour
         LenghtSpisok = AudioClipsMenu.Count;
         if (LenghtSpisok == 0) return;
         randM = GameRandom.Range(0, LenghtSpisok);
-        if (AudioSourceMenu is not null) AudioSourceMenu.Clip = AudioClipsMenu[randM];
+        if (AudioSourceMenu is null) return;
+        AudioSourceMenu.Clip = AudioClipsMenu[randM];
+        // The source plays the clip by its own setting.
+        if (AudioSourceMenu.PlayOnAwake && !AudioSourceMenu.IsPlaying) AudioSourceMenu.Play();
     }
 }
 

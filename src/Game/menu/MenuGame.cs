@@ -86,8 +86,13 @@ public partial class MenuGame : IRewardedVideoListener
     /// <summary>A video was watched to its end since the offer was last opened (the reward panel shows only then).</summary>
     [DontClone] bool _videoWatched;
 
+    /// <summary>The stored sound switch: 1 on (the first-run value), 0 off.</summary>
+    public const string AudioSoundVolumeKey = "AudioSoundVolume";
+
     public override void OnCreated()
     {
+        // The sound switch as stored; the settings menu keeps it once it is there.
+        ManagerSettings.AudioSound_Volume = Store.GetFloat(AudioSoundVolumeKey, 1f);
         ISchangeTimeCycle = false;
         ISchangePogodaTypeSnegRain = false;
         startgdpr = Store.GetInt(Keys.Startgdpr, startgdpr);

@@ -328,3 +328,27 @@ public class MenuConsentTests
         Assert.Equal(1, run.Store.GetInt(Keys.Startgdpr));
     }
 }
+
+public class MenuSoundTests
+{
+    [Theory]
+    [InlineData(1f, true)]
+    [InlineData(0f, false)]
+    public void Presses_click_while_the_sound_is_on_and_the_music_plays_one_of_the_menu_clips(float sound, bool clicks)
+    {
+        using var run = new MenuRun();
+        run.Returning(s => s.SetFloat(MenuGame.AudioSoundVolumeKey, sound));
+        var mg = run.OpenMenu();
+        var music = GameObject.FindObjectOfType<MenuMusicManager>()!;
+        Assert.True(music.LenghtSpisok > 0);
+        Assert.Same(music.AudioClipsMenu[music.randM], mg.MenuMusicSound!.Clip);
+        Assert.True(mg.MenuMusicSound.IsPlaying);
+        run.Press("ButtonCareer", 0f);
+        Assert.Equal(clicks, mg.click_sound!.IsPlaying);
+
+        // The level start stops the music.
+        run.Runner.StepSeconds(1f);
+        mg.LoadingPanelShow();
+        Assert.False(mg.MenuMusicSound.IsPlaying);
+    }
+}
