@@ -839,9 +839,9 @@ public static class MenuScene
     {
         var panel = Screen(c, "ShowDialogPanel", dim: true);
         mg.ShowDialogPanel = panel;
-        var box = Card(panel.Transform, "DialogBox", Bottom, new Vector2(0, 60), new Vector2(1500, 300));
+        var box = Card(panel.Transform, "DialogBox", Bottom, new Vector2(0, 200), new Vector2(1500, 300));
         var name = Value(box.Transform, "TextDisplayName", TopLeft, new Vector2(300, -40), new Vector2(520, 50), 38, Accent, TextAnchor.MiddleLeft);
-        var line = Value(box.Transform, "TextDisplay", TopLeft, new Vector2(750, -175), new Vector2(1400, 170), 36, TextColor, TextAnchor.UpperLeft);
+        var line = Value(box.Transform, "TextDisplay", TopLeft, new Vector2(700, -175), new Vector2(1300, 170), 36, TextColor, TextAnchor.UpperLeft);
         line.HorizontalOverflow = HorizontalWrapMode.Wrap;
         var dialog = panel.GameObject.AddComponent<Dialog>(d =>
         {
@@ -855,7 +855,7 @@ public static class MenuScene
             d.SpeakerEnglish = "Coach";
             d.SpeakerRussian = "Тренер";
         });
-        var next = Mid(UiFactory.CreateButton(box.Transform, "ButtonNextDialog", ">", new Vector2(-40, 30), new Vector2(130, 90), null, Blue, BottomRight));
+        var next = Mid(UiFactory.CreateButton(box.Transform, "ButtonNextDialog", ">", new Vector2(-90, 70), new Vector2(130, 90), null, Blue, BottomRight));
         next.OnClick.AddPersistentListener(dialog, d => d.NextDialog(), "NextDialog");
         next.GameObject.SetActive(false);
         dialog.ButtonNextDialog = next.GameObject;
