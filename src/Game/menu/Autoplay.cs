@@ -173,6 +173,8 @@ public sealed class AutoplayService : IFrameService
 
     string Menu(EngineRuntime rt, InputState input)
     {
+        // Autodrive is for the level: in the menu every box is closed with its button.
+        Autodrive.Enabled = false;
         var mg = GameObject.FindObjectOfType<MenuGame>();
         var msl = GameObject.FindObjectOfType<ManagerSelectLevels>();
         if (mg is null || msl is null) return "menu loading";
@@ -274,6 +276,7 @@ public sealed class AutoplayService : IFrameService
         _pausedForTimeout = false;
         _levelStart = -1;
         if (!PressOrStop(rt, input, start.GameObject, "start button")) return "stopped";
+        Autodrive.Enabled = true;
         // A start the checks refuse shows a notice; the next look reports it.
         return "starting " + _current.Level;
     }
@@ -309,6 +312,7 @@ public sealed class AutoplayService : IFrameService
     string Level(EngineRuntime rt, InputState input)
     {
         if (_current is null) return "outside the menu";
+        Autodrive.Enabled = true;
         if (_leavingLevel) return "leaving";
         var gm = GameObject.FindObjectOfType<GameManager_SC>();
         if (gm is null) return "level loading";

@@ -18,8 +18,6 @@ public static class Autodrive
     /// <summary>Name of the route made for the player's car.</summary>
     public const string RouteName = "WayAutodrive";
 
-    static bool _reportAdded;
-
     /// <summary>Whether the player's car is driven by the computer in this run.</summary>
     public static bool Enabled { get; set; }
 
@@ -48,8 +46,7 @@ public static class Autodrive
     {
         Enabled = true;
         if (rt.GetService<AutodriveService>() is null) rt.AddService(new AutodriveService());
-        if (_reportAdded) return;
-        _reportAdded = true;
+        // Every time: a cleared report (tests clear it) gets the provider back.
         RunReport.AddProvider(ReportFields);
     }
 
@@ -190,8 +187,6 @@ public sealed class AutodriveService : IFrameService
     /// <summary>A story box waiting for its next button is moved on, as a player would tap it (the pre-race box starts the countdown).</summary>
     static void PressThroughDialogs()
     {
-        // The main menu's story box is the player's (or the play-through's) to close.
-        if (EngineRuntime.CurrentOrNull?.Scenes.ActiveScene?.Name == Scenes.MenuKvtm) return;
         foreach (var d in GameObject.FindObjectsOfType<Missions.Dialog>())
             if (d.ButtonNextDialog.IsLive() && d.ButtonNextDialog!.ActiveSelf) d.NextDialog();
     }
