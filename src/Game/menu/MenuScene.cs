@@ -428,6 +428,17 @@ public static class MenuScene
             Label(art.Transform, "SeasonInfo", new Tr(string.Format(CultureInfo.InvariantCulture, MenuTexts.SeasonLevels.English, cls), string.Format(CultureInfo.InvariantCulture, MenuTexts.SeasonLevels.Russian, cls)),
                 Left, new Vector2(300, -50), new Vector2(520, 50), 36, TextColor, TextAnchor.MiddleLeft);
 
+            // The season's twelve levels at a glance: won, open or locked.
+            var dots = Mid(UiFactory.CreateRect(p, "SeasonLevelDots", new Vector2(0, -330), new Vector2(1000, 50), Top));
+            var dotImages = new List<Image>();
+            for (int l = 0; l < LevelRecords.LevelsPerSeason; l++)
+            {
+                var d = Mid(UiFactory.CreateImage(dots.Transform, "LevelDot" + (l + 1).ToString(CultureInfo.InvariantCulture),
+                    new Vector2(-(LevelRecords.LevelsPerSeason - 1) * 40f + l * 80f, 0), new Vector2(56, 36), Color.White, SpriteFactory.RoundedRect(10), ImageType.Sliced));
+                d.RaycastTarget = false;
+                dotImages.Add(d);
+            }
+            dots.GameObject.AddComponent<SeasonLevelDots>(k => { k.Season = season; k.Dots = dotImages; });
             var select = Mid(UiFactory.CreateRect(p, "PanelSelectLevel", new Vector2(0, 150), new Vector2(1040, 240), Bottom));
             var buttonImage = Mid(UiFactory.CreateImage(select.Transform, "SeasonButton" + season.ToString(CultureInfo.InvariantCulture), new Vector2(0, 60), new Vector2(560, 120),
                 Good, SpriteFactory.RoundedRect(28), ImageType.Sliced, Bottom));
@@ -908,5 +919,22 @@ public sealed class SeasonButtonLook : Behaviour
     {
         if (Button?.ImageLevel is { } img) img.Color = Button.CLOSED != 0 ? new Color(0.32f, 0.35f, 0.42f) : Button.GeSeasonComplete == 0 ? new Color(0.2f, 0.62f, 0.3f) : new Color(0.26f, 0.78f, 0.38f);
         if (Label is not null) Label.Color = Button?.CLOSED != 0 ? new Color(1, 1, 1, 0.5f) : Color.White;
+    }
+}
+
+/// <summary>The small tiles of a season page: one per level, green once won, white while open, grey while locked.</summary>
+public sealed class SeasonLevelDots : Behaviour
+{
+    public int Season = 1;
+    public List<Image> Dots = new();
+
+    public override void OnStart()
+    {
+        for (int l = 0; l < Dots.Count; l++)
+        {
+            bool open = Engine.Storage.Store.GetInt(Keys.LevelLock(Season, l + 1), 1) == 0;
+            bool won = Engine.Storage.Store.GetInt(Keys.LevelComplete(Season, l + 1), 1) == 0;
+            Dots[l].Color = won ? new Color(0.26f, 0.78f, 0.38f) : open ? new Color(0.92f, 0.94f, 0.98f) : new Color(0.30f, 0.33f, 0.40f);
+        }
     }
 }
