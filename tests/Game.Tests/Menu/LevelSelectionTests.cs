@@ -68,6 +68,10 @@ public class LevelSelectionTests
         Assert.Equal(0, run.Store.GetInt(Keys.LevelComplete(1, 1)));
         Assert.Equal(5, run.Store.GetInt(Keys.GetBenzinCar(0)));
 
+        var tiles = GameObject.FindObjectsOfType<SeasonLevelDots>().Single(d => d.Season == 1).Dots;
+        Assert.NotEqual(tiles[0].Color, tiles[1].Color);   // level 1 won, level 2 open
+        Assert.NotEqual(tiles[1].Color, tiles[2].Color);   // level 3 still locked
+
         run.Press(mg.SeasonGetButtonScript[0].GameObject, 1f);
         var msl = run.Select;
         Assert.Equal(1, msl.NumberCurrentSelectLevel);   // level 2, the one reached
