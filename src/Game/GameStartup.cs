@@ -11,6 +11,7 @@ public static partial class GameStartup
         Content.ContentScenes.RegisterAll(SceneRegistry.Global);
         Level.LevelStartup.RegisterOptions();
         Traffic.TrafficStartup.RegisterOptions();
+        Environment.EnvironmentStartup.RegisterOptions();
     }
 
     public static void Start(EngineRuntime rt, GameOptions options)
@@ -20,6 +21,8 @@ public static partial class GameStartup
         // The locations' geometry is generated in the background while the menus run.
         _ = Content.LocationCache.Preload();
         Level.LevelStartup.Start(rt, options);
+        // The weather options fill the blackboard after the developer start has seeded the store and before its level loads.
+        Environment.EnvironmentStartup.Start(rt, options);
         Traffic.TrafficStartup.Start(rt, options);
     }
 }
