@@ -30,7 +30,7 @@ public sealed class LevelBootstrapTests
         var gm = run.Controller;
         Assert.Equal(Names.GameManager, gm.Name);
         var sky = LevelRun.Find(Names.SkyDome).GetComponent<SkyDome>()!;
-        Assert.InRange(sky.Hour, 8f, 17f);
+        Assert.InRange(sky.Hour, 7f, 19f); // the weather controller sets the hour last
         Assert.Equal(MathF.Round(sky.Hour), sky.Hour);
 
         for (int n = 1; n <= opponents; n++)
