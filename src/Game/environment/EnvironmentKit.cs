@@ -57,9 +57,9 @@ public static class EnvironmentKit
         p.StartSpeed = 0f;
         p.GravityModifier = 1.25f;
         p.StartLifetime = new FloatRange(1.1f, 1.3f);
-        p.StartSize = new FloatRange(0.035f, 0.05f);
-        p.StartColor = new Color(0.78f, 0.82f, 0.9f, 0.55f);
-        p.LengthScale = 4f;
+        p.StartSize = new FloatRange(0.09f, 0.13f);
+        p.StartColor = new Color(0.8f, 0.84f, 0.92f, 0.5f);
+        p.LengthScale = 3f;
         p.ForceOverLifetimeLocal = true;
         p.Texture = _rainTex ??= TextureGen.SoftDot(16);
         p.CastShadows = false;

@@ -109,6 +109,7 @@ public static class EnvironmentStartup
             ["season"] = season switch { 0 => "summer", 1 => "autumn", 2 => "winter", _ => season.ToString(CultureInfo.InvariantCulture) },
             ["roadsWet"] = RoadWeatherMaterials.Shared.AllWet,
             ["rainDropsOnScreen"] = RainDropCameraSpawn.IsRainDropOn,
+            ["playerInWater"] = GameObject.Find(Names.Player1)?.GetComponent<Level.GameCarController>()?.ISWaterZone ?? false,
         });
     }
 }

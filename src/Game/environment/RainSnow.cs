@@ -80,8 +80,8 @@ public class RainRotate : Behaviour
     {
         var car = GameObject.Find(Names.Player1);
         playercar = car?.GetComponent<CarController>();
-        var pivot = GameObject.Find(Content.CarTemplates.RainPivotName);
-        PlayerRainRotPivot = pivot?.Transform;
+        // Every car carries a pivot "prain": the rain follows the player's (its car itself when it has none).
+        PlayerRainRotPivot = car?.Transform.FindDeep(Content.CarTemplates.RainPivotName) ?? car?.Transform;
         PlayerT = PlayerRainRotPivot;
     }
 
