@@ -311,6 +311,7 @@ public static class EnvironmentKit
 
         foreach (var prop in context.Content.Props)
             if (prop.Exists() && prop.Name == nameof(PropKind.WaterPump)) AddSprayZone(prop);
+        NightLights.Dress(context);
     }
 
     static Vector3 WaterCentre(GameObject water)
@@ -350,5 +351,84 @@ public static class EnvironmentKit
         zone.Transform.LocalPosition = new Vector3(0, 1f, 0);
         zone.AddComponent<BoxCollider>(b => { b.Size = new Vector3(4f, 2.5f, 4f); b.IsTrigger = true; });
         zone.AddComponent<TriggerKolonkaRainDrop>();
+    }
+}
+
+/// <summary>
+/// The town at night: the flats' windows light up (an emission map laid out like each facade's
+/// windows, glowing while the sky says night) and the power poles carry street lamps that the sky
+/// switches on at dusk.
+/// </summary>
+public static class NightLights
+{
+    /// <summary>Facade looks: windows across, windows up, seed (as the facades are painted).</summary>
+    static readonly (int x, int y, int seed)[] Facades = { (4, 5, 31), (5, 5, 17), (4, 4, 53), (3, 4, 71) };
+
+    /// <summary>Share of windows lit at night.</summary>
+    public const float LitAtNight = 0.45f;
+
+    public static readonly Color WindowGlow = new(0.95f, 0.78f, 0.45f);
+    public static readonly Color LampGlow = new(1f, 0.82f, 0.5f);
+
+    static Material? _lampGlass;
+    static Mesh? _lampMesh;
+
+    public static Material LampGlass => _lampGlass ??= MakeLampGlass();
+
+    static Material MakeLampGlass()
+    {
+        var m = new Material("Standard", "StreetLampGlass") { Color = new Color(0.85f, 0.85f, 0.8f) };
+        m.SetFloat("_Glossiness", 0.6f);
+        m.SetColor("_EmissionColor", Color.Black);
+        m.EnableKeyword("_EMISSION");
+        return m;
+    }
+
+    public static void Dress(LocationSceneContext context)
+    {
+        var done = new HashSet<Material>();
+        for (int v = 0; v < Facades.Length; v++)
+        {
+            var mat = ContentLibrary.Facade(v);
+            if (mat.GetTexture("_EmissionMap") is null)
+            {
+                var (x, y, seed) = Facades[v];
+                mat.SetTexture("_EmissionMap", TextureGen.WindowLights(256, x, y, LitAtNight, seed));
+            }
+        }
+        foreach (var prop in context.Content.Props)
+        {
+            if (!prop.Exists()) continue;
+            if (prop.Name == nameof(PropKind.Building))
+            {
+                if (prop.GetComponent<MeshRenderer>() is { } r && r.SharedMaterials.Length > 0 && r.SharedMaterials[0] is { } facade && done.Add(facade))
+                    prop.AddComponent<NightEmission>(n => { n.Shared = true; n.Slot = 0; n.NightColor = WindowGlow; });
+                // A lamp over the entrance.
+                if (context.Data.FreeRide is not null) AddLamp(prop, done, new Vector3(0f, 2.9f, 7.35f), 9f);
+            }
+            else if (prop.Name == nameof(PropKind.PowerPole) && context.Data.FreeRide is not null)
+                AddLamp(prop, done, new Vector3(0f, 6.6f, 0.9f), 15f);
+        }
+    }
+
+    static void AddLamp(GameObject holder, HashSet<Material> done, Vector3 at, float range)
+    {
+        var lamp = new GameObject("StreetLamp", holder.Transform);
+        lamp.Transform.LocalPosition = at;
+        if (_lampMesh is null)
+        {
+            var k = new ShapeKit();
+            k.Box(new Vector3(0, 0.25f, -0.45f), new Vector3(0.08f, 0.08f, 0.95f));
+            k.Box(Vector3.Zero, new Vector3(0.36f, 0.12f, 0.5f));
+            _lampMesh = k.ToMesh("StreetLamp");
+        }
+        var mr = lamp.AddComponent<MeshRenderer>();
+        mr.Mesh = _lampMesh;
+        mr.SharedMaterial = LampGlass;
+        mr.CastShadows = false;
+        if (done.Add(LampGlass)) lamp.AddComponent<NightEmission>(n => { n.Shared = true; n.NightColor = LampGlow * 1.4f; });
+        var light = new GameObject("LampLight", lamp.Transform);
+        light.Transform.LocalPosition = new Vector3(0, -0.3f, 0);
+        light.AddComponent<Light>(l => { l.Type = LightType.Point; l.Range = range; l.Intensity = 1.5f; l.Color = LampGlow; l.IsLamp = true; l.Shadows = LightShadows.None; });
     }
 }
