@@ -18,10 +18,10 @@ namespace Avtopark.Environment;
 public static class EnvironmentKit
 {
     /// <summary>The water-splash particle material (tinted by the ambient light).</summary>
-    public static Material SplashMaterial => _splash ??= new Material("Particles", "WaterSplash") { Color = new Color(0.85f, 0.9f, 0.95f, 0.7f) };
+    public static Material SplashMaterial => _splash ??= new Material("Particles", "WaterSplash") { Color = new Color(1f, 1f, 1f, 0.9f), MainTexture = _splashTex ??= TextureGen.SoftDot(32) };
     static Material? _splash;
 
-    static Texture2D? _dropTex, _rainTex, _snowTex;
+    static Texture2D? _dropTex, _rainTex, _snowTex, _splashTex;
 
     // ---- the sky --------------------------------------------------------------------------
 
@@ -136,11 +136,12 @@ public static class EnvironmentKit
         p.RateOverTime = 25f;
         p.MaxParticles = 80;
         p.StartLifetime = new FloatRange(0.5f, 0.8f);
-        p.StartSize = new FloatRange(0.18f, 0.35f);
+        p.StartSize = new FloatRange(0.45f, 0.85f);
         p.GravityModifier = 0.9f;
         p.SimulationSpace = ParticleSpace.World;
-        p.StartColor = new Color(0.9f, 0.94f, 1f, 0.75f);
+        p.StartColor = new Color(0.95f, 0.97f, 1f, 0.95f);
         p.SharedMaterial = SplashMaterial;
+        p.Texture = _splashTex ??= TextureGen.SoftDot(32);
         p.CastShadows = false;
     }
 
@@ -153,10 +154,11 @@ public static class EnvironmentKit
         p.MaxParticles = 40;
         p.StartSpeed = 0.1f;
         p.StartLifetime = new FloatRange(0.9f, 1.3f);
-        p.StartSize = new FloatRange(0.5f, 0.8f);
+        p.StartSize = new FloatRange(0.9f, 1.4f);
         p.SimulationSpace = ParticleSpace.World;
-        p.StartColor = new Color(0.85f, 0.9f, 0.95f, 0.45f);
+        p.StartColor = new Color(0.9f, 0.94f, 0.98f, 0.7f);
         p.SharedMaterial = SplashMaterial;
+        p.Texture = _splashTex ??= TextureGen.SoftDot(32);
         p.CastShadows = false;
     }
 
@@ -172,6 +174,7 @@ public static class EnvironmentKit
         p.StartSize = new FloatRange(0.12f, 0.22f);
         p.SimulationSpace = ParticleSpace.World;
         p.StartColor = new Color(0.55f, 0.56f, 0.58f, 0.18f);
+        p.Texture = _splashTex ??= TextureGen.SoftDot(32);
         p.CastShadows = false;
     }
 

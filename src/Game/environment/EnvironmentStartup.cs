@@ -98,6 +98,9 @@ public static class EnvironmentStartup
     {
         var mp = ManagerPogoda.Current;
         int season = Store.GetInt(Keys.SelectVremenaGoda, MenuGame.SelectVremenaGodaStatic);
+        var cubes = GameObject.FindObjectsOfType<RenderCubemapReflection>();
+        double cubeMs = cubes.Sum(c => c.RenderTicks) * 1000.0 / System.Diagnostics.Stopwatch.Frequency;
+        int faces = cubes.Sum(c => c.FacesRendered);
         yield return new("weather", new Dictionary<string, object?>
         {
             ["type"] = mp?.randomPogoda,
@@ -109,6 +112,14 @@ public static class EnvironmentStartup
             ["season"] = season switch { 0 => "summer", 1 => "autumn", 2 => "winter", _ => season.ToString(CultureInfo.InvariantCulture) },
             ["roadsWet"] = RoadWeatherMaterials.Shared.AllWet,
             ["rainDropsOnScreen"] = RainDropCameraSpawn.IsRainDropOn,
+            ["cubeReflection"] = new Dictionary<string, object?>
+            {
+                ["count"] = cubes.Length,
+                ["facesRendered"] = faces,
+                ["renderMs"] = Math.Round(cubeMs, 2),
+                ["msPerFace"] = faces == 0 ? null : Math.Round(cubeMs / faces, 3),
+                ["msPerFrame"] = Time.FrameCount == 0 ? null : Math.Round(cubeMs / Time.FrameCount, 3),
+            },
             ["playerInWater"] = GameObject.Find(Names.Player1)?.GetComponent<Level.GameCarController>()?.ISWaterZone ?? false,
         });
     }

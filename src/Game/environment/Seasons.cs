@@ -399,6 +399,8 @@ public class RenderCubemapReflection : Behaviour
     public RenderTexture? rtex;
     /// <summary>Faces rendered so far (each bit of a mask counts once).</summary>
     public int FacesRendered { get; private set; }
+    /// <summary>Time spent rendering faces, in stopwatch ticks (the run report shows it).</summary>
+    public long RenderTicks { get; private set; }
     /// <summary>The last face mask rendered.</summary>
     public int LastMask { get; private set; }
 
@@ -439,7 +441,9 @@ public class RenderCubemapReflection : Behaviour
                         m.SetTexture(CubeProperty, rtex);
         }
         cam!.Transform.Position = Transform.Position;
+        long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
         cam.RenderToCubemap(rtex, faceMask & 63);
+        RenderTicks += System.Diagnostics.Stopwatch.GetTimestamp() - t0;
         LastMask = faceMask & 63;
         FacesRendered += System.Numerics.BitOperations.PopCount((uint)(faceMask & 63));
     }
