@@ -293,19 +293,41 @@ public static class EnvironmentKit
         {
             water.AddComponent<WaterReflection>();
             water.AddComponent<WaterSettings>(w => w.watMat = ContentLibrary.Water);
-            // The reflection of the river or pond: one face a few frames apart, a full cube every 30 frames.
-            // The surfaces go under the probe (keeping their place) so that it gives them its cube.
-            var probe = new GameObject("WaterReflection", water.Transform);
-            probe.Transform.Position = WaterCentre(water);
-            foreach (var surface in water.GetComponentsInChildren<MeshRenderer>().Select(r => r.Transform).ToList())
-                surface.SetParent(probe.Transform, true);
-            probe.AddComponent<RenderCubemapReflection>(c =>
+            // Two looks of the river or pond, chosen by the stored water type: a reflection that
+            // follows the scene (one face a few frames apart, a full cube every 30 frames) or a cube
+            // rendered once when the level starts. The scene holds the real-time one switched on.
+            var centre = WaterCentre(water);
+            var surfaces = water.GetComponentsInChildren<MeshRenderer>().Select(r => r.GameObject).ToList();
+            var realTime = new GameObject("WaterRealTime", water.Transform);
+            realTime.Transform.Position = centre;
+            var cubeMap = new GameObject("WaterCubeMap", water.Transform);
+            cubeMap.Transform.Position = centre;
+            cubeMap.SetActive(false);
+            foreach (var surface in surfaces)
+            {
+                EngineObject.Instantiate(surface, cubeMap.Transform, true);
+                surface.Transform.SetParent(realTime.Transform, true);
+            }
+            realTime.AddComponent<RenderCubemapReflection>(c =>
             {
                 c.cubemapSize = 64;
                 c.oneFacePerFrame = true;
                 c.framesPerFace = 5;
                 c.farClip = 300f;
                 c.layerMask = ~(1 << Layers.Car);
+            });
+            cubeMap.AddComponent<RenderCubemapReflection>(c =>
+            {
+                c.cubemapSize = 64;
+                c.renderOnce = true;
+                c.farClip = 300f;
+                c.layerMask = ~(1 << Layers.Car);
+            });
+            env.AddComponent<WaterTypeChangeMap>(w =>
+            {
+                w.TypeWater1 = 1;
+                w.Water1RefRealTime = realTime;
+                w.Water1CubeMap = cubeMap;
             });
         }
 

@@ -381,7 +381,8 @@ public class TerrainSettings : Behaviour
 /// <summary>
 /// Renders the scene round this object into a cube texture that the reflective materials under it
 /// show as "_Cube". By default all six faces are rendered every frame; with <see cref="oneFacePerFrame"/>
-/// one face a frame, and <see cref="framesPerFace"/> spaces the faces out further.
+/// one face a frame, and <see cref="framesPerFace"/> spaces the faces out further; with
+/// <see cref="renderOnce"/> only when it is switched on.
 /// </summary>
 public class RenderCubemapReflection : Behaviour
 {
@@ -394,6 +395,8 @@ public class RenderCubemapReflection : Behaviour
     /// <summary>With <see cref="oneFacePerFrame"/>: render a face on every this many frames (1: every frame).</summary>
     public int framesPerFace = 1;
     public int layerMask = -1;
+    /// <summary>Render the cube only when switched on (a still reflection), not after every frame.</summary>
+    public bool renderOnce;
 
     public Camera? cam;
     public RenderTexture? rtex;
@@ -408,6 +411,7 @@ public class RenderCubemapReflection : Behaviour
 
     public override void OnLateUpdate()
     {
+        if (renderOnce) return;
         if (oneFacePerFrame)
         {
             int f = Time.FrameCount;

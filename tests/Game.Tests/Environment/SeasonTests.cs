@@ -188,6 +188,34 @@ public sealed class SeasonTests
     }
 }
 
+public sealed class LocationWaterTests
+{
+    [Theory]
+    [InlineData(0, true)]
+    [InlineData(1, false)]
+    public void A_locations_water_keeps_the_reflection_its_stored_type_asks_for(int type, bool still)
+    {
+        using var run = new LevelRun();
+        EnvironmentStartup.InstallHooks();
+        try
+        {
+            Store.SetInt(WaterTypeChangeMap.StoreKey, type);
+            run.Runner.Load(Locations.LocationMap2);
+            run.Runner.Step(8);
+            var cubes = GameObject.FindObjectsOfType<RenderCubemapReflection>();
+            var cube = Assert.Single(cubes);
+            Assert.Equal(still, cube.renderOnce);
+            Assert.Equal(still ? "WaterCubeMap" : "WaterRealTime", cube.Name);
+            // The surfaces under it show its cube.
+            var surface = cube.GetComponentInChildren<MeshRenderer>()!;
+            Assert.Same(cube.rtex, surface.SharedMaterial!.GetTexture(RenderCubemapReflection.CubeProperty));
+            if (still) Assert.Equal(6, cube.FacesRendered);
+            else Assert.InRange(cube.FacesRendered, 7, 8); // a face every 5th frame
+        }
+        finally { EnvironmentStartup.UninstallHooks(); }
+    }
+}
+
 public sealed class CubeReflectionTests
 {
     static (HeadlessRunner runner, RenderCubemapReflection cube, Material mat) Rig(bool onePerFrame)
