@@ -98,7 +98,7 @@ public static class EnvironmentKit
         for (int i = 0; i < detectorPoints.Count && i < 4; i++)
         {
             var go = detectorPoints[i].GameObject;
-            go.Layer = root.Layer;
+            go.Layer = WaterDirtKolesoDetection.WheelWaterLayer;
             go.AddComponent<BoxCollider>(b => { b.Size = new Vector3(0.35f, 0.4f, 0.5f); b.Center = new Vector3(0, 0.15f, 0); b.IsTrigger = true; });
             var splash = new GameObject("WaterSplash", go.Transform).AddComponent<ParticleSystem>(Splash);
             var trail = new GameObject("WaterTrail", go.Transform).AddComponent<ParticleSystem>(Trail);
@@ -278,6 +278,8 @@ public static class EnvironmentKit
         RoadWeatherMaterials.Shared.SetUpShaders();
         RoadWeatherMaterials.Shared.MakeDry();
         var root = context.Content.GameObject;
+        // The wheels' water triggers meet only the water layer: the puddle goes on it too.
+        if (context.Content.Puddle.Exists()) context.Content.Puddle!.Layer = Layers.Water;
 
         var terrain = root.Transform.Find(ContentNames.Terrain)?.GameObject;
         var env = new GameObject("Environment", root.Transform);

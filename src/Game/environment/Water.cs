@@ -47,10 +47,25 @@ public class WaterDirtKolesoDetection : Behaviour
     public BoxCollider? BoxColTriger;
 
     public const float WaterDrag = 0.35f, DryDrag = 0.05f;
+
+    /// <summary>
+    /// The physics layer of the wheels' water triggers. It meets the water layer only, so trigger
+    /// zones (gates, spawn zones, brake zones) still meet each car once, by its body.
+    /// </summary>
+    public const int WheelWaterLayer = 13;
+
+    /// <summary>Sets the collision matrix for the wheel water layer in the running physics world.</summary>
+    public static void KeepToWater()
+    {
+        for (int l = 0; l < 32; l++)
+            Physics.IgnoreLayerCollision(WheelWaterLayer, l, l != Layers.Water);
+    }
     /// <summary>Dirt washed off per second of the frames it is applied on.</summary>
     public const float WashRate = 0.12f;
 
     bool _started;
+
+    public override void OnCreated() => KeepToWater();
 
     public override void OnStart()
     {

@@ -84,7 +84,19 @@ public partial class ManagerPogoda
         if (_applied) return;
         _applied = true;
         ApplyWeather();
-        StartRoutine(SlowDownLight());
+        _lightClock = 0f;
+    }
+
+    // The sky light follows every frame for the first second of game time (frozen while paused), then every 20 s.
+    float _lightClock = -1f;
+
+    public override void OnUpdate()
+    {
+        if (_lightClock < 0f) return;
+        _lightClock += Time.DeltaTime;
+        if (_lightClock < 1f) return;
+        _lightClock = -1f;
+        if (sky.Exists()) sky!.LightUpdateInterval = SlowLightInterval;
     }
 
     /// <summary>Decides and applies the level's weather (the steps of the level start, in order).</summary>
@@ -146,11 +158,6 @@ public partial class ManagerPogoda
         }
     }
 
-    IEnumerator SlowDownLight()
-    {
-        yield return new WaitSeconds(1f);
-        if (sky.Exists()) sky!.LightUpdateInterval = SlowLightInterval;
-    }
 }
 
 /// <summary>

@@ -256,3 +256,27 @@ public sealed class WaterTests
         Assert.Equal("only", LEVEL_MANAGER_CS.RCCGroundMatStatic);
     }
 }
+
+public sealed class WheelWaterLayerTests
+{
+    [Fact]
+    public void A_trigger_zone_meets_a_car_once_by_its_body_while_its_wheels_meet_only_water()
+    {
+        using var h = new ContentSceneHarness();
+        var ground = new GameObject("Ground");
+        ground.AddComponent<BoxCollider>(b => { b.Size = new Vector3(40, 1, 40); b.Center = new Vector3(0, -0.5f, 0); });
+        var zone = new GameObject("Gate");
+        zone.Transform.Position = new Vector3(0, 1, 0);
+        zone.AddComponent<BoxCollider>(b => { b.Size = new Vector3(10, 3, 10); b.IsTrigger = true; });
+        var counter = zone.AddComponent<EnterCounter>();
+        EngineObject.Instantiate(CarTemplates.Get(0), new Vector3(0, 0.3f, 0), Quaternion.Identity);
+        h.Runner.StepSeconds(0.5f);
+        Assert.Equal(1, counter.Entered);
+    }
+
+    sealed class EnterCounter : Behaviour
+    {
+        public int Entered;
+        public override void OnTriggerEnter(Collider other) => Entered++;
+    }
+}
