@@ -209,6 +209,10 @@ public static class EnvironmentKit
         return new AudioClip("WaterSplashLoop", s, rate);
     }
 
+    /// <summary>What the water reflects: everything but cars and small props, out to 180 m.</summary>
+    public const float ReflectionReach = 180f;
+    public const int ReflectionLayers = ~((1 << Layers.Car) | (1 << Layers.TransparentFX));
+
     // ---- the HUD -------------------------------------------------------------------------
 
     /// <summary>The screen-drop spawner with nine anchors over the screen and three drop templates, under the HUD canvas.</summary>
@@ -315,15 +319,15 @@ public static class EnvironmentKit
                 c.cubemapSize = 64;
                 c.oneFacePerFrame = true;
                 c.framesPerFace = 5;
-                c.farClip = 300f;
-                c.layerMask = ~(1 << Layers.Car);
+                c.farClip = ReflectionReach;
+                c.layerMask = ReflectionLayers;
             });
             cubeMap.AddComponent<RenderCubemapReflection>(c =>
             {
                 c.cubemapSize = 64;
                 c.renderOnce = true;
-                c.farClip = 300f;
-                c.layerMask = ~(1 << Layers.Car);
+                c.farClip = ReflectionReach;
+                c.layerMask = ReflectionLayers;
             });
             env.AddComponent<WaterTypeChangeMap>(w =>
             {

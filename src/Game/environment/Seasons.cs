@@ -433,6 +433,8 @@ public class RenderCubemapReflection : Behaviour
                 c.CullingMask = layerMask;
                 c.NearClipPlane = nearClip;
                 c.FarClipPlane = farClip;
+                // A reflection this small shows no shadows worth their own pass.
+                c.RenderShadows = false;
             });
             cam.Enabled = false;
         }

@@ -102,7 +102,8 @@ public sealed class WaterTests
         Assert.All(ford.Controller.exhaustGas, e => Assert.False(e.EmissionEnabled));
         Assert.True(ford.Controller.RearLeftWheelCollider!.SuppressGroundEffects);
         // Fast through the water, the player's wheels spray the camera.
-        if (ford.Controller.speed >= 15f) Assert.True(RainDropCameraSpawn.IsRainDropOn);
+        Assert.True(ford.Controller.speed >= 15f, $"through the ford at {ford.Controller.speed:0} km/h");
+        Assert.True(RainDropCameraSpawn.IsRainDropOn);
 
         ford.DriveTo(Ford.FordEnd + 12f);
         ford.H.Runner.Step(20);
