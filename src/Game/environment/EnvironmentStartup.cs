@@ -35,9 +35,9 @@ public static class EnvironmentStartup
         bool any = options.Extra.ContainsKey(WeatherOption) || options.Extra.ContainsKey(HourOption) || options.Extra.ContainsKey(SeasonOption);
         if (!any) return;
         // They start a level in a weather: without a level or free ride they mean nothing.
-        if (!options.Extra.ContainsKey(Level.DevStart.LevelOption) && !options.Extra.ContainsKey(Level.DevStart.FreeOption))
+        if (!options.Extra.ContainsKey(Level.DevStart.LevelOption) && !options.Extra.ContainsKey(Level.DevStart.FreeOption) && options.Scene != FordRunScene.Name)
         {
-            Log.Warning($"{WeatherOption}, {HourOption} and {SeasonOption} apply only with {Level.DevStart.LevelOption} or {Level.DevStart.FreeOption}.");
+            Log.Warning($"{WeatherOption}, {HourOption} and {SeasonOption} apply only with {Level.DevStart.LevelOption}, {Level.DevStart.FreeOption} or --scene {FordRunScene.Name}.");
             return;
         }
         if (!ApplyOptions(options.Extra, out var error)) Log.Error(error!);
