@@ -12,6 +12,7 @@ public static partial class GameStartup
         Level.LevelStartup.RegisterOptions();
         Traffic.TrafficStartup.RegisterOptions();
         Environment.EnvironmentStartup.RegisterOptions();
+        Environment.SceneryStartup.RegisterOptions();
     }
 
     public static void Start(EngineRuntime rt, GameOptions options)
@@ -21,8 +22,10 @@ public static partial class GameStartup
         // The locations' geometry is generated in the background while the menus run.
         _ = Content.LocationCache.Preload();
         Level.LevelStartup.Start(rt, options);
-        // The weather options fill the blackboard after the developer start has seeded the store and before its level loads.
-        Environment.EnvironmentStartup.Start(rt, options);
         Traffic.TrafficStartup.Start(rt, options);
+        Environment.SceneryStartup.Start(rt, options);
+        // The weather options fill the blackboard after the developer start has seeded the store and
+        // before its level loads; the weather dresses a location after the scenery effects have.
+        Environment.EnvironmentStartup.Start(rt, options);
     }
 }

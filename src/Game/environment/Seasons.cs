@@ -382,7 +382,7 @@ public class TerrainSettings : Behaviour
 /// Renders the scene round this object into a cube texture that the reflective materials under it
 /// show as "_Cube". By default all six faces are rendered every frame; with <see cref="oneFacePerFrame"/>
 /// one face a frame, and <see cref="framesPerFace"/> spaces the faces out further; with
-/// <see cref="renderOnce"/> only when it is switched on.
+/// <see cref="renderOnce"/> once, at its first frame after it is switched on.
 /// </summary>
 public class RenderCubemapReflection : Behaviour
 {
@@ -395,7 +395,7 @@ public class RenderCubemapReflection : Behaviour
     /// <summary>With <see cref="oneFacePerFrame"/>: render a face on every this many frames (1: every frame).</summary>
     public int framesPerFace = 1;
     public int layerMask = -1;
-    /// <summary>Render the cube only when switched on (a still reflection), not after every frame.</summary>
+    /// <summary>Render the cube once, at the first frame after it is switched on (a still reflection), not after every frame.</summary>
     public bool renderOnce;
 
     public Camera? cam;
@@ -407,11 +407,22 @@ public class RenderCubemapReflection : Behaviour
     /// <summary>The last face mask rendered.</summary>
     public int LastMask { get; private set; }
 
-    public override void OnEnabled() => UpdateCubemap(63);
+    bool _stillDone;
+
+    public override void OnEnabled()
+    {
+        // A still reflection waits for the first frame, when the whole scene is there to reflect.
+        if (renderOnce) { _stillDone = false; return; }
+        UpdateCubemap(63);
+    }
 
     public override void OnLateUpdate()
     {
-        if (renderOnce) return;
+        if (renderOnce)
+        {
+            if (!_stillDone) { _stillDone = true; UpdateCubemap(63); }
+            return;
+        }
         if (oneFacePerFrame)
         {
             int f = Time.FrameCount;

@@ -23,6 +23,7 @@ public static class LevelTemplates
     {
         root.AddComponent<SkyDome>(s => { s.Clouds = 1.1f; s.Atmosphere = 0.9f; s.Azimuth = 40f; });
         Environment.EnvironmentKit.DressSky(root);
+        root.AddComponent<Environment.SkyBox_parent>();
     }));
 
     /// <summary>The camera rig with the main camera under it.</summary>
