@@ -205,6 +205,7 @@ public class CarWaterEffects : Behaviour
     public const float SoundUp = 0.5f, SoundDownStanding = 0.35f, SoundDownOut = 0.25f, SoundSpeed = 2f;
 
     int _lastExhaustFrame = -1, _lastSoundFrame = -1;
+    bool _groundEffectsOff;
 
     public override void OnStart() => Car ??= GetComponent<GameCarController>();
 
@@ -225,8 +226,12 @@ public class CarWaterEffects : Behaviour
             Car.WaterAudio!.Volume = StepVolume(Car.WaterAudio.Volume, inWater, Car.speed);
             if (Car.WaterAudio.Volume > 0f && !Car.WaterAudio.IsPlaying) Car.WaterAudio.Play();
         }
-        foreach (var w in new[] { Car.FrontLeftWheelCollider, Car.FrontRightWheelCollider, Car.RearLeftWheelCollider, Car.RearRightWheelCollider })
-            if (w.Exists()) w!.SuppressGroundEffects = inWater;
+        if (inWater != _groundEffectsOff)
+        {
+            _groundEffectsOff = inWater;
+            foreach (var w in new[] { Car.FrontLeftWheelCollider, Car.FrontRightWheelCollider, Car.RearLeftWheelCollider, Car.RearRightWheelCollider })
+                if (w.Exists()) w!.SuppressGroundEffects = inWater;
+        }
     }
 
     /// <summary>One step of the water sound's volume.</summary>
