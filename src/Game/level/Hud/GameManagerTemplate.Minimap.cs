@@ -1,0 +1,91 @@
+using System.Numerics;
+using Avtopark.Content;
+using Avtopark.Engine;
+using Avtopark.Engine.Rendering;
+using Avtopark.Engine.UI;
+
+namespace Avtopark.Level;
+
+public static partial class GameManagerTemplate
+{
+    /// <summary>Name of the minimap panel (the object with <see cref="MiniMap"/>).</summary>
+    public const string MiniMapPanelName = "MiniMap";
+    /// <summary>Name of the track picture, the map's second picture.</summary>
+    public const string TrackPictureName = "Global_mini_map_track";
+    /// <summary>Background of the map where no picture lies.</summary>
+    internal static readonly Color MapGround = new(0.10f, 0.16f, 0.12f, 0.85f);
+
+    /// <summary>
+    /// The minimap inside the map image: the panel with its map, picture set-up and picture
+    /// markers; under the circular mask the location and track pictures; above it the marker
+    /// parents (computer cars, markers, free-ride markers, the player's on top) and the ring. The
+    /// map's pivots and its camera follow the player's car in the world.
+    /// </summary>
+    static void BuildMiniMap(GameManager_SC gm, Image mapImage, Transform root)
+    {
+        var panel = UiFactory.CreateStretched(mapImage.Transform, MiniMapPanelName);
+        var mask = UiFactory.CreateStretched(panel.Transform, Blip.MaskName);
+        var maskImage = mask.GameObject.AddComponent<Image>(i => { i.Sprite = SpriteFactory.Circle(256); i.Color = MapGround; i.RaycastTarget = false; });
+        mask.GameObject.AddComponent<Mask>(m => { m.Shape = MaskShape.Circle; m.ShowMaskGraphic = true; });
+
+        var global = Picture(mask.Transform, ChangeMap.GlobalMapName, ChangeMap.GlobalPictureScale);
+        var track = Picture(mask.Transform, TrackPictureName, ChangeMap.SecondPictureScale);
+        track.GameObject.SetActive(false);
+
+        foreach (var name in new[] { BlipBot1.ParentObjectName, Blip.BlipsMapName, Blip.BlipsMapFreeModeName, Blip.BlipsMapPlayerName })
+            UiFactory.CreateStretched(panel.Transform, name);
+
+        var oval = UiFactory.CreateImage(panel.Transform, "Sprite_Oval", Vector2.Zero, Vector2.Zero, new Color(1, 1, 1, 0.6f), SpriteFactory.Ring(256, 10));
+        oval.RectTransform.Stretch();
+        oval.RaycastTarget = false;
+
+        // The map's anchor 0: the picture's place in minimap use (the panel's middle).
+        var anchor = UiFactory.CreateRect(panel.Transform, "MiniMapAnchor0", Vector2.Zero, Vector2.Zero);
+        panel.GameObject.AddComponent<MiniMap>(m =>
+        {
+            m.ZoomLevel = MiniMap.MinimapZoom;
+            m.MapObj = global.Transform;
+            m.ImageMask = maskImage;
+            m.Sprite_Oval = oval.GameObject;
+            m.TargetS.Add(anchor.Transform);
+        });
+        panel.GameObject.AddComponent<ManagerMiniMap>(m =>
+        {
+            m.UI_MINI_MAP = mapImage.GameObject;
+            m.UI_MAP_MASK = mask.GameObject;
+            m.GlobalMap = global;
+            m.GlobalMapTracks = track;
+            // Both pictures show the same ground, so only one is drawn.
+            m.ISHideGlobalMap = true;
+        });
+        panel.GameObject.AddComponent<ChangeMap>(c => { c.IsDopolMap = true; c.name_dopol_map = TrackPictureName; });
+
+        // The map's button: the bigger map, and the minimap setting back on the pictures and markers.
+        if (mapImage.GetComponent<Button>() is { } button)
+        {
+            button.OnClick.AddPersistentListener(panel.GameObject.GetComponent<MiniMap>()!, m => m.ChangeMaps(), "ChangeMaps");
+            button.OnClick.AddPersistentListener(panel.GameObject.GetComponent<ChangeMap>()!, m => m.MAP_MODE_CHANGE(), "MAP_MODE_CHANGE");
+        }
+
+        // In the world: the map's pivot on the car, the camera's pivot and the camera above it.
+        var pivots = new GameObject("MiniMapPivots", root);
+        new GameObject(MiniMap.PlayerPivotName, pivots.Transform).AddComponent<TransformPlayerPos>();
+        new GameObject(Transform_CameraMiniMap.PivotName, pivots.Transform).AddComponent<TransformPlayerPosDeathMatch>();
+        var cam = new GameObject("MiniMapCamera", pivots.Transform);
+        pivots.AddComponent<Transform_CameraMiniMap>(t => t.Cam = cam.Transform);
+    }
+
+    static Image Picture(Transform parent, string name, float scale)
+    {
+        var image = UiFactory.CreateImage(parent, name, Vector2.Zero, new Vector2(100, 100), new Color(1, 1, 1, ChangeMap.GlobalPictureAlpha));
+        image.RaycastTarget = false;
+        image.GameObject.AddComponent<BlipMapT>(b =>
+        {
+            b.NameTarget = ContentNames.MinimapCentre;
+            // The picture lies still on the ground: it is placed and turned with the map, never pulled inside it.
+            b.KeepInBounds = false;
+            b.MinScale = scale;
+        });
+        return image;
+    }
+}
