@@ -21,7 +21,7 @@ public static partial class GameManagerTemplate
     /// parents (computer cars, markers, free-ride markers, the player's on top) and the ring. The
     /// map's pivots and its camera follow the player's car in the world.
     /// </summary>
-    static void BuildMiniMap(GameManager_SC gm, Image mapImage, Transform root)
+    internal static MiniMap BuildMiniMap(Image mapImage, Transform root)
     {
         var panel = UiFactory.CreateStretched(mapImage.Transform, MiniMapPanelName);
         var mask = UiFactory.CreateStretched(panel.Transform, Blip.MaskName);
@@ -73,6 +73,7 @@ public static partial class GameManagerTemplate
         new GameObject(Transform_CameraMiniMap.PivotName, pivots.Transform).AddComponent<TransformPlayerPosDeathMatch>();
         var cam = new GameObject("MiniMapCamera", pivots.Transform);
         pivots.AddComponent<Transform_CameraMiniMap>(t => t.Cam = cam.Transform);
+        return panel.GameObject.GetComponent<MiniMap>()!;
     }
 
     static Image Picture(Transform parent, string name, float scale)

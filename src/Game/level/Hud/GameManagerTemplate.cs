@@ -181,7 +181,7 @@ public static partial class GameManagerTemplate
         gm.MiniMapImage = map;
         var mapButton = map.GameObject.AddComponent<Button>(b => b.TargetGraphic = map);
         mapButton.OnClick.AddPersistentListener(gm, g => g.Map_Scale(), "Map_Scale");
-        BuildMiniMap(gm, map, gm.Transform);
+        BuildMiniMap(map, gm.Transform);
     }
 
     // =====================================================================================

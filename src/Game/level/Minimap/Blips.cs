@@ -42,18 +42,14 @@ public abstract class MinimapMarker : Behaviour
     /// <summary>Whether the icon is kept on the circle (car markers) or in the rectangle (map markers).</summary>
     protected abstract bool ClampsToCircle { get; }
 
-    /// <summary>Called on a placement frame when the target is gone; true stops the placement.</summary>
-    protected abstract bool TargetGone();
+    /// <summary>Called on a placement frame when the target is gone.</summary>
+    protected abstract void TargetGone();
 
     public override void OnLateUpdate()
     {
         if (Time.FrameCount % UpdateEvery != 0) return;
-        if (!Target.Exists())
-        {
-            if (TargetGone()) return;
-            return;
-        }
-        Place();
+        if (!Target.Exists()) TargetGone();
+        else Place();
     }
 
     /// <summary>Puts the icon where its target is on the map, scaled and turned.</summary>
@@ -109,11 +105,7 @@ public partial class Blip : MinimapMarker
     protected override int UpdateEvery => 5;
     protected override bool ClampsToCircle => true;
 
-    protected override bool TargetGone()
-    {
-        Destroy(GameObject);
-        return true;
-    }
+    protected override void TargetGone() => Destroy(GameObject);
 
     /// <summary>The parent a marker of these settings goes under.</summary>
     public static string ParentName(bool parentLayer0, bool keepInBounds, int freeModeBlip, string editorName) =>
@@ -164,10 +156,9 @@ public sealed class BlipBot1 : MinimapMarker
     protected override int UpdateEvery => 5;
     protected override bool ClampsToCircle => true;
 
-    protected override bool TargetGone()
+    protected override void TargetGone()
     {
         if (Time.FrameCount % 50 == 0) Destroy(GameObject);
-        return true;
     }
 
     public override void OnCreated()
@@ -203,7 +194,7 @@ public sealed class BlipMap : MinimapMarker
 
     protected override int UpdateEvery => 3;
     protected override bool ClampsToCircle => false;
-    protected override bool TargetGone() => true;
+    protected override void TargetGone() { }
 
     public override void OnCreated()
     {
@@ -230,7 +221,7 @@ public sealed class BlipMapT : MinimapMarker
 
     protected override int UpdateEvery => 3;
     protected override bool ClampsToCircle => false;
-    protected override bool TargetGone() => true;
+    protected override void TargetGone() { }
 
     public override void OnStart()
     {
@@ -251,7 +242,7 @@ public static class MinimapNames
     public static GameObject? Find(string name, string asker)
     {
         var go = string.IsNullOrEmpty(name) ? null : GameObject.Find(name);
-        if (go is null) WarnOnce($"{asker}:{name}", $"Minimap: '{asker}' looks for an object named '{name}', which is not there; it is skipped.");
+        if (go is null) WarnOnce("name:" + name, $"Minimap: '{asker}' looks for an object named '{name}', which is not there; it is skipped.");
         return go;
     }
 
