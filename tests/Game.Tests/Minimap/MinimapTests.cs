@@ -156,10 +156,11 @@ public sealed class MinimapTests
         Near(new Vector2(0f, 40f * MiniMap.MinimapZoom), new Vector2(o.LocalPosition.X, o.LocalPosition.Y), 0.01f);
         // Turned 90 degrees counter-clockwise on screen: its nose points left, as north lies to the player's left.
         Assert.Equal(90f, MathX.WrapAngle360(o.LocalEulerAngles.Z), 2);
-        // Far away it sits on the rim in its true direction (the map is 200 wide: radius 100).
+        // Far away it sits on the rim in its true direction (the 200-unit map is 80 map units wide: radius 40).
+        Assert.Equal(80f, f.Map.PanelRect.Width, 3);
         rival.Transform.Position = new Vector3(100f, 0f, 100f - 5000f);
         f.StepToFrame(5);
-        Near(new Vector2(100f, 0f), new Vector2(o.LocalPosition.X, o.LocalPosition.Y), 0.01f);
+        Near(new Vector2(40f, 0f), new Vector2(o.LocalPosition.X, o.LocalPosition.Y), 0.01f);
     }
 
     public static TheoryData<float, bool, float> ScaleTable => new()
@@ -385,12 +386,13 @@ public sealed class MinimapTests
 
         // The bigger map: the rim is where the larger circle is.
         f.StepToFrame(5);
-        Assert.Equal(100f, blip.Transform.LocalPosition.Y, 2);
-        Assert.Equal(-100f, botBlip.Transform.LocalPosition.Y, 2);
+        float small = 100f / GameManagerTemplate.MapUnitScale, big = 250f / GameManagerTemplate.MapUnitScale;
+        Assert.Equal(small, blip.Transform.LocalPosition.Y, 2);
+        Assert.Equal(-small, botBlip.Transform.LocalPosition.Y, 2);
         f.MapImage.RectTransform.SizeDelta = new Vector2(500f, 500f);
         f.StepToFrame(5);
-        Assert.Equal(250f, blip.Transform.LocalPosition.Y, 2);
-        Assert.Equal(-250f, botBlip.Transform.LocalPosition.Y, 2);
+        Assert.Equal(big, blip.Transform.LocalPosition.Y, 2);
+        Assert.Equal(-big, botBlip.Transform.LocalPosition.Y, 2);
 
         change.SbrosSettingsDopolMap();
         Assert.False(change.IsDopolMap);

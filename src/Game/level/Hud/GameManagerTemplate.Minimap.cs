@@ -12,6 +12,11 @@ public static partial class GameManagerTemplate
     public const string MiniMapPanelName = "MiniMap";
     /// <summary>Name of the track picture, the map's second picture.</summary>
     public const string TrackPictureName = "Global_mini_map_track";
+    /// <summary>
+    /// HUD units per map unit. The 200-unit map is 80 map units across, so at the minimap's zoom
+    /// of 0.383 its circle reaches about 100 m from the car (260 m on the bigger map).
+    /// </summary>
+    public const float MapUnitScale = 2.5f;
     /// <summary>Background of the map where no picture lies.</summary>
     internal static readonly Color MapGround = new(0.10f, 0.16f, 0.12f, 0.85f);
 
@@ -23,7 +28,13 @@ public static partial class GameManagerTemplate
     /// </summary>
     internal static MiniMap BuildMiniMap(Image mapImage, Transform root)
     {
+        // The panel covers the map image, drawn at the map-unit scale: its own rectangle is that many times smaller.
         var panel = UiFactory.CreateStretched(mapImage.Transform, MiniMapPanelName);
+        panel.AnchorMin = new Vector2(0.5f - 0.5f / MapUnitScale, 0.5f - 0.5f / MapUnitScale);
+        panel.AnchorMax = new Vector2(0.5f + 0.5f / MapUnitScale, 0.5f + 0.5f / MapUnitScale);
+        panel.SizeDelta = Vector2.Zero;
+        panel.AnchoredPosition = Vector2.Zero;
+        panel.LocalScale = new Vector3(MapUnitScale, MapUnitScale, 1f);
         var mask = UiFactory.CreateStretched(panel.Transform, Blip.MaskName);
         var maskImage = mask.GameObject.AddComponent<Image>(i => { i.Sprite = SpriteFactory.Circle(256); i.Color = MapGround; i.RaycastTarget = false; });
         mask.GameObject.AddComponent<Mask>(m => { m.Shape = MaskShape.Circle; m.ShowMaskGraphic = true; });

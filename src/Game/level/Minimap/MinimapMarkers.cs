@@ -31,8 +31,8 @@ public enum MinimapMarkerKind
 /// </summary>
 public static class MinimapMarkers
 {
-    /// <summary>Side of a marker icon's rectangle; drawn at the icon scale 6.27 it is about 28 map units.</summary>
-    public const float IconSide = 4.5f;
+    /// <summary>Side of a marker icon's rectangle in map units; drawn at the icon scale 6.27 it is about 11 map units (28 HUD units).</summary>
+    public const float IconSide = 1.8f;
 
     static readonly Dictionary<MinimapMarkerKind, Blip> Templates = new();
     static readonly Dictionary<string, GameObject> DerbyTemplates = new(StringComparer.Ordinal);
