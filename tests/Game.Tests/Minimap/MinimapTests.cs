@@ -426,6 +426,43 @@ public sealed class MinimapTests
         Assert.Equal(0f, MathX.DeltaAngle(0f, c.Z), 2);
     }
 
+    [Fact]
+    public void The_ground_pivot_and_the_object_over_the_camera_follow_at_their_heights()
+    {
+        using var f = new MinimapFixture(new Vector3(30f, 6f, -8f), 120f);
+        var ground = new GameObject("GroundPivot");
+        var follower = new GameObject("Follower").AddComponent<Transform_obj_pivot>(t => t.Obj = ground.Transform);
+        var cam = MinimapFixture.Thing("Cam", new Vector3(5f, 3f, 9f), 40f);
+        var above = new GameObject("Above").AddComponent<Tranform_Parent_Obj>(t => t.Cam = cam.Transform);
+        f.StepToFrame(5);
+        Assert.Equal(new Vector3(30f, 0f, -8f), ground.Transform.Position);
+        Assert.Equal(0f, MathX.DeltaAngle(120f, ground.Transform.EulerAngles.Y), 2);
+        Assert.Equal(new Vector3(5f, Tranform_Parent_Obj.Height, 9f), above.Transform.Position);
+        // Only every 5th frame.
+        cam.Transform.Position = new Vector3(50f, 3f, 9f);
+        f.Runner.Step();
+        Assert.Equal(5f, above.Transform.Position.X, 3);
+        f.StepToFrame(5);
+        Assert.Equal(50f, above.Transform.Position.X, 3);
+        _ = follower;
+    }
+
+    [Theory]
+    [InlineData(true, "BlipsMapPlayer")]
+    [InlineData(false, "BlipsMap")]
+    public void In_free_ride_the_players_marker_goes_over_the_others(bool freeRide, string parent)
+    {
+        using var f = new MinimapFixture(beforeMap: () => MenuGame.GAME_MODE_FREE = freeRide);
+        var car = MinimapFixture.Thing("Car", f.Player.Transform.Position + new Vector3(3f, 0f, 0f));
+        var creator = MinimapMarkers.Add(car, MinimapMarkerKind.Opponent);
+        var taker = car.AddComponent<GetBlipPlayer>();
+        f.Runner.Step(3);
+        Assert.Same(f.Parent(parent), creator.BlipObject!.Transform.Parent);
+        Assert.Equal(2, taker.TPlayer!.free_mode_blip);
+        // The template the marker was made from is shared by every car: it is left alone.
+        Assert.Equal(0, MinimapMarkers.Template(MinimapMarkerKind.Opponent).free_mode_blip);
+    }
+
     [Theory]
     [InlineData(0.5f, 0.5f, 10f, 0.1f, false)]
     [InlineData(0.55f, 0.5f, 10f, 0.1f, false)]

@@ -142,7 +142,12 @@ public sealed class GetBlipPlayer : Behaviour
     {
         if (!CreateBlipScript.Exists() || !CreateBlipScript!.BlipObject.Exists()) return;
         TPlayer = CreateBlipScript.BlipObject!.GetComponent<Blip>();
-        if (TPlayer is not null) TPlayer.free_mode_blip = 2;
+        if (TPlayer is not null)
+        {
+            TPlayer.free_mode_blip = 2;
+            // The marker's own first run moves it under its parent: that is now the player's.
+            if (PlayerMap.Exists()) TPlayer.UIMAPname = PlayerMap;
+        }
         if (PlayerMap.Exists()) CreateBlipScript.BlipObject.Rect().SetParent(PlayerMap, false);
         _done = true;
     }

@@ -128,7 +128,7 @@ public partial class Blip : MinimapMarker
         {
             if (NameBlip.Length > 0) GameObject.Name = NameBlip;
         }
-        else if (IDpls == 2) Target = GameObject.Find(NameT)?.Transform;
+        else if (IDpls == 2) Target = MinimapNames.Find(NameT, GameObject.Name)?.Transform;
     }
 
     public override void OnStart()
@@ -165,7 +165,7 @@ public sealed class BlipBot1 : MinimapMarker
     {
         if (FindTarget)
         {
-            if (IDpls == 0) Target = GameObject.Find(NameT)?.Transform;
+            if (IDpls == 0) Target = MinimapNames.Find(NameT, GameObject.Name)?.Transform;
             UIMAPname = GameObject.Find(ParentObjectName)?.Transform;
             if (UIMAPname.Exists()) this.Rect().SetParent(UIMAPname, false);
         }
