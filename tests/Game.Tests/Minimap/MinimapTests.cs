@@ -43,18 +43,6 @@ public sealed class MinimapTests
         Near(Vector2.Zero, P(centre + new Vector3(0f, 25f, 0f)), what: "on the player");
     }
 
-    [Theory]
-    [MemberData(nameof(Headings))]
-    public void A_fixed_map_keeps_world_x_right_and_z_up(float yaw)
-    {
-        // The defaults, which a map with LookRotation never changes, whatever the player's heading.
-        var map = new MiniMap();
-        _ = yaw;
-        var centre = new Vector3(1f, 0f, 1f);
-        Near(new Vector2(10f, 0f), MiniMap.Project(centre + new Vector3(1f, 5f, 0f), centre, map.XRotation, map.YRotation, 10f));
-        Near(new Vector2(0f, 10f), MiniMap.Project(centre + new Vector3(0f, -5f, 1f), centre, map.XRotation, map.YRotation, 10f));
-    }
-
     public static TheoryData<float, float, float, float, float, float> CircleTable => new()
     {
         // rect width, height; point x, y; expected x, y
@@ -161,6 +149,71 @@ public sealed class MinimapTests
         rival.Transform.Position = new Vector3(100f, 0f, 100f - 5000f);
         f.StepToFrame(5);
         Near(new Vector2(40f, 0f), new Vector2(o.LocalPosition.X, o.LocalPosition.Y), 0.01f);
+    }
+
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(90f)]
+    [InlineData(230f)]
+    public void A_fixed_map_keeps_world_x_right_and_z_up_whatever_the_players_heading(float yaw)
+    {
+        using var f = new MinimapFixture(new Vector3(0f, 0f, 0f), yaw, afterMap: map => map.LookRotation = true);
+        var east = MinimapMarkers.Add(MinimapFixture.Thing("East", new Vector3(20f, 3f, 0f), yaw: 30f), MinimapMarkerKind.Opponent);
+        var north = MinimapMarkers.Add(MinimapFixture.Thing("North", new Vector3(0f, -2f, 20f)), MinimapMarkerKind.Opponent);
+        f.StepToFrame(5);
+        Assert.Equal(new Vector2(1f, 0f), f.Map.XRotation);
+        Assert.Equal(new Vector2(0f, 1f), f.Map.YRotation);
+        var e = east.BlipObject!.Transform;
+        Near(new Vector2(20f * MiniMap.MinimapZoom, 0f), new Vector2(e.LocalPosition.X, e.LocalPosition.Y), 0.01f);
+        Near(new Vector2(0f, 20f * MiniMap.MinimapZoom), new Vector2(north.BlipObject!.Transform.LocalPosition.X, north.BlipObject.Transform.LocalPosition.Y), 0.01f);
+        // On a fixed map an icon turns against the world only.
+        Assert.Equal(0f, MathX.DeltaAngle(-30f, e.LocalEulerAngles.Z), 2);
+    }
+
+    public static TheoryData<int, int, bool, string, bool> CreatorTable => new()
+    {
+        // Id_plus, On, marker made, its name, follows the creator's object
+        { 0, 0, true, "BlipAI", true },
+        { 1, 0, true, "BlipAI", true },
+        { 0, 1, false, "", false },
+        { 3, 7, false, "", false },
+    };
+
+    [Theory]
+    [MemberData(nameof(CreatorTable))]
+    public void A_creator_makes_its_marker_unless_switched_off(int idPlus, int on, bool made, string name, bool follows)
+    {
+        using var f = new MinimapFixture();
+        var car = MinimapFixture.Thing("Car", f.Player.Transform.Position + new Vector3(0f, 0f, 10f));
+        var creator = car.AddComponent<Create_Blip>(c =>
+        {
+            c.TargetBlip = MinimapMarkers.Template(MinimapMarkerKind.Opponent).GameObject;
+            c.NameTarget = "Named";
+            c.Id_plus = idPlus;
+            c.On = on;
+        });
+        f.Runner.Step(2);
+        Assert.Equal(made, creator.BlipObject.Exists());
+        if (!made) return;
+        Assert.Equal(name, creator.BlipObject!.Name);
+        Assert.Equal(follows, creator.BlipScript!.Target == car.Transform);
+    }
+
+    [Fact]
+    public void A_creator_that_runs_before_the_map_makes_its_marker_once_the_map_is_there()
+    {
+        using var f = new MinimapFixture();
+        var parent = f.Parent(Blip.BlipsMapName).GameObject;
+        parent.Name = "NotYet";
+        var car = MinimapFixture.Thing("Early", f.Player.Transform.Position + new Vector3(0f, 0f, 10f));
+        var creator = MinimapMarkers.Add(car, MinimapMarkerKind.Opponent);
+        f.Runner.Step(12);
+        Assert.False(creator.BlipObject.Exists());
+        parent.Name = Blip.BlipsMapName;
+        f.Runner.Step(12);
+        Assert.True(creator.BlipObject.Exists());
+        Assert.Same(parent.Transform, creator.BlipObject!.Transform.Parent);
+        Assert.Equal(0, f.Runner.Runtime.ExceptionCount);
     }
 
     public static TheoryData<float, bool, float> ScaleTable => new()
