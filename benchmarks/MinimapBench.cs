@@ -22,11 +22,12 @@ public static class MinimapBench
         var sprite = Measure.Times(5, () => MiniMapPictures.FromImage(image, "Bench"), warmup: 1);
         Console.WriteLine($"  picture 1024x1024 to sprite: median {Measure.Median(sprite):0.00} ms");
 
-        double without = Frames(withMap: false, 30), bare = Frames(withMap: true, 0), with = Frames(withMap: true, 30);
+        double without = Frames(withMap: false, 30), bare = Frames(withMap: true, 0), with = Frames(withMap: true, 30), still = Frames(withMap: true, 30, plainImages: true);
         Console.WriteLine($"  frame without map {without * 1000:0.0} us; with the map alone {bare * 1000:0.0} us, with 30 markers {with * 1000:0.0} us: the map costs {(bare - without) * 1000:0.0} us a frame, a marker {(with - bare) * 1000 / 30:0.0} us");
+        Console.WriteLine($"  the same 30 icons as still images (no marker behaviour): {(still - bare) * 1000 / 30:0.0} us each a frame");
     }
 
-    static double Frames(bool withMap, int markers)
+    static double Frames(bool withMap, int markers, bool plainImages = false)
     {
         var registry = new SceneRegistry();
         GameObject? car = null;
@@ -37,14 +38,18 @@ public static class MinimapBench
             {
                 var target = new GameObject("Target" + i);
                 target.Transform.Position = new Vector3(MathF.Cos(i) * 150f, 0f, MathF.Sin(i) * 150f);
-                if (withMap && i < markers) MinimapMarkers.Add(target, i % 3 == 0 ? MinimapMarkerKind.Gate : MinimapMarkerKind.Opponent);
+                if (withMap && i < markers && !plainImages) MinimapMarkers.Add(target, i % 3 == 0 ? MinimapMarkerKind.Gate : MinimapMarkerKind.Opponent);
             }
             // The HUD's canvas and map image are there either way.
             var canvas = UiFactory.CreateCanvas("CanvasUI", 10);
             var map = UiFactory.CreateImage(canvas.Transform, "MiniMapImage", Vector2.Zero, new Vector2(200, 200), Color.White);
             if (!withMap) return;
             new GameObject(ContentNames.MinimapCentre);
-            GameManagerTemplate.BuildMiniMap(map, new GameObject("World").Transform);
+            var minimap = GameManagerTemplate.BuildMiniMap(map, new GameObject("World").Transform);
+            if (!plainImages) return;
+            var parent = minimap.Transform.FindDeep(Blip.BlipsMapName)!;
+            for (int i = 0; i < markers; i++)
+                UiFactory.CreateImage(parent, "Still" + i, new Vector2(i, i), new Vector2(MinimapMarkers.IconSide, MinimapMarkers.IconSide), Color.White, MinimapIcons.For(MinimapMarkerKind.Opponent));
         });
         using var runner = new HeadlessRunner(registry);
         runner.Load("MinimapBench");

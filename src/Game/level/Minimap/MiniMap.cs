@@ -81,8 +81,26 @@ public partial class MiniMap : Behaviour
         return (xRotation * dx + yRotation * dz) * zoom;
     }
 
-    /// <summary>The panel's rectangle in its own space (centred when the pivot is).</summary>
-    public UiRect PanelRect => this.Rect().Rect;
+    UiRect _panelRect;
+    int _panelRectFrame = -1;
+
+    /// <summary>
+    /// The panel's rectangle in its own space (centred when the pivot is). Read once a frame: every
+    /// marker asks for it, and working it out walks the HUD's rectangles up to the canvas.
+    /// </summary>
+    public UiRect PanelRect
+    {
+        get
+        {
+            int frame = Time.FrameCount;
+            if (frame != _panelRectFrame || frame == 0)
+            {
+                _panelRect = this.Rect().Rect;
+                _panelRectFrame = frame;
+            }
+            return _panelRect;
+        }
+    }
 
     /// <summary>A point farther than the radius from the centre is moved along its direction onto the circle.</summary>
     public static Vector2 ClampToCircle(Vector2 p, UiRect rect)
