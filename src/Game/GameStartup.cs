@@ -11,7 +11,9 @@ public static partial class GameStartup
         Content.ContentScenes.RegisterAll(SceneRegistry.Global);
         Level.LevelStartup.RegisterOptions();
         Traffic.TrafficStartup.RegisterOptions();
+        Environment.EnvironmentStartup.RegisterOptions();
         Environment.SceneryStartup.RegisterOptions();
+        Menu.Autoplay.RegisterOptions();
         CommandLine.AddOption(FrameStagesOption, false, "time each stage of the frame (finished one by one) and print the split at quit");
         CommandLine.AddOption(QualityOption, true, "graphics quality level 0 (lowest) to 5 for this run");
     }
@@ -30,5 +32,9 @@ public static partial class GameStartup
         Level.LevelStartup.Start(rt, options);
         Traffic.TrafficStartup.Start(rt, options);
         Environment.SceneryStartup.Start(rt, options);
+        // The weather options fill the blackboard after the developer start has seeded the store and
+        // before its level loads; the weather dresses a location after the scenery effects have.
+        Environment.EnvironmentStartup.Start(rt, options);
+        Menu.Autoplay.Start(rt, options);
     }
 }

@@ -17,8 +17,12 @@ public static class RunReport
     /// <summary>Sets a field unless it is set already (the first occurrence of an event).</summary>
     public static void SetOnce(string key, Func<object?> value) { lock (Fixed) if (!Fixed.ContainsKey(key)) Fixed[key] = value(); }
 
-    /// <summary>Adds a provider asked for its fields when the report is written (once, however often it is added).</summary>
-    public static void AddProvider(Func<IEnumerable<KeyValuePair<string, object?>>> provider) { lock (Providers) if (!Providers.Contains(provider)) Providers.Add(provider); }
+    /// <summary>Adds a provider asked for its fields when the report is written; one already added is not added twice.</summary>
+    public static void AddProvider(Func<IEnumerable<KeyValuePair<string, object?>>> provider)
+    {
+        lock (Providers)
+            if (!Providers.Contains(provider)) Providers.Add(provider);
+    }
 
     public static void Clear()
     {

@@ -46,7 +46,7 @@ public static class Autodrive
     {
         Enabled = true;
         if (rt.GetService<AutodriveService>() is null) rt.AddService(new AutodriveService());
-        // Added each time (the report keeps one): a cleared report gets it back.
+        // Every time: a cleared report (tests clear it) gets the provider back.
         RunReport.AddProvider(ReportFields);
     }
 
