@@ -27,7 +27,7 @@ public sealed class StandTurn : Behaviour
 /// name entry, season browser, level page, garage stand panel, notices, rewarded-video panels,
 /// the story dialog, the loading screen and the covers. Every text in English and Russian.
 /// </summary>
-public static class MenuScene
+public static partial class MenuScene
 {
     /// <summary>Names of the objects the menu's tests and the play-through driver look up.</summary>
     public const string MenuObject = "MenuGame", SelectLevelsObject = "ManagerSelectLevels", CanvasName = "MenuCanvas";
@@ -109,6 +109,7 @@ public static class MenuScene
         BuildNotices(mg, msl, c);
         BuildRewardPanels(mg, c);
         BuildLoading(mg, msl, c);
+        BuildSettings(mg, garage, c, light.GetComponent<Light>(), music, click);
         BuildCovers(mg, c);
 
         // The dialog and the notices lie above the browser; the covers above everything.
