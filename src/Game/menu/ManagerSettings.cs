@@ -164,7 +164,9 @@ public partial class ManagerSettings
         AudioListener.Volume = AudioGlobal_Volume;
         SoundLabels();
 
-        TypeWater = Store.GetInt(SettingsKeys.TypeWater, TypeWater);
+        // Nothing writes the water type before the first reset, and the level's water is the
+        // real-time one while it is unset; the menu shows and allows the same.
+        TypeWater = Store.GetInt(SettingsKeys.TypeWater, Store.Current.KindOf(SettingsKeys.TypeWater) is null ? 1 : TypeWater);
         if (ButtonWaterQualitySizeTex.Exists()) ButtonWaterQualitySizeTex!.Interactable = TypeWater == 1;
 
         SensCameraTouchX = Store.GetFloat(SettingsKeys.SensCameraTouchX, SensCameraTouchX);
@@ -321,12 +323,13 @@ public partial class ManagerSettings
         if (arg == 0) v--; else if (arg == 1) v++;
         if (s.ShowOnlyInRange)
         {
-            if (v >= s.Min && v <= s.Max) { ShowLabel(s, v); s.Apply(this, v, true); }
+            if (v >= s.Min && v <= s.Max) { s.Set(this, v); ShowLabel(s, v); s.Apply(this, v, true); }
             v = Math.Clamp(v, s.Min, s.Max);
         }
         else
         {
             v = Math.Clamp(v, s.Min, s.Max);
+            s.Set(this, v);
             ShowLabel(s, v);
             s.Apply(this, v, true);
         }

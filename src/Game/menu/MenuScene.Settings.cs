@@ -13,6 +13,9 @@ public static partial class MenuScene
     /// <summary>Name of the settings controller's object.</summary>
     public const string SettingsObject = "ManagerSettings";
 
+    /// <summary>The menu's camera, made with the 3D set.</summary>
+    static GameObject? _menuCamera;
+
     static void BuildSettings(MenuGame mg, ManagerGarageMenu garage, Transform c, Light? sun, AudioSource music, AudioSource click)
     {
         var go = new GameObject(SettingsObject);
@@ -26,8 +29,8 @@ public static partial class MenuScene
         ms.garage = garage;
         ms.MainPanel = mg.MainPanel;
         ms.MenuStartEnterNameUser = mg.MenuInputPlayerName;
-        var menuCam = GameObject.Find(Shared.Names.Camera);
-        if (menuCam?.GetComponent<Camera>() is { } cam)
+        var menuCam = _menuCamera;
+        if (menuCam.Exists() && menuCam!.GetComponent<Camera>() is { } cam)
         {
             menuCam.AddComponent<CameraSettingsMenu>(k => k.cam = cam);
             ms.ColorGrading = menuCam.AddComponent<ColorGrading>(g => { g.Saturation = 1.1f; g.Contrast = 1.05f; g.Vignette = 0.2f; });

@@ -260,3 +260,45 @@ public class ManagerHudPositionData : Behaviour
         ClearPreview();
     }
 }
+
+/// <summary>A pressed flag of a touch button.</summary>
+public class FixedButton : Behaviour, IPointerDownHandler, IPointerUpHandler
+{
+    public bool Pressed;
+    public void OnPointerDown(PointerEventData e) => Pressed = true;
+    public void OnPointerUp(PointerEventData e) => Pressed = false;
+}
+
+/// <summary>
+/// Turns its object from a two-axis look input. The start angles are read as -180..180, so an
+/// object pitched up keeps its pitch instead of snapping to the clamp.
+/// </summary>
+public class MouseLooks : Behaviour
+{
+    public float mouseSensitivity = 100f, clampAngle = 80f, rotY, rotX;
+    public Vector2 LookAxis;
+
+    public override void OnStart()
+    {
+        var e = Transform.LocalEulerAngles;
+        rotX = Signed(e.X);
+        rotY = Signed(e.Y);
+    }
+
+    /// <summary>An angle in 0..360 as -180..180.</summary>
+    public static float Signed(float degrees)
+    {
+        float a = degrees % 360f;
+        if (a > 180f) a -= 360f;
+        else if (a <= -180f) a += 360f;
+        return a;
+    }
+
+    public override void OnUpdate()
+    {
+        rotY += LookAxis.X * mouseSensitivity * Time.DeltaTime;
+        rotX -= LookAxis.Y * mouseSensitivity * Time.DeltaTime;
+        rotX = Math.Clamp(rotX, -clampAngle, clampAngle);
+        Transform.LocalRotation = Quat.Euler(rotX, rotY, 0f);
+    }
+}
