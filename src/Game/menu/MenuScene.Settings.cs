@@ -90,10 +90,10 @@ public static partial class MenuScene
             (nameof(ManagerSettings.WaterSizeTextureRender), SettingsTexts.WaterSize),
             (nameof(ManagerSettings.WaterShadowsOnOff), SettingsTexts.WaterShadows),
         };
-        for (int i = 0; i < left.Length; i++) StepperRow(g, ms, left[i].handler, left[i].label, new Vector2(-410, -170 - i * 84));
+        for (int i = 0; i < left.Length; i++) StepperRow(g, ms, left[i].handler, left[i].label, new Vector2(-410, -160 - i * 78));
         for (int i = 0; i < right.Length; i++)
         {
-            var row = StepperRow(g, ms, right[i].handler, right[i].label, new Vector2(410, -170 - i * 84));
+            var row = StepperRow(g, ms, right[i].handler, right[i].label, new Vector2(410, -160 - i * 78));
             if (right[i].handler == nameof(ManagerSettings.WaterSizeTextureRender)) ms.ButtonWaterQualitySizeTex = row.GameObject.AddComponent<CanvasGroup>();
         }
 
@@ -108,9 +108,9 @@ public static partial class MenuScene
             var b = Mid(UiFactory.CreatePanel(k, "ControlType" + i, new Vector2(-555 + i * 370, -250), new Vector2(340, 200), Blue, 24, Top));
             var button = b.GameObject.AddComponent<Button>(x => x.TargetGraphic = b);
             button.OnClick.AddPersistentListener(ms, (m, n) => m.ChangeControl(n), type, "ChangeControl");
-            Icon(b.Transform, "Picture", pics[i], Top, new Vector2(0, -70), 90, TextColor);
+            // The chosen type's picture is drawn solid, the others half see-through.
+            ms.ControlImage.Add(Icon(b.Transform, "Picture", pics[i], Top, new Vector2(0, -70), 90, TextColor));
             Label(b.Transform, "Name", kinds[i], Bottom, new Vector2(0, 40), new Vector2(320, 56), 30, TextColor, TextAnchor.MiddleCenter, FontStyle.Bold);
-            ms.ControlImage.Add(b);
         }
         ms.gyroSensitivityControlSlider = SliderRow(k, "gyroSensitivityControlSlider", SettingsTexts.TiltSensitivity, new Vector2(0, -440), 0.2f, 5f, ms, m => m.GyroSensetivChangeMenu());
         ms.SliderSensCameraTouchX = SliderRow(k, "SliderSensCameraTouchX", SettingsTexts.CameraX, new Vector2(0, -530), 1f, 15f, ms, m => m.CameraSpeedMoveTouchSliderX());
@@ -160,7 +160,7 @@ public static partial class MenuScene
 
     static RectTransform StepperRow(Transform parent, ManagerSettings ms, string handler, Tr label, Vector2 pos)
     {
-        var row = Mid(UiFactory.CreateRect(parent, handler + "Row", pos, new Vector2(760, 76), Top));
+        var row = Mid(UiFactory.CreateRect(parent, handler + "Row", pos, new Vector2(760, 70), Top));
         var back = Mid(UiFactory.CreateImage(row.Transform, "Back", Vector2.Zero, Vector2.Zero, new Color(1, 1, 1, 0.05f), SpriteFactory.RoundedRect(14), ImageType.Sliced));
         back.RectTransform.Stretch();
         back.RaycastTarget = false;
@@ -168,7 +168,7 @@ public static partial class MenuScene
         var method = typeof(ManagerSettings).GetMethod(handler)!;
         var call = (Action<ManagerSettings, int>)Delegate.CreateDelegate(typeof(Action<ManagerSettings, int>), method);
         Arrow(row.Transform, "Minus", "−", new Vector2(-320, 0), ms, call, 0);
-        ms.Labels[handler] = Value(row.Transform, "Value", Right, new Vector2(-185, 0), new Vector2(200, 66), 30, Accent);
+        ms.Labels[handler] = Value(row.Transform, "Value", Right, new Vector2(-185, 0), new Vector2(176, 62), 30, Accent);
         Arrow(row.Transform, "Plus", "+", new Vector2(-50, 0), ms, call, 1);
         return row;
     }

@@ -78,7 +78,13 @@ public static partial class GameManagerTemplate
             var b = UiFactory.CreateButton(ctl, "ControlType" + i, names[i].Item1, new Vector2(-450 + i * 300, -190), new Vector2(270, 110), null, ButtonBlue, Top);
             b.OnClick.AddPersistentListener(o, (x, n) => x.ChangeControl(n), i, "ChangeControl");
             if (b.GetComponentInChildren<Text>() is { } t) t.GameObject.AddComponent<LocalizedText>(l => { l.English = names[i].Item1; l.Russian = names[i].Item2; });
-            if (b.GetComponent<Image>() is { } img) o.ControlImage.Add(img);
+            if (b.GetComponentInChildren<Text>() is { } label)
+            {
+                // The type's name is its picture here: solid when chosen, half see-through otherwise.
+                var pic = UiFactory.CreateImage(b.Transform, "Picture", new Vector2(0, 0), new Vector2(240, 8), Color.White, null, ImageType.Simple, new Vector2(0.5f, 0f));
+                pic.RaycastTarget = false;
+                o.ControlImage.Add(pic);
+            }
         }
         o.gyroSensitivityControlSlider = OptSlider(ctl, "gyroSensitivityControlSlider", "Tilt sensitivity", "Чувствительность наклона", -320, 0.2f, 5f, o, x => x.GyroSensetivChange());
         o.SliderSensCameraTouchX = OptSlider(ctl, "SliderSensCameraTouchX", "Camera speed across", "Камера по горизонтали", -420, 1f, 15f, o, x => x.CameraSpeedMoveTouchSliderXopt());
