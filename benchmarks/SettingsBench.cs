@@ -1,47 +1,37 @@
 using System.Diagnostics;
-using Avtopark.Content;
-using Avtopark.Engine;
-using Avtopark.Engine.Rendering;
+using System.Text.Json;
+using System.Text.Json.Nodes;
 using Avtopark.Engine.Storage;
-using Avtopark.Level;
-using Avtopark.Menu;
-using Avtopark.Shared;
-using Avtopark.Traffic;
 
 namespace Avtopark.Benchmarks;
 
 /// <summary>
 /// Frame times of the first career race in a real window at the lowest and at the highest
-/// graphics settings. The settings are stored as the settings pages store them and applied by the
-/// menu's settings controller; then the race is handed over and loaded as the start button does,
-/// with the player's car driven by autodrive. Each preset runs in its own window.
-/// --preset=low|high|both (default both), --frames=N per preset (default 600), --width=W --height=H.
+/// graphics settings. For each preset it writes the settings into a fresh store as the settings
+/// pages store them, then runs the game itself ("--autoplay 1": through the main menu into the
+/// race, the car driven by autodrive) with "--report", and prints the report's frame times.
+/// Needs a display (xvfb-run -a -s "-screen 0 1280x720x24"). --seconds=S per preset (default 40).
 /// </summary>
 public static class SettingsBench
 {
-    static readonly (string key, int low, int high)[] Preset =
+    /// <summary>The presets: key, lowest, highest (the pages' end values).</summary>
+    public static readonly (string key, int low, int high)[] Preset =
     {
         ("QUALITYSET", 0, 5), ("ViewDistanceCamera", 0, 5), ("ViewDistance", 0, 5), ("SHADOWS", 0, 1), ("ShadowsQualityMap", 0, 2),
         ("ShadowsDistanceRange", 0, 5), ("QUALITY_TextureSize", 3, 0), ("QualityTextures", 0, 2), ("GrassMap", 0, 1), ("MelkieObjMap", 0, 1),
         ("POST_EFFECTS_COLOR_GRADING", 0, 1), ("POST_EFFECTS_BLOOM", 0, 1), ("POST_EFFECTS_GOD_RAYS", 0, 1), ("ScreenResolutionGame", 0, 10), ("V_SYNCS", 0, 0),
     };
 
-    sealed class Sampler : Behaviour
+    /// <summary>The built game beside the benchmarks' own build (same configuration).</summary>
+    static string? GamePath()
     {
-        public int Frames;
-        public readonly List<double> Ms = new();
-        readonly Stopwatch _sw = new();
-        int _warm;
-        public bool Done => Ms.Count >= Frames;
-
-        public override void OnUpdate()
+        string config = AppContext.BaseDirectory.Contains("Debug", StringComparison.Ordinal) ? "Debug" : "Release";
+        for (var d = new DirectoryInfo(AppContext.BaseDirectory); d is not null; d = d.Parent)
         {
-            if (GameObject.Find(Names.GameManager)?.GetComponent<GameManager_SC>() is not { IsStarted: true }) { _sw.Restart(); return; }
-            // Let the level settle (countdown, first shadow and probe renders) before timing.
-            if (_warm++ < 120) { _sw.Restart(); return; }
-            Ms.Add(_sw.Elapsed.TotalMilliseconds);
-            _sw.Restart();
+            var f = Path.Combine(d.FullName, "src", "Game", "bin", config, "net10.0", "Avtopark.dll");
+            if (File.Exists(f)) return f;
         }
+        return null;
     }
 
     public static void Run(string[] args)
@@ -51,79 +41,38 @@ public static class SettingsBench
             Console.WriteLine("settings: needs a display; run it under xvfb-run -a -s \"-screen 0 1280x720x24\". Skipped.");
             return;
         }
-        string preset = args.FirstOrDefault(a => a.StartsWith("--preset=", StringComparison.Ordinal))?["--preset=".Length..] ?? "both";
-        if (preset == "both")
+        int seconds = args.FirstOrDefault(a => a.StartsWith("--seconds=", StringComparison.Ordinal)) is { } s && int.TryParse(s[10..], out int v) ? v : 40;
+        string? game = GamePath();
+        if (game is null) { Console.WriteLine("settings: build the game first (dotnet build Avtopark.sln -c Release)."); return; }
+        foreach (var preset in new[] { "low", "high" })
         {
-            // One process per preset: the engine's window and its global settings are per run.
-            foreach (var p in new[] { "low", "high" })
+            string dir = Directory.CreateTempSubdirectory("avtopark-settings-").FullName;
+            try
             {
-                var psi = new ProcessStartInfo(System.Environment.ProcessPath!) { UseShellExecute = false };
-                foreach (var a in System.Environment.GetCommandLineArgs().Skip(1)) if (!a.StartsWith("--preset=", StringComparison.Ordinal)) psi.ArgumentList.Add(a);
-                psi.ArgumentList.Add("--preset=" + p);
-                using var child = Process.Start(psi)!;
-                child.WaitForExit();
+                var store = KeyValueStore.Open(dir);
+                // A returning player: the name given, the introduction seen, the settings seeded.
+                store.SetInt("NamePlayerNew", 0);
+                store.SetInt("GetNewGameDialogShow", 0);
+                store.SetString("USER_NAME", "Bench");
+                store.SetInt("new_game2", 1);
+                store.SetInt("newgameScreenRes", 1);
+                foreach (var (key, low, high) in Preset) store.SetInt(key, preset == "high" ? high : low);
+                store.Save();
+                string report = Path.Combine(dir, "report.json");
+                var psi = new ProcessStartInfo(System.Environment.ProcessPath!) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+                foreach (var a in new[] { game, "--autoplay", "1", "--seed", "5", "--seconds", seconds.ToString(), "--store", dir, "--report", report }) psi.ArgumentList.Add(a);
+                using (var p = Process.Start(psi)!)
+                {
+                    p.StandardOutput.ReadToEndAsync();
+                    p.StandardError.ReadToEndAsync();
+                    p.WaitForExit();
+                }
+                if (!File.Exists(report)) { Console.WriteLine($"{preset}: the game wrote no report"); continue; }
+                var r = JsonNode.Parse(File.ReadAllText(report))!;
+                double median = (double)r["steadyMedianFrameMs"]!, p99 = (double)r["steadyP99FrameMs"]!;
+                Console.WriteLine($"race, {preset} graphics, 1280x720 window: median {median,8:0.0} ms ({1000 / median:0} fps)   p99 {p99,8:0.0} ms   frames {(int)r["frames"]!}   scenes {string.Join(",", r["scenesLoaded"]!.AsArray().Select(x => (string?)x))}");
             }
-            return;
-        }
-        bool high = preset == "high";
-        int frames = Option(args, "--frames=", 600);
-        int width = Option(args, "--width=", 1280), height = Option(args, "--height=", 720);
-
-        Store.Current = new KeyValueStore();
-        Blackboard.ResetAll();
-        using var rt = new EngineRuntime(headless: false);
-        rt.AddService(new Avtopark.Engine.Input.InputState());
-        EngineSetup.Install(rt, windowed: true);
-        rt.TargetFrameRate = 0;
-        QualitySettings.Reset();
-        RenderSettings.Reset();
-        var registry = new SceneRegistry();
-        SceneRegistration.RegisterFromAssembly(registry, typeof(Avtopark.Program).Assembly);
-        ContentScenes.RegisterAll(registry);
-        registry.Register("SettingsBenchStart", _ =>
-        {
-            LevelHandOver.SeedFirstRun();
-            var go = new GameObject("ManagerSettings");
-            go.AddComponent<ManagerSettings>();
-            go.AddComponent<ScreenResolutuinSettings>();
-            go.AddComponent<Starter>();
-        });
-        rt.Scenes.Registry = registry;
-        Autodrive.Install(rt);
-        Autodrive.QuitWhenDone = false;
-        Autodrive.Enabled = true;
-        rt.Scenes.LoadSceneNow("SettingsBenchStart");
-        var sampler = new GameObject("SettingsBenchSampler").AddComponent<Sampler>(s => s.Frames = frames);
-        GameObject.DontDestroyOnLoad(sampler.GameObject);
-
-        var stats = WindowHost.Run(rt, new RunOptions { Width = width, Height = height, Title = "SettingsBench", QuitRequested = () => sampler.Done, MaxFrames = frames * 4 + 2000 });
-        var ms = sampler.Ms.ToArray();
-        if (ms.Length == 0) { Console.WriteLine($"{preset}: the race never started"); return; }
-        Measure.Report($"race frame, {preset} settings, {width}x{height}, render scale {QualitySettings.RenderScale:0.##}", ms);
-        Console.WriteLine($"  {1000 / Measure.Median(ms):0} fps median over {ms.Length} frames; far clip {ViewRange.FarClip:0}, shadows {QualitySettings.Shadows}, lod bias {QualitySettings.LodBias:0.##}");
-    }
-
-    /// <summary>Stores the preset, lets the settings controller apply it, then starts the first race.</summary>
-    sealed class Starter : Behaviour
-    {
-        public override void OnCreated()
-        {
-            bool high = System.Environment.GetCommandLineArgs().Contains("--preset=high");
-            Store.SetInt(SettingsKeys.NewGame2, 1);
-            Store.SetInt(SettingsKeys.NewGameScreenRes, 1);
-            foreach (var (key, low, hi) in Preset) Store.SetInt(key, high ? hi : low);
-        }
-
-        int _frames;
-        public override void OnUpdate()
-        {
-            if (++_frames != 3) return;
-            var record = LevelRecords.Get(1, 1);
-            LevelHandOver.ShowChosenCar();
-            EngineRuntime.Current.Scenes.LoadScene(ManagerSelectLevels.HandOver(record, this));
+            finally { try { Directory.Delete(dir, true); } catch (IOException) { } }
         }
     }
-
-    static int Option(string[] args, string name, int fallback) =>
-        args.FirstOrDefault(a => a.StartsWith(name, StringComparison.Ordinal)) is { } a && int.TryParse(a[name.Length..], out int v) ? v : fallback;
 }

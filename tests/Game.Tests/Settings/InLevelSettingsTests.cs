@@ -168,6 +168,9 @@ public class InLevelSettingsTests : IDisposable
         Assert.Equal(gas.SizeUIDefault, run.Store.GetFloat(Keys.SizeUI(gas.ID), -1f));
         Assert.Equal(new Vector2(gas.xxDefault, gas.yyDefault), gas.Dragtransform!.AnchoredPosition);
         Assert.False(gas.Enabled);
+        // The controls fade through their group; their own see-through tint stays.
+        Assert.Equal(0.32f, gas.GetComponent<Image>()!.Color.A, 2);
+        Assert.Equal(1f, gas.CanvasGroupObj!.Alpha);
     }
 
     [Fact]
@@ -180,7 +183,10 @@ public class InLevelSettingsTests : IDisposable
         var brake = Control("Brake");
         var start = gas.Dragtransform!.AnchoredPosition;
         Drag(run, gas, new Vector2(-120, -80));
-        Assert.NotEqual(start, gas.Dragtransform.AnchoredPosition);
+        // The control follows the pointer: left and up on the screen (the canvas is 1.5 times the window).
+        var moved = gas.Dragtransform.AnchoredPosition - start;
+        Assert.True(moved.X < -100f, $"moved {moved}");
+        Assert.True(moved.Y > 60f, $"moved {moved}");
         Assert.Contains(gas, Editor.TargetButton);
         Editor.SaveDataPositionHudButtons();
         Options.SetingsButtonsMenuBack();

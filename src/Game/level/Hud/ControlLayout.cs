@@ -102,8 +102,8 @@ public class MoveHud : Behaviour, IDragHandler, IPointerClickHandler, IInitializ
     {
         if (!Enabled || !Dragtransform.Exists()) return;
         float scale = GetComponentInParent<Canvas>() is { } canvas && canvas.ScaleFactor > 0f ? canvas.ScaleFactor : 1f;
-        // Screen pixels grow downwards; the canvas's positions grow upwards.
-        var delta = new Vector2(e.Delta.X, -e.Delta.Y) / scale;
+        // The pointer's move in screen pixels, as canvas units.
+        var delta = e.Delta / scale;
         Dragtransform!.AnchoredPosition += delta;
         xx = Dragtransform.AnchoredPosition.X;
         yy = Dragtransform.AnchoredPosition.Y;
