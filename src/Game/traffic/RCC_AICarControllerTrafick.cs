@@ -147,6 +147,7 @@ public class RCC_AICarControllerTrafick : AiCarDriver
         var t = Transform;
         var self = t.Root.GameObject;
         float len = sideRayLength;
+        BlockedByCar = false;
         StopCar = Blocked(RayCastPivot, t, self, len);
         StopCar2 = Blocked(WheelPivotLeft, t, self, len);
         StopCar3 = Blocked(WheelPivotRight, t, self, len);
@@ -166,8 +167,13 @@ public class RCC_AICarControllerTrafick : AiCarDriver
         var fwd = car.Forward;
         p += fwd * Vector3.Dot(centre - p, fwd);
         var origin = new Vector3(p.X, car.Position.Y + RayLift(), p.Z);
-        return HitsObstacle(origin, fwd, length, self, out var hit) && hit.Normal.Y < GroundNormalY;
+        if (!HitsObstacle(origin, fwd, length, self, out var hit) || hit.Normal.Y >= GroundNormalY) return false;
+        if (hit.RootObject.GetComponent<CarController>() is not null) BlockedByCar = true;
+        return true;
     }
+
+    /// <summary>A ray of the last step was blocked by another car.</summary>
+    public bool BlockedByCar { get; private set; }
 
     /// <summary>Counts the car coming to a halt in a stop zone (a red light), once per stay in the zone.</summary>
     void NoteRedLightStop()

@@ -13,6 +13,7 @@ public static class TrafficStartup
     public static void Start(EngineRuntime rt, GameOptions options)
     {
         InstallContentHooks();
+        TrafficReport.Install();
         Autodrive.Start(rt, options);
     }
 
@@ -31,6 +32,7 @@ public static class TrafficStartup
             BrakeZoneHandOver.RegisterTable(s.Name, () => ContentScenes.Layout(s.Location, s.Route).BrakeZoneSpeedTable());
         }
         ContentScenes.Built += OnContentSceneBuilt;
+        TrafficHookup.Install();
     }
 
     static void OnContentSceneBuilt(ContentSceneContext ctx)

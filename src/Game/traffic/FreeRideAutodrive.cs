@@ -1,0 +1,81 @@
+using System.Numerics;
+using Avtopark.Content;
+using Avtopark.Engine;
+using Avtopark.Engine.Vehicles;
+
+namespace Avtopark.Traffic;
+
+/// <summary>
+/// "--autodrive" in free ride: the player's car drives round the town as the traffic does, on the
+/// traffic lane ahead of it, taking the turns the crossroads choose, stopping at red lights and
+/// queueing behind other cars; unlike traffic it backs off when it has been stuck a while.
+/// </summary>
+public static class FreeRideAutodrive
+{
+    /// <summary>Hands a car to the town driver on the traffic route lane nearest ahead of it; returns the driver.</summary>
+    public static AiCarDriver TakeOver(GameObject car)
+    {
+        var (route, first) = NearestLaneAhead(car.Transform);
+        var driver = car.AddComponent<AutodriveTownDriver>(d =>
+        {
+            d.waypointsContainer = route;
+            d.currentWaypoint = first;
+        });
+        Autodrive.Current = car.AddComponent<AutodriveRecorder>(r => r.Driver = driver);
+        if (route is null) Log.Warning($"Autodrive: free ride has no traffic route near '{car.Name}'; it stands still.");
+        else Log.Info($"Autodrive: '{car.Name}' drives the town from route '{route.Name}' waypoint {first}.");
+        return driver;
+    }
+
+    /// <summary>The traffic route and waypoint nearest the car that runs the way it faces and lies ahead of it.</summary>
+    public static (WaypointContainer? Route, int Waypoint) NearestLaneAhead(Transform car)
+    {
+        var fwd = Flat(car.Forward);
+        if (fwd.LengthSquared() < 1e-6f) fwd = Vector3.UnitZ;
+        fwd = Vector3.Normalize(fwd);
+        var here = Flat(car.Position);
+        WaypointContainer? best = null;
+        int bestIndex = 0;
+        float bestD = float.MaxValue;
+        foreach (var info in GameObject.FindObjectsOfType<TrafficRouteInfo>())
+        {
+            var route = info.GetComponent<WaypointContainer>();
+            if (route is null) continue;
+            for (int i = 0; i + 1 < route.Count; i++)
+            {
+                var a = Flat(route[i].Position);
+                var dir = Flat(route[i + 1].Position) - a;
+                if (dir.LengthSquared() < 1e-6f || Vector3.Dot(Vector3.Normalize(dir), fwd) < 0.8f) continue;
+                if (Vector3.Dot(a - here, fwd) < 0f) continue;
+                // Points of routes through a crossroads' turn are left alone: the car starts on a lane.
+                float d = Vector3.DistanceSquared(a, here);
+                if (d < bestD) { bestD = d; best = route; bestIndex = i; }
+            }
+        }
+        return (best, bestIndex);
+    }
+
+    static Vector3 Flat(Vector3 v) => new(v.X, 0f, v.Z);
+}
+
+/// <summary>
+/// The town driver of an autodriven player's car: the traffic driver, with a stuck recovery that
+/// waits at a stop zone, is patient behind another car and backs off from anything else.
+/// </summary>
+public sealed class AutodriveTownDriver : RCC_AICarControllerTrafick
+{
+    /// <summary>Slow for 4 s backs the car off; forward again at 7 s or 25 km/h. Behind a car the timer runs a quarter as fast.</summary>
+    static readonly AiDriving.StuckRule Rule = new(5f, 1f, 4f, 7f, 25f);
+
+    protected override bool MayRecover => true;
+
+    protected override void StuckStep(ref int direction, float speed, float forwardVelocity, float dt)
+    {
+        if (inBrakeZone && maximumSpeedInBrakeZone <= 0f && direction > 0)
+        {
+            resetTime = 0f;
+            return;
+        }
+        AiDriving.StuckStep(ref resetTime, ref direction, speed, forwardVelocity, BlockedByCar && direction > 0 ? dt * 0.25f : dt, Rule);
+    }
+}
