@@ -41,6 +41,9 @@ public class Trafick_Triger_Create : Behaviour
     /// <summary>Number of traffic templates.</summary>
     public int maxlebgthTrafik;
 
+    /// <summary>The zone's draws: a whole number from 0 to n - 1 (tests give their own).</summary>
+    internal Func<int, int> Draw = n => GameRandom.Range(0, n);
+
     /// <summary>Game seconds after firing before the trigger is switched off, and how long it stays off.</summary>
     public const float SwitchOffAfter = 0.1f, SilentFor = 4f;
 
@@ -59,7 +62,7 @@ public class Trafick_Triger_Create : Behaviour
     /// <summary>Fires the zone (the detector calls it).</summary>
     public void CreateTrafick_car()
     {
-        rand2 = GameRandom.Range(0, 4);
+        rand2 = Draw(4);
         if (!start_corutine) return;
 
         if (rand2 == 1)
@@ -68,7 +71,7 @@ public class Trafick_Triger_Create : Behaviour
         }
         else
         {
-            rand = Car.Count > 0 ? GameRandom.Range(0, Car.Count) : 0;
+            rand = Car.Count > 0 ? Draw(Car.Count) : 0;
             if (TrafickAI_MANAGER.ALL_CAR_TRAFIK < TrafickAI_MANAGER.MAX_ALL_CAR_TRAFIK) CreateGroup();
         }
 
