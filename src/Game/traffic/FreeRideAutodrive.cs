@@ -41,13 +41,14 @@ public static class FreeRideAutodrive
         {
             var route = info.GetComponent<WaypointContainer>();
             if (route is null) continue;
-            for (int i = 0; i + 1 < route.Count; i++)
+            // Only the part before the crossroads trigger the route leads into, so the car meets it and turns on.
+            int last = Math.Min(route.Count - 1, info.WaypointsBeforeEndTrigger);
+            for (int i = 0; i < last; i++)
             {
                 var a = Flat(route[i].Position);
                 var dir = Flat(route[i + 1].Position) - a;
                 if (dir.LengthSquared() < 1e-6f || Vector3.Dot(Vector3.Normalize(dir), fwd) < 0.8f) continue;
                 if (Vector3.Dot(a - here, fwd) < 0f) continue;
-                // Points of routes through a crossroads' turn are left alone: the car starts on a lane.
                 float d = Vector3.DistanceSquared(a, here);
                 if (d < bestD) { bestD = d; best = route; bestIndex = i; }
             }

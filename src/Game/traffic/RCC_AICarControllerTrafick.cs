@@ -101,6 +101,8 @@ public class RCC_AICarControllerTrafick : AiCarDriver
         if (Time.FrameCount % RayLengthFrames == 0) sideRayLength = TrafficDriving.RayLength(Speed, sideRayLength);
         PlaceNavigator();
         brakeInput = TrafficDriving.BrakeRamp(brakeInput, BrakeStopTime, Time.DeltaTime);
+        // The ramp alone is too slow for an obstacle close ahead: the nearer it is, the harder the brake.
+        if (BrakeStopTime) brakeInput = MathF.Max(brakeInput, Closeness);
     }
 
     // ---- per step ------------------------------------------------------------------------
@@ -139,6 +141,17 @@ public class RCC_AICarControllerTrafick : AiCarDriver
     float NavigatorSteer() =>
         navigator.IsLive() ? AiDriving.RouteSteer(Transform.InverseTransformDirection(navigator!.DesiredVelocity), RouteSteerFactor) : 0f;
 
+    /// <summary>
+    /// The hand-over, with one change: while a ray is blocked no throttle reaches the car, so the
+    /// gentle brake ramp slows it instead of fighting the engine and the car does not push into what
+    /// it brakes for (the throttle itself is still worked out as usual).
+    /// </summary>
+    protected override void FeedRCC(float dt)
+    {
+        base.FeedRCC(dt);
+        if (BrakeStopTime && carController.IsLive() && carController!.direction >= 0) carController.ThrottleInput = 0f;
+    }
+
     /// <summary>Three forward rays from the centre and wheel pivots; they only say whether to brake.</summary>
     protected override void FixedRaycasts()
     {
@@ -148,6 +161,7 @@ public class RCC_AICarControllerTrafick : AiCarDriver
         var self = t.Root.GameObject;
         float len = sideRayLength;
         BlockedByCar = false;
+        Closeness = 0f;
         StopCar = Blocked(RayCastPivot, t, self, len);
         StopCar2 = Blocked(WheelPivotLeft, t, self, len);
         StopCar3 = Blocked(WheelPivotRight, t, self, len);
@@ -169,8 +183,12 @@ public class RCC_AICarControllerTrafick : AiCarDriver
         var origin = new Vector3(p.X, car.Position.Y + RayLift(), p.Z);
         if (!HitsObstacle(origin, fwd, length, self, out var hit) || hit.Normal.Y >= GroundNormalY) return false;
         if (hit.RootObject.GetComponent<CarController>() is not null) BlockedByCar = true;
+        Closeness = MathF.Max(Closeness, 1f - hit.Distance / length);
         return true;
     }
+
+    /// <summary>How near the nearest obstacle of the last step was: 0 at the end of the rays, 1 touching.</summary>
+    public float Closeness { get; private set; }
 
     /// <summary>A ray of the last step was blocked by another car.</summary>
     public bool BlockedByCar { get; private set; }
