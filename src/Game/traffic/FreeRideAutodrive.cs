@@ -20,6 +20,7 @@ public static class FreeRideAutodrive
         {
             d.waypointsContainer = route;
             d.currentWaypoint = first;
+            d.nextWaypointPassRadius = TrafficTemplates.PassRadius;
         });
         Autodrive.Current = car.AddComponent<AutodriveRecorder>(r => r.Driver = driver);
         if (route is null) Log.Warning($"Autodrive: free ride has no traffic route near '{car.Name}'; it stands still.");

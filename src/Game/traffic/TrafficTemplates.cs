@@ -20,6 +20,13 @@ public static class TrafficTemplates
     /// <summary>Distance from the player's car beyond which a traffic car is removed, metres.</summary>
     public const float RemovalDistance = 350f;
 
+    /// <summary>
+    /// Waypoint pass radius of the town's cars, metres. The town's waypoints are 10 m apart and its
+    /// corners are built up: steering for a point 14 to 24 m ahead keeps a turning car on the road,
+    /// where the driver's default of 35 m cuts the corner into the buildings.
+    /// </summary>
+    public const int PassRadius = 14;
+
     static GameObject[]? _traffic, _police;
 
     /// <summary>The traffic templates.</summary>
@@ -66,7 +73,7 @@ public static class TrafficTemplates
             c.Trafick = true;
             c.PoliceOn = false;
         }
-        car.AddComponent<RCC_AICarControllerTrafick>();
+        car.AddComponent<RCC_AICarControllerTrafick>(d => d.nextWaypointPassRadius = PassRadius);
         car.AddComponent<Distance_Trafic_dest>(d => d.Distance = RemovalDistance);
         if (car.GetComponent<CarModelParts>()?.Body is { } body) body.GameObject.AddComponent<ColorCarTrafick>(k => k.CarRend = body);
     });
@@ -90,6 +97,6 @@ public static class TrafficTemplates
             body.SharedMaterials = slots;
         }
         car.AddComponent<PolicePatrol>();
-        car.AddComponent<RCC_AICarControllerTrafick>();
+        car.AddComponent<RCC_AICarControllerTrafick>(d => d.nextWaypointPassRadius = PassRadius);
     });
 }
