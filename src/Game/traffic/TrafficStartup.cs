@@ -23,6 +23,7 @@ public static class TrafficStartup
     /// </summary>
     public static void InstallContentHooks()
     {
+        TrafficHookup.Install();
         if (_hooked) return;
         _hooked = true;
         foreach (var spec in ContentSceneCatalog.All)
@@ -32,7 +33,6 @@ public static class TrafficStartup
             BrakeZoneHandOver.RegisterTable(s.Name, () => ContentScenes.Layout(s.Location, s.Route).BrakeZoneSpeedTable());
         }
         ContentScenes.Built += OnContentSceneBuilt;
-        TrafficHookup.Install();
     }
 
     static void OnContentSceneBuilt(ContentSceneContext ctx)
