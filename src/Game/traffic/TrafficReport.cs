@@ -7,10 +7,12 @@ namespace Avtopark.Traffic;
 public static class TrafficReport
 {
     static bool _added;
+    static FramePhases? _phases;
 
-    /// <summary>Adds the section to the run report (once per run).</summary>
-    public static void Install()
+    /// <summary>Adds the section to the run report (once per run), with the frame phases of <paramref name="rt"/> when given.</summary>
+    public static void Install(EngineRuntime? rt = null)
     {
+        if (rt is not null && rt.GetService<FramePhases>() is null) rt.AddService(_phases = new FramePhases());
         if (_added) return;
         _added = true;
         RunReport.AddProvider(Fields);
@@ -34,6 +36,8 @@ public static class TrafficReport
     static IEnumerable<KeyValuePair<string, object?>> Fields()
     {
         if (!MenuGame.GAME_MODE_FREE && TrafficStats.Spawned == 0) yield break;
-        yield return new("traffic", Section());
+        var section = Section();
+        if (_phases is not null) section["framePhases"] = _phases.Summary();
+        yield return new("traffic", section);
     }
 }

@@ -13,7 +13,7 @@ public static class TrafficStartup
     public static void Start(EngineRuntime rt, GameOptions options)
     {
         InstallContentHooks();
-        TrafficReport.Install();
+        TrafficReport.Install(rt);
         Autodrive.Start(rt, options);
     }
 
