@@ -71,6 +71,8 @@ public static class TrafficBench
         Console.WriteLine($"town, traffic setting {setting}, police on: {cars:0.0} traffic cars on average, {TrafficStats.Spawned} made, {TrafficStats.Removed} removed, police {TrafickAI_MANAGER.ALL_CAR_POLICE}");
         Measure.Report("  whole step (callbacks + physics world + frame work)", frame);
         Measure.Report("  of which the physics world", world);
-        return (setting, cars, Measure.Median(frame));
+        double median = Measure.Median(frame);
+        Console.WriteLine($"  (median used for the per-car figure: {median:0.000} ms)");
+        return (setting, cars, median);
     }
 }

@@ -41,10 +41,14 @@ public static class TrafficHookup
             mgr.AddComponent<TrafickAI_MANAGER>(m => { m.CURRENT_MAX_ALL_CAR_TRAFIK = 5; m.CurAllCarsFreeMode = 1; });
             mgr.AddComponent<TrafficDetectorMount>();
         }
-        // Traffic steers straight for the waypoint ahead on its own lane: planning over the town's
-        // lanes would let the navigator join a neighbouring lane, the opposite one included.
-        foreach (var r in c.TrafficRoutes) r.PartOfRoadGraph = false;
-        foreach (var r in c.ChaseRoutes) r.PartOfRoadGraph = false;
+        // In free ride traffic steers straight for the waypoint ahead on its own lane: planning over the
+        // town's lanes would let the navigator join a neighbouring lane, the opposite one included.
+        // Career levels in a location keep its roads as they are.
+        if (Menu.MenuGame.GAME_MODE_FREE)
+        {
+            foreach (var r in c.TrafficRoutes) r.PartOfRoadGraph = false;
+            foreach (var r in c.ChaseRoutes) r.PartOfRoadGraph = false;
+        }
         foreach (var go in c.JunctionTriggers) AddJunction(go);
         foreach (var go in c.Lights) AddLight(go);
         foreach (var go in c.SpawnZones) AddSpawnZone(go);

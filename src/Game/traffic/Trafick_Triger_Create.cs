@@ -56,7 +56,8 @@ public class Trafick_Triger_Create : Behaviour
     public override void OnStart()
     {
         maxlebgthTrafik = Car.Count;
-        rand_police = CarPolice.Count > 0 ? GameRandom.Range(0, CarPolice.Count) : 0;
+        // With one template there is nothing to draw (and a career level in the location keeps its random sequence).
+        rand_police = CarPolice.Count > 1 ? GameRandom.Range(0, CarPolice.Count) : 0;
     }
 
     /// <summary>Fires the zone (the detector calls it).</summary>
