@@ -116,6 +116,7 @@ internal sealed partial class PhysicsWorld
                     if (proxy is not RigidBodyShape os || proxy is not IOwnedShape owned) continue;
                     var o = owned.Owner;
                     if (o == t || o._slot == 0 || o._host is null) continue;
+                    if (o.IsTrigger && (!t.MeetsTriggers || !o.MeetsTriggers)) continue;
                     // Static against static never reports; nor does a body against its own colliders.
                     if (t._attached is null && o._attached is null) continue;
                     if (t._attached is not null && t._attached == o._attached) continue;

@@ -142,6 +142,9 @@ public static class CarTemplates
                 b.Material = new PhysicsMaterial("Car body", 0.35f, 0.35f, 0.05f);
             });
 
+            // The prop sensor: the body's box, 1 m longer at each end and a little wider, so a prop is loosened before the body meets it.
+            PropTriggerSensor.AddTo(root, new Vector3(0, c + (h - c) * 0.5f, 0), new Vector3(spec.Width, h - c, spec.Length), new Vector3(0.4f, 0f, 2f));
+
             var body = new GameObject(BodyName, root.Transform);
             body.AddComponent<CarChassis>();
             parts.Body = Renderer(body, meshes.Paint, Paint(spec), DamageLayer(), DirtLayer, RainLayer);
