@@ -95,6 +95,7 @@ public class GetStolbPowerLine : Behaviour
         {
             ph.StartPos = from;
             ph.EndPos = to;
+            if (from.Exists() && to.Exists()) ph.LayOut(from!.Position, to!.Position);
             _cables.Add(ph);
         }
     }
@@ -139,14 +140,7 @@ public class PowerLinePh : Behaviour
         // The links hang between the two ends, sagging a little, and are joined where they are.
         if (StartPhCabla.Exists() && EndPhCabla.Exists())
         {
-            var a = StartPhCabla!.Transform.Position;
-            var b = EndPhCabla!.Transform.Position;
-            int n = Links.Count + 1;
-            for (int i = 0; i < Links.Count; i++)
-            {
-                float t = (i + 1) / (float)n;
-                if (Links[i].Exists()) Links[i].Transform.Position = Vector3.Lerp(a, b, t) - Vector3.UnitY * (1.2f * 4f * t * (1f - t));
-            }
+            LayOut(StartPhCabla!.Transform.Position, EndPhCabla!.Transform.Position);
             var chain = new List<Rigidbody?> { Startbd };
             chain.AddRange(Links);
             chain.Add(Endbd);
@@ -160,6 +154,23 @@ public class PowerLinePh : Behaviour
         }
         UpdateLines();
     }
+
+    /// <summary>Puts the end pieces at <paramref name="a"/> and <paramref name="b"/> and the links between them, sagging a little.</summary>
+    public void LayOut(Vector3 a, Vector3 b)
+    {
+        if (StartPhCabla.Exists()) StartPhCabla!.Transform.Position = a;
+        if (EndPhCabla.Exists()) EndPhCabla!.Transform.Position = b;
+        int n = Links.Count + 1;
+        for (int i = 0; i < Links.Count; i++)
+        {
+            float t = (i + 1) / (float)n;
+            if (Links[i].Exists()) Links[i].Transform.Position = Vector3.Lerp(a, b, t) - Vector3.UnitY * (Sag * 4f * t * (1f - t));
+        }
+        Physics.SyncTransforms();
+    }
+
+    /// <summary>Sag at the middle of a freshly hung cable, metres.</summary>
+    public const float Sag = 1.2f;
 
     public override void OnLateUpdate() => UpdateLines();
 

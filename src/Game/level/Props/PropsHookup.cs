@@ -80,6 +80,10 @@ public static class PropsHookup
                 case Tags.Objdc when go.GetComponent<ObjectActiveD>() is null:
                     AddKioskSign(go, p);
                     break;
+                case Tags.Stolb when go.GetComponent<GetStolbPowerLine>() is null:
+                    // Lines link their poles below; a pole standing alone draws no wire.
+                    go.AddComponent<GetStolbPowerLine>(g => g.linePhysic = BreakableTemplates.Cable);
+                    break;
                 case Tags.Svetafor when go.GetComponent<Svetafor_obj>() is null && go.GetComponent<TrafficLightInfo>() is null:
                     // A light outside the town's crossroads runs no program; it can still be knocked down.
                     go.AddComponent<Svetafor_obj>(s => s.CurrentStateSvetafor = StateSvetafor.Type_A_3);
@@ -173,7 +177,8 @@ public static class PropsHookup
             if (idx < 0 || idx >= c.Props.Count || !c.Props[idx].Exists()) return;
             var go = c.Props[idx];
             var top = new Vector3(0f, data.Scenery[idx].Size.Y - 0.7f, 0f);
-            var pole = go.GetComponent<GetStolbPowerLine>() ?? go.AddComponent<GetStolbPowerLine>(g => { g.IndexStolb = k; g.linePhysic = BreakableTemplates.Cable; });
+            var pole = go.GetComponent<GetStolbPowerLine>() ?? go.AddComponent<GetStolbPowerLine>(g => g.linePhysic = BreakableTemplates.Cable);
+            pole.IndexStolb = k;
             pole.startT = Point("WireStart", go.Transform, top);
             poles.Add(pole);
         }
