@@ -9,7 +9,7 @@ namespace Avtopark.Level;
 
 /// <summary>
 /// Two scenes to look at breaking props on the town map, each with a car that drives itself and the
-/// chase camera behind it: "PropsRun" along a village fence and through what stands past it, and
+/// chase camera behind it: "PropsRun" from the road through a village fence, and
 /// "PoleRun" into a pole of the highway's power line.
 /// </summary>
 public static class PropsRunScene
@@ -39,13 +39,13 @@ public static class PropsRunScene
         EngineObject.Instantiate(LevelTemplates.Sky).Name = Names.SkyDome;
         // A camera standing beside the run, looking at where the props fall (the free-flying camera's controls move it).
         var right = Geo.RightOf(dir);
-        var look = pole ? to + along * 14f : to + dir * 4f;
-        var eye = pole ? to - along * 16f - dir * 12f + Vector3.UnitY * 5f : look - dir * 14f + right * 11f + Vector3.UnitY * 6f;
+        var look = pole ? to + Vector3.UnitY * 1.5f : to + dir * 1.5f;
+        var eye = pole ? to + along * 13f - dir * 16f + Vector3.UnitY * 4f : to - dir * 9f + right * 8f + Vector3.UnitY * 3.5f;
         eye.Y = MathF.Max(eye.Y, data.Terrain.HeightAt(eye.X, eye.Z) + 4f);
         if (GameObject.FindObjectOfType<DeveloperCamera>() is null) DeveloperCamera.Create(eye, look + Vector3.UnitY * (pole ? 2.5f : 0.5f));
     }
 
-    /// <summary>Where the run starts and what it heads for: 30 m before a highway pole, or along the longest village fence.</summary>
+    /// <summary>Where the run starts and what it heads for: 30 m before a highway pole, or 20 m before a village fence, from the road.</summary>
     static bool Target(LocationData data, bool pole, out Vector3 from, out Vector3 to, out Vector3 along)
     {
         from = to = along = default;
@@ -76,18 +76,31 @@ public static class PropsRunScene
         }
         var fences = data.Scenery.Where(s => s.Kind == PropKind.FenceSection).ToList();
         if (fences.Count < 3) return false;
-        // Three fence sections in a row: start 25 m before the first, head along them.
+        // Three fence sections in a row: the car comes square at the middle one from the road and goes through.
         for (int i = 0; i + 2 < fences.Count; i++)
         {
             var f0 = fences[i].Position;
             var f2 = fences[i + 2].Position;
             if (Geo.HorizontalDistance(f0, f2) > 7f) continue;
             var d = Vector3.Normalize(new Vector3(f2.X - f0.X, 0, f2.Z - f0.Z));
-            from = f0 - d * 25f;
-            to = f2;
+            var across = Geo.RightOf(d);
+            var mid = fences[i + 1].Position;
+            var a1 = mid + across * 20f;
+            var a2 = mid - across * 20f;
+            from = OnRoad(data, a1, mid) >= OnRoad(data, a2, mid) ? a1 : a2;
+            to = mid;
             return true;
         }
         return false;
+    }
+
+    /// <summary>How many of ten points between <paramref name="a"/> and <paramref name="b"/> lie on a road.</summary>
+    static int OnRoad(LocationData data, Vector3 a, Vector3 b)
+    {
+        int n = 0;
+        for (int i = 0; i <= 10; i++)
+            if (!data.RoadIndex.BoxIsClear(Vector3.Lerp(a, b, i / 10f), 0f, new Vector3(1f, 1f, 1f), 0f)) n++;
+        return n;
     }
 
     /// <summary>Holds the throttle open at a steady pace, straight on.</summary>
