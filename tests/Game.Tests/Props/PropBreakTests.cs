@@ -281,4 +281,33 @@ public class PropBreakTests : DriverFixture
         Assert.True(kiosk.GetComponent<ObjectActiveD>()!.Die);
         Assert.Equal(5f, kiosk.GetComponent<Rigidbody>()!.Mass);
     }
+
+    [Fact]
+    public void A_wheel_by_the_road_rests_light_and_still_until_hit_hard()
+    {
+        Ground();
+        var holder = new GameObject("Holder");
+        holder.Transform.Position = new Vector3(0, 0.45f, 0);
+        var wheel = new GameObject("Wheel", holder.Transform);
+        wheel.AddComponent<BoxCollider>(b => b.Size = new Vector3(0.3f, 0.8f, 0.8f));
+        var k = wheel.AddComponent<KolesoUazPhysicDistruct>(x => x.Obj = wheel);
+        Seconds(0.5f);
+        var rb = wheel.GetComponent<Rigidbody>()!;
+        Assert.True(rb.Mass > 0f && rb.Mass <= 0.01f, $"resting mass {rb.Mass}");
+        Assert.False(rb.UseGravity);
+        Assert.Equal(RigidbodyConstraints.FreezeRotation, rb.Constraints);
+        var ball = new GameObject("Ball");
+        ball.Transform.Position = new Vector3(-4f, 0.45f, 0);
+        ball.AddComponent<SphereCollider>(c => c.Radius = 0.3f);
+        var brb = ball.AddComponent<Rigidbody>(b => { b.Mass = 40f; b.UseGravity = false; });
+        Run.Step();
+        brb.Velocity = new Vector3(14f, 0, 0);
+        Seconds(1f);
+        Assert.False(k.Exists());
+        Assert.Equal(5f, rb.Mass);
+        Assert.True(rb.UseGravity);
+        Assert.Equal(RigidbodyConstraints.None, rb.Constraints);
+        Assert.Null(wheel.Transform.Parent);
+        Assert.Equal(Tags.Untagged, wheel.Tag);
+    }
 }

@@ -21,7 +21,6 @@ public static class PropSwap
     public static GameObject? Spawn(GameObject? template, Vector3 position, Quaternion rotation)
     {
         if (!template.Exists()) return null;
-        PropBreak.Stats.Swapped++;
         return EngineObject.Instantiate(template!, position, rotation);
     }
 }

@@ -22,20 +22,17 @@ public static class PropBreak
         rb.Interpolation = RigidbodyInterpolation.Interpolate;
         rb.CollisionDetectionMode = CollisionDetectionMode.Discrete;
         rb.WakeUp();
-        Stats.Loosened++;
         return rb;
     }
+
+    /// <summary>Props whose collisions with the player's car do not shake the chase camera.</summary>
+    public static readonly IReadOnlyList<string> NoShakeTags =
+        new[] { Tags.Ograda, Tags.ObjDistruct, Tags.Kolonka, Tags.Dynamic, Tags.Distr, Tags.Objdc, Tags.Objsl };
 
     /// <summary>Adds <paramref name="amount"/> to the chase's damage bill while a chase is running.</summary>
     public static void Bill(int amount)
     {
         if (ManagerPolice.PoliceChacePlayer) ManagerPolice.MoneyUcherbOtIgroka += amount;
-    }
-
-    /// <summary>Counters for the run report and benchmarks.</summary>
-    public static class Stats
-    {
-        public static int Loosened, Swapped;
     }
 }
 
