@@ -310,4 +310,40 @@ public class PropBreakTests : DriverFixture
         Assert.Null(wheel.Transform.Parent);
         Assert.Equal(Tags.Untagged, wheel.Tag);
     }
+
+    [Theory]
+    [InlineData(Tags.Player, typeof(PlayerTriggerDistruct))]
+    [InlineData(Tags.PoliceCars, typeof(PoliceTriggerDistruct))]
+    [InlineData(Tags.TrafickCars, typeof(CarTriggerDistruction))]
+    public void A_car_driving_into_a_fence_loosens_it_through_its_sensor(string carTag, Type trigger)
+    {
+        Ground();
+        var car = Car(Vector3.Zero);
+        car.GameObject.Tag = carTag;
+        PropTriggerSensor.AddTo(car.GameObject, new Vector3(0, 0.9f, 0), new Vector3(1.7f, 1.2f, 4.2f), new Vector3(0.4f, 0f, 2f));
+        var fence = Prop(carTag == Tags.TrafickCars ? Tags.StaticCars : Tags.Ograda);
+        fence.Transform.Position = new Vector3(0, 0.65f, 30f);
+        fence.GetComponent<BoxCollider>()!.Size = new Vector3(3f, 1.3f, 0.15f);
+        // A zone on the way sees the car's own colliders, never its sensor.
+        var zone = Wall(new Vector3(0, 1, 7f), new Vector3(6, 2, 2), trigger: true, name: "Zone");
+        var entries = new List<string>();
+        zone.AddComponent<CountEntries>(c => c.Entered = n => entries.Add(n));
+        car.ExternalController = true;
+        car.CanControl = true;
+        for (int i = 0; i < 600 && car.Transform.Position.Z < 28f; i++)
+        {
+            car.ThrottleInput = car.speed < 40f ? 1f : 0f;
+            Run.Step();
+        }
+        Assert.NotNull(car.GameObject.GetComponent(trigger));
+        Assert.NotEmpty(entries);
+        Assert.DoesNotContain(PropTriggerSensor.ObjectName, entries);
+        Assert.NotNull(fence.GetComponent<Rigidbody>());
+    }
+
+    sealed class CountEntries : Behaviour
+    {
+        public Action<string>? Entered;
+        public override void OnTriggerEnter(Collider other) => Entered?.Invoke(other.GameObject.Name);
+    }
 }
