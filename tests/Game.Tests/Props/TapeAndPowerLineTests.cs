@@ -98,6 +98,43 @@ public class TapeAndPowerLineTests : DriverFixture
         EngineObject.DestroyImmediate(holder);
     }
 
+    [Fact]
+    public void A_course_tape_route_strings_its_tape_over_real_posts_that_sink_when_hit()
+    {
+        GameObject postT = null!;
+        LineRenderer lineT = null!;
+        var holder = Template.Build("holder", _ =>
+        {
+            postT = new GameObject("PostT") { Tag = Tags.Objsl };
+            var pivot = new GameObject("PivotT", postT.Transform);
+            pivot.Transform.LocalPosition = new Vector3(0, 0.9f, 0);
+            var bc = postT.AddComponent<BoxCollider>(b => b.Size = new Vector3(0.15f, 1.1f, 0.15f));
+            var sink = postT.AddComponent<PositionLentaMoveY>(m => { m.PosityY = 0.9f; m.PivotT = pivot.Transform; });
+            postT.AddComponent<GetLentaMove>(g => { g.PLMYscript = sink; g.PivotT = pivot.Transform; g.bc = bc; });
+            lineT = new GameObject("LineT").AddComponent<LineRenderer>();
+        });
+        var go = new GameObject("TapeRoute");
+        for (int i = 0; i < 3; i++) new GameObject("P" + i, go.Transform).Transform.Position = new Vector3(i * 4f, 0f, 0f);
+        var sl = go.AddComponent<Avtopark.Traffic.RCC_AIWaypointsContainerSL>(s =>
+        {
+            s.PostTemplates = new List<GameObject> { postT };
+            s.LineTemplates = new List<LineRenderer> { lineT };
+        });
+        EngineObject.DestroyImmediate(holder);
+        var post = sl.Posts[1];
+        var mover = post.GetComponent<PositionLentaMoveY>()!;
+        Assert.Same(sl.Tape, mover.LineR);
+        Assert.Equal(1, mover.NumberLenta);
+        Assert.Equal(0.9f, sl.Tape!.GetPosition(1).Y, 4);
+        var hit = new GameObject("Trigger").AddComponent<PlayerTriggerDistruct>();
+        Run.Step();
+        hit.Hit(post, 30f);
+        Seconds(2.5f);
+        Assert.Equal(Tags.Dynamic, post.Tag);
+        Assert.True(sl.Tape.GetPosition(1).Y < 0f, $"the tape point stayed at {sl.Tape.GetPosition(1).Y}");
+        Assert.Equal(0.9f, sl.Tape.GetPosition(0).Y, 4);
+    }
+
     /// <summary>A pole with its wire object; <paramref name="next"/>: it has a next pole.</summary>
     static GetStolbPowerLine Pole(string name, float x, bool next)
     {

@@ -3,6 +3,7 @@ using System.Numerics;
 using Avtopark.Engine;
 using Avtopark.Engine.Physics;
 using Avtopark.Engine.Rendering;
+using Avtopark.Traffic;
 
 namespace Avtopark.Level;
 
@@ -98,7 +99,7 @@ public class GetLentaMove : Behaviour
 }
 
 /// <summary>Sinks a hit post's pivot 1.25 below where it stood, the tape point following it for a while.</summary>
-public class PositionLentaMoveY : Behaviour
+public class PositionLentaMoveY : Behaviour, ISignalTapePost
 {
     /// <summary>Height of the tape above the post point.</summary>
     public float PosityY = 0.95f;
@@ -118,6 +119,16 @@ public class PositionLentaMoveY : Behaviour
     public const float Depth = 1.25f, ClockRate = 0.85f, SinkFrom = 0.5f, FollowUntil = 1.75f, EndAt = 2.75f;
 
     public override void OnCreated() => PLMScript ??= this;
+
+    /// <summary>How high the tape runs above the post's point (for the course-tape route that builds it).</summary>
+    public float TapeHeight => PosityY;
+
+    /// <summary>The course-tape route gives the post its tape and its point's index.</summary>
+    public void AttachTape(LineRenderer line, int index)
+    {
+        LineR = line;
+        NumberLenta = index;
+    }
 
     public override void OnStart() => Arm();
 
