@@ -62,7 +62,9 @@ public static class PropsHookup
                 case Tags.Derevo or Tags.ObjDistruct when go.GetComponent<Object_distruction>() is null:
                 {
                     var (mass, bill) = Values(p.Kind);
-                    go.AddComponent<Object_distruction>(o => { o.MassObj = mass * p.Scale; o.Money_za_slomanie = bill; o.ScriptDestroy_obj = go.GetComponent<derc>(); });
+                    // Trees carry the tree marker of the damage model; it goes when the tree is knocked down.
+                    derc? marker = go.Tag == Tags.Derevo ? go.GetComponent<derc>() ?? go.AddComponent<derc>() : null;
+                    go.AddComponent<Object_distruction>(o => { o.MassObj = mass * p.Scale; o.Money_za_slomanie = bill; o.ScriptDestroy_obj = marker; });
                     break;
                 }
                 case Tags.Objp when go.GetComponent<ObjectData>() is null:
