@@ -446,6 +446,7 @@ public partial class GameManager_SC
         PayRestart();
         Log.Info("DetaliStatic:  " + N(DetaliStatic));
         Log.Info("DetaliNagrada:  " + N(DetaliNagrada));
+        if (ManagerPoliceScript.Exists()) ManagerPoliceScript!.POLICE_ALL_DESTROY();
         ShowLoadingPanel();
         yield return new WaitSeconds(0.5f);
         ShowInterstitialIfLoaded();
