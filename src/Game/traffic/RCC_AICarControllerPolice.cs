@@ -66,7 +66,7 @@ public class RCC_AICarControllerPolice : RCC_AICarControllerTrafick, IPoliceChas
 
     static bool Chase => ManagerPolice.PoliceChacePlayer;
 
-    GameCarController? Game => carController as GameCarController;
+    GameCarController? Game => carController as GameCarController ?? GetComponent<GameCarController>();
 
     public override void OnCreated()
     {
