@@ -9,14 +9,14 @@ namespace Avtopark.Traffic;
 
 /// <summary>
 /// The developer option "--chase" (with "--free LOCATION"): once the player's car is on the road,
-/// one police car is put behind it and set chasing as if it had been rammed. The run report's
+/// one police car is put on the road just ahead of it and set chasing as if it had been rammed. The run report's
 /// "police" section carries the chase figures of every free ride.
 /// </summary>
 public static class PoliceChaseStart
 {
     public const string Option = "--chase";
-    /// <summary>Metres behind the player's car where the police car is put.</summary>
-    public const float BehindPlayer = 18f;
+    /// <summary>Metres ahead of the player's car where the police car is put, in sight on the same road.</summary>
+    public const float AheadOfPlayer = 22f;
 
     static bool _reportAdded;
 
@@ -65,13 +65,13 @@ public static class PoliceChaseStart
         yield return new("police", Section());
     }
 
-    /// <summary>Puts a police car behind <paramref name="player"/> and starts its chase routine; returns its driver.</summary>
-    public static RCC_AICarControllerPolice? PutPoliceBehind(GameObject player)
+    /// <summary>Puts a police car ahead of <paramref name="player"/> and starts its chase routine; returns its driver.</summary>
+    public static RCC_AICarControllerPolice? PutPoliceAhead(GameObject player)
     {
         var template = TrafficTemplates.Police.FirstOrDefault();
         if (template is null) return null;
         var t = player.Transform;
-        var at = t.Position - t.Forward * BehindPlayer + t.Up * 0.3f;
+        var at = t.Position + t.Forward * AheadOfPlayer + t.Up * 0.3f;
         var car = EngineObject.Instantiate(template, at, t.Rotation);
         car.Name = Names.PoliceCar(TrafickAI_MANAGER.IdPolice);
         var driver = car.GetComponent<RCC_AICarControllerPolice>();
@@ -80,7 +80,7 @@ public static class PoliceChaseStart
         driver.waypointsContainer = route;
         driver.currentWaypoint = waypoint;
         driver.Chase_police_on();
-        Log.Info($"Chase start: '{car.Name}' behind '{player.Name}' at {at.X.ToString("0", CultureInfo.InvariantCulture)}, {at.Z.ToString("0", CultureInfo.InvariantCulture)}.");
+        Log.Info($"Chase start: '{car.Name}' ahead of '{player.Name}' at {at.X.ToString("0", CultureInfo.InvariantCulture)}, {at.Z.ToString("0", CultureInfo.InvariantCulture)}.");
         return driver;
     }
 }
@@ -89,7 +89,7 @@ public static class PoliceChaseStart
 public sealed class ChaseStartService : IFrameService
 {
     bool _done;
-    int _seenFrames;
+    float _readyFor;
 
     public void EndFrame(EngineRuntime rt)
     {
@@ -100,12 +100,13 @@ public sealed class ChaseStartService : IFrameService
             && GameObject.FindObjectOfType<TrafickAI_MANAGER>() is not { IsStarted: false };
         if (!ready)
         {
-            _seenFrames = 0;
+            _readyFor = 0f;
             return;
         }
         // A second on the road first, so the car stands on its wheels when the police arrive.
-        if (++_seenFrames < 60) return;
+        _readyFor += rt.DeltaTime;
+        if (_readyFor < 1f) return;
         _done = true;
-        PoliceChaseStart.PutPoliceBehind(player!);
+        PoliceChaseStart.PutPoliceAhead(player!);
     }
 }

@@ -29,16 +29,16 @@ public static partial class GameManagerTemplate
             pm.StarsPol.Add(star);
         }
 
-        var info = Panel(c, "INFO_POLICE_CHASE", Top, new Vector2(0, -118), new Vector2(460, 60), Danger.WithAlpha(0.85f));
+        var info = Panel(c, "INFO_POLICE_CHASE", Top, new Vector2(0, -150), new Vector2(460, 60), Danger.WithAlpha(0.85f));
         Label(info.Transform, "PoliceChaseLabel", "POLICE CHASE", "ПОГОНЯ", new Vector2(0, 0.5f), new Vector2(18, 0), new Vector2(250, 52), 30, TextColor, TextAnchor.MiddleLeft);
         Label(info.Transform, "PoliceBillLabel", "DAMAGE", "УЩЕРБ", new Vector2(1, 0.5f), new Vector2(-120, 0), new Vector2(110, 52), 22, TextColor, TextAnchor.MiddleRight);
         pm.textCurUcherb = Label(info.Transform, "textCurUcherb", "0", "0", new Vector2(1, 0.5f), new Vector2(-16, 0), new Vector2(100, 52), 30, TextColor, TextAnchor.MiddleRight);
         pm.INFO_POLICE_CHASE = info.GameObject;
         info.GameObject.SetActive(false);
 
-        (pm.UI_Poiman, pm.ImageUIPoiman) = Meter(c, "PoloskaPolicePoiman", "ARREST", "АРЕСТ", -188, Danger);
+        (pm.UI_Poiman, pm.ImageUIPoiman) = Meter(c, "PoloskaPolicePoiman", "ARREST", "АРЕСТ", -220, Danger);
         gm.PoloskaPolicePoiman = pm.UI_Poiman;
-        (pm.UI_Vrosiske, pm.ImageUIVrosiske) = Meter(c, "PoloskaPoliceUhodOtolice", "ESCAPE", "ОТРЫВ", -244, new Color(0.25f, 0.55f, 1f));
+        (pm.UI_Vrosiske, pm.ImageUIVrosiske) = Meter(c, "PoloskaPoliceUhodOtolice", "ESCAPE", "ОТРЫВ", -276, new Color(0.25f, 0.55f, 1f));
         gm.PoloskaPoliceUhodOtolice = pm.UI_Vrosiske;
     }
 
