@@ -19,11 +19,11 @@ public static partial class GameManagerTemplate
     static void BuildPolicePanels(GameManager_SC gm, Transform c)
     {
         var pm = gm.ManagerPoliceScript!;
-        var stars = UiFactory.CreateRect(c, "PoliceStarsUI", new Vector2(0, -40), new Vector2(PoliceStarCount * 70, 70), Top);
+        var stars = Panel(c, "PoliceStarsUI", Top, new Vector2(0, -36), new Vector2(PoliceStarCount * 70 + 16, 78), PanelColor.WithAlpha(0.45f));
         gm.PoliceStarsUI = stars.GameObject;
         for (int i = 0; i < PoliceStarCount; i++)
         {
-            var star = UiFactory.CreateImage(stars.Transform, $"Star{i + 1}", new Vector2(4 + i * 70, 0), new Vector2(62, 62), new Color(0, 0, 0, 0.25f),
+            var star = UiFactory.CreateImage(stars.Transform, $"Star{i + 1}", new Vector2(12 + i * 70, 0), new Vector2(62, 62), new Color(0, 0, 0, 0.25f),
                 SpriteFactory.Star(), ImageType.Simple, new Vector2(0, 0.5f));
             star.RaycastTarget = false;
             pm.StarsPol.Add(star);
