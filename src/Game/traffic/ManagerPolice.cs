@@ -51,7 +51,7 @@ public partial class ManagerPolice
     public List<GameObject> PoliceCars = new();
     public int numberOfObjects_PolCar;
 
-    public const float DefaultCatchRadius = 30f;
+    public const float DefaultCatchRadius = 40f;
     /// <summary>Beyond this distance from every unit the escape meter fills, metres.</summary>
     public const float EscapeDistance = 540f;
     /// <summary>Frames between two distance checks, and between two meter steps.</summary>

@@ -1,6 +1,5 @@
 using System.Globalization;
 using Avtopark.Engine;
-using Avtopark.Engine.Physics;
 using Avtopark.Engine.Storage;
 using Avtopark.Engine.Vehicles;
 using Avtopark.Menu;
@@ -10,14 +9,14 @@ namespace Avtopark.Traffic;
 
 /// <summary>
 /// The developer option "--chase" (with "--free LOCATION"): once the player's car is on the road,
-/// one police car is put on the road just ahead of it, facing it and set chasing as if it had been rammed. The run report's
+/// one police car is put on the road just ahead of it and set chasing as if it had been rammed. The run report's
 /// "police" section carries the chase figures of every free ride.
 /// </summary>
 public static class PoliceChaseStart
 {
     public const string Option = "--chase";
-    /// <summary>Metres ahead of the player's car where the police car is put, facing it, as after a head-on ram.</summary>
-    public const float AheadOfPlayer = 14f;
+    /// <summary>Metres ahead of the player's car where the police car is put, in sight on the same road.</summary>
+    public const float AheadOfPlayer = 22f;
 
     static bool _reportAdded;
 
@@ -73,7 +72,7 @@ public static class PoliceChaseStart
         if (template is null) return null;
         var t = player.Transform;
         var at = t.Position + t.Forward * AheadOfPlayer + t.Up * 0.3f;
-        var car = EngineObject.Instantiate(template, at, t.Rotation * Quat.Euler(0f, 180f, 0f));
+        var car = EngineObject.Instantiate(template, at, t.Rotation);
         car.Name = Names.PoliceCar(TrafickAI_MANAGER.IdPolice);
         var driver = car.GetComponent<RCC_AICarControllerPolice>();
         if (driver is null) return null;
