@@ -338,7 +338,8 @@ public partial class GameManager_SC
         if (ManagerPolice.Poimali_Copy)
         {
             SetShown(TextAndMoeyPolicePoimali, true);
-            SetValue(TextCurrentStrafPolice, N(ManagerPolice.MoneyUcherbOtIgroka));
+            // The police charged their fine at the arrest (and cleared the bill): the menu shows what they took.
+            SetValue(TextCurrentStrafPolice, N(ManagerPolice.AllStrafPaid > 0 ? ManagerPolice.AllStrafPaid : ManagerPolice.MoneyUcherbOtIgroka));
         }
         else
         {

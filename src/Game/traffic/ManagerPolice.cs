@@ -78,6 +78,7 @@ public partial class ManagerPolice
         Poimali_Copy = false;
         Vrosiske = false;
         PlayerPoimanPolice = false;
+        AllStrafPaid = 0;
         FindPlayer();
     }
 
@@ -234,6 +235,7 @@ public partial class ManagerPolice
         IsPoliceStart = true;
         // The fine comes off the stored money, so nothing earned meanwhile is lost; it may go below 0.
         GameManager_SC.ChargeMoney(AllStraf);
+        AllStrafPaid = AllStraf;
         PoliceStats.Arrests++;
         PoliceStats.FineCharged += AllStraf;
         Log.Info("Police: arrested, fine " + AllStraf.ToString(CultureInfo.InvariantCulture));
