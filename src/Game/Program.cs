@@ -7,7 +7,7 @@ namespace Avtopark;
 public static class Program
 {
     /// <summary>The scene the game opens in when no --scene is given.</summary>
-    public const string DefaultStartScene = "Demo";
+    public const string DefaultStartScene = Shared.Scenes.MenuKvtm;
 
     /// <summary>Game layers hook their set-up in here before the first scene loads.</summary>
     public static event Action<EngineRuntime, GameOptions>? Starting;
@@ -88,6 +88,7 @@ public static class Program
         try { Store.Current.Save(); }
         catch (Exception e) { Log.Error($"The saved game could not be written: {e.Message}"); }
         if (options.Report is { } report) RunReport.Write(report, rt, stats);
+        if (Engine.Rendering.FrameStages.Enabled) Log.Info(Engine.Rendering.FrameStages.Summary());
         Log.Info($"Quit after {stats.Frames} frames, {stats.GameSeconds:0.00} s game time, {stats.RealSeconds:0.00} s real time.");
         return 0;
     }

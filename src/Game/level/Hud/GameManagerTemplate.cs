@@ -73,6 +73,7 @@ public static partial class GameManagerTemplate
         BuildPause(gm, c);
         BuildLoadingAndBlackScreen(gm, c);
         WirePolice(gm);
+        Environment.EnvironmentKit.DressHud(c);
     });
 
     // =====================================================================================
