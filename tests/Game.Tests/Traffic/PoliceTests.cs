@@ -468,3 +468,45 @@ public class PoliceTests : TrafficFixture
         Assert.True(s.Max() > 0.3f);
     }
 }
+
+/// <summary>The autodriven car in free ride flees a chase.</summary>
+public class AutodriveFleeTests : TrafficFixture
+{
+    [Theory]
+    [InlineData(false, "L")] // no chase: the junction's own choice (path1 always goes left)
+    [InlineData(true, "R")]  // a chase: the way whose end is farthest from the police
+    public void At_a_crossroads_the_fleeing_car_takes_the_way_farthest_from_the_police(bool chase, string expected)
+    {
+        var l = Route("L", new[] { new Vector3(-50, 0.3f, 10), new Vector3(-100, 0.3f, 10) }, false);
+        var r = Route("R", new[] { new Vector3(50, 0.3f, 10), new Vector3(100, 0.3f, 10) }, false);
+        var s = Route("S", new[] { new Vector3(0, 0.3f, 60), new Vector3(0, 0.3f, 110) }, false);
+        var junctionGo = Wall(new Vector3(0, 1, 5), new Vector3(10, 2, 2), trigger: true, name: "Junction");
+        junctionGo.AddComponent<Find_waypoints_car>(f => { f.PathtypeMode = PathType.path1; (f.name_wayP1, f.name_wayP2, f.name_wayP3) = (l, r, s); f.WayContainer = l; });
+        new GameObject("Police") { Tag = Tags.PoliceCars }.Transform.Position = new Vector3(-60, 0, 80);
+
+        var car = Car(new Vector3(0, 0, -200));
+        var driver = car.GameObject.AddComponent<AutodriveTownDriver>();
+        Run.Step();
+        driver.currentWaypoint = 6;
+        ManagerPolice.PoliceChacePlayer = chase;
+        driver.OnTriggerEnter(junctionGo.GetComponent<BoxCollider>()!);
+        Assert.Equal(expected, driver.waypointsContainer!.Name);
+        Assert.Equal(0, driver.currentWaypoint);
+    }
+
+    [Fact]
+    public void A_fleeing_car_does_not_stop_for_a_red_light()
+    {
+        var car = Car(Vector3.Zero);
+        var driver = car.GameObject.AddComponent<AutodriveTownDriver>();
+        Run.Step();
+        var zone = Wall(new Vector3(0, 1, 0), new Vector3(6, 2, 6), trigger: true, name: "Stop").AddComponent<BrakeZone>(z => z.TargetSpeed = 0f);
+        driver.OnTriggerEnter(zone.GetComponent<BoxCollider>()!);
+        Assert.True(driver.inBrakeZone);
+        ManagerPolice.PoliceChacePlayer = true;
+        PhysicsSteps(1);
+        Assert.False(driver.inBrakeZone);
+        driver.OnTriggerEnter(zone.GetComponent<BoxCollider>()!);
+        Assert.False(driver.inBrakeZone);
+    }
+}
