@@ -164,6 +164,23 @@ public class PoliceTests : TrafficFixture
     }
 
     [Fact]
+    public void Driving_the_players_car_into_a_police_car_starts_the_chase()
+    {
+        var police = PoliceCar(new Vector3(0, 0, 14));
+        var player = PlayerCar(Vector3.Zero);
+        Run.Step();
+        var body = player.GetComponent<Rigidbody>()!;
+        for (int i = 0; i < 20 && !police.CreateChase; i++)
+        {
+            body.Velocity = new Vector3(0, body.Velocity.Y, 10f);
+            PhysicsSteps(2);
+        }
+        Assert.True(police.CreateChase);
+        Seconds(1.5f);
+        Assert.True(ManagerPolice.PoliceChacePlayer);
+    }
+
+    [Fact]
     public void A_police_car_made_during_a_chase_joins_at_once_with_one_marker_even_when_rammed_later()
     {
         Route(Names.PoliceRoute(2), new[] { new Vector3(0, 0.3f, 200) });
