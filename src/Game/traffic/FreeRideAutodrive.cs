@@ -1,6 +1,7 @@
 using System.Numerics;
 using Avtopark.Content;
 using Avtopark.Engine;
+using Avtopark.Engine.Physics;
 using Avtopark.Engine.Vehicles;
 
 namespace Avtopark.Traffic;
@@ -62,7 +63,9 @@ public static class FreeRideAutodrive
 
 /// <summary>
 /// The town driver of an autodriven player's car: the traffic driver, with a stuck recovery that
-/// waits at a stop zone, is patient behind another car and backs off from anything else.
+/// waits at a stop zone, is patient behind another car and backs off from anything else. In a
+/// police chase it flees: it runs red lights and at each crossroads takes the way that leads
+/// farthest from the police.
 /// </summary>
 public sealed class AutodriveTownDriver : RCC_AICarControllerTrafick
 {
@@ -70,6 +73,50 @@ public sealed class AutodriveTownDriver : RCC_AICarControllerTrafick
     static readonly AiDriving.StuckRule Rule = new(5f, 1f, 4f, 7f, 25f);
 
     protected override bool MayRecover => true;
+
+    /// <summary>A police chase is on: the car flees.</summary>
+    static bool Fleeing => ManagerPolice.PoliceChacePlayer && !ManagerPolice.Poimali_Copy;
+
+    protected override void DriveStep(float dt)
+    {
+        // Fleeing, it stops for no red light.
+        if (Fleeing && inBrakeZone) { inBrakeZone = false; maximumSpeedInBrakeZone = 0f; }
+        base.DriveStep(dt);
+    }
+
+    protected override void EnterBrakeZone(Avtopark.Engine.Vehicles.BrakeZone zone)
+    {
+        if (!Fleeing) base.EnterBrakeZone(zone);
+    }
+
+    public override void OnTriggerEnter(Collider other)
+    {
+        int before = currentWaypoint;
+        base.OnTriggerEnter(other);
+        // Fleeing, at a crossroads it takes the way whose end is farthest from the nearest police car.
+        if (!Fleeing || before < SwitchFromWaypoint || other.GetComponent<Find_waypoints_car>() is not { } junction || !junction.IsLive()) return;
+        var police = GameObject.FindGameObjectsWithTag(Shared.Tags.PoliceCars).Select(p => p.Transform.Position).ToArray();
+        if (police.Length == 0) return;
+        WaypointContainer? best = null;
+        float bestD = -1f;
+        foreach (var route in new[] { junction.name_wayP1, junction.name_wayP2, junction.name_wayP3 })
+        {
+            if (!route.IsLive() || route!.Count == 0 || !route[route.Count - 1].IsLive()) continue;
+            var end = route[route.Count - 1].Position;
+            float d = police.Min(p => Vector3.DistanceSquared(p, end));
+            if (d > bestD) { bestD = d; best = route; }
+        }
+        if (best is null) return;
+        waypointsContainer = best;
+        currentWaypoint = 0;
+    }
+
+    /// <summary>
+    /// Standing, the rays shrink to their shortest: a car that stopped at a red light with long rays
+    /// would otherwise take a car waiting at the cross street's line for one in its way when it turns.
+    /// </summary>
+    protected override int NextRayLength(float speed, int last) =>
+        speed < TrafficDriving.RayLengths[0].Speed ? TrafficDriving.RayLengths[0].Length : base.NextRayLength(speed, last);
 
     protected override void StuckStep(ref int direction, float speed, float forwardVelocity, float dt)
     {

@@ -9,7 +9,7 @@ namespace Avtopark.Traffic;
 /// <summary>
 /// The car templates the spawn zones copy: town traffic made from the small cars, saloons and the
 /// van of the garage, each with the traffic driver, the removal rule and a random paint; and a
-/// white patrol saloon marked as police. They are built once, on first use.
+/// white patrol saloon marked as police, with its roof lights, siren, unit and police driver. They are built once, on first use.
 /// </summary>
 public static class TrafficTemplates
 {
@@ -96,7 +96,6 @@ public static class TrafficTemplates
             slots[0] = white;
             body.SharedMaterials = slots;
         }
-        car.AddComponent<PolicePatrol>();
-        car.AddComponent<RCC_AICarControllerTrafick>(d => d.nextWaypointPassRadius = PassRadius);
+        PoliceCarLook.Add(car, PoliceCarIndex);
     });
 }

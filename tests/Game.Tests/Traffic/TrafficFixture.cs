@@ -44,7 +44,7 @@ public abstract class TrafficFixture : DriverFixture
         return t;
     }
 
-    /// <summary>A police car template as the town's spawn zones use it until the chase is written.</summary>
+    /// <summary>A police car template: police-marked controller, police unit and police driver.</summary>
     protected static GameObject PoliceTemplate()
     {
         GameObject t = null!;
@@ -54,8 +54,9 @@ public abstract class TrafficFixture : DriverFixture
             car.PoliceOn = true;
             car.CanControl = false;
             car.GameObject.Tag = Tags.PoliceCars;
-            car.GameObject.AddComponent<PolicePatrol>();
-            car.GameObject.AddComponent<RCC_AICarControllerTrafick>();
+            var unit = car.GameObject.AddComponent<ManagerCarPolice>();
+            unit.ManagerCarPoliceScript = unit;
+            car.GameObject.AddComponent<RCC_AICarControllerPolice>();
             t = car.GameObject;
         });
         EngineObject.DestroyImmediate(holder);
