@@ -194,6 +194,7 @@ public partial class ManagerGarageMenu
         }
         RefreshUpgradeLines();
         GetConfigCarsGarageText();
+        RefreshStatBars();
     }
 
     static int ClassOf(GetCarConfiguration g)

@@ -51,6 +51,30 @@ public partial class ManagerGarageMenu
     public CanvasGroup? ButtonUpgreidCarUITransitionEffect;
     public Engine.Audio.AudioSource? click_sound_gaika;
 
+    /// <summary>
+    /// The cheapest money upgrade car index <paramref name="s"/> can still buy, from the stored
+    /// levels and the car's price table, or null when every stat is at its maximum.
+    /// </summary>
+    public static (UpgradeStat Stat, int Price)? CheapestUpgrade(int s)
+    {
+        s = ClampCar(s);
+        (UpgradeStat, int)? best = null;
+        foreach (var st in AllStats)
+        {
+            int level = Store.GetInt(LevelKey(st, s), 0), max = Store.GetInt(MaxKey(st, s), 0);
+            if (level >= max) continue;
+            int price = At(GarageTables.Prices(s, st), level, 0);
+            if (best is null || price < best.Value.Item2) best = (st, price);
+        }
+        return best;
+    }
+
+    /// <summary>The stored level of a stat of the shown car, as the line shows it.</summary>
+    public int CurrentPriceLevel(UpgradeStat st) => GCC is null ? 0 : Level(GCC, st);
+
+    /// <summary>The plus button of a stat's upgrade line.</summary>
+    public GameObject? PlusButton(UpgradeStat st) => Widgets(st).plus;
+
     /// <summary>What the last upgrade bought, for the play-through report ("speed 1 for 150").</summary>
     public string? LastUpgrade { get; private set; }
 

@@ -261,6 +261,8 @@ public sealed class COLOR_CHANGE_BODY : Behaviour
     public Text? TextCurrentPricePaintCar, TextCurrentPricePaintCar2;
     /// <summary>Why the last purchase was refused (shown on the confirmation), empty after a purchase.</summary>
     public Text? TextPaintRefused;
+    /// <summary>The page's own notice line (too little money to open the purchase).</summary>
+    public Text? TextPaintNotice;
     /// <summary>The colour swatch of the page.</summary>
     public Image? Swatch;
 
@@ -324,7 +326,8 @@ public sealed class COLOR_CHANGE_BODY : Behaviour
     {
         ManagerGarageMenu.MONEY_ALL = Store.GetInt(Keys.MoneyAll, ManagerGarageMenu.MONEY_ALL);
         bool affordable = ManagerGarageMenu.MONEY_ALL >= PRICE_POKRASKA;
-        if (TextPaintRefused is not null) TextPaintRefused.Content = affordable ? "" : GarageTexts.PaintTooPoor.Now;
+        if (TextPaintRefused is not null) TextPaintRefused.Content = "";
+        if (TextPaintNotice is not null) TextPaintNotice.Content = affordable ? "" : GarageTexts.PaintTooPoor.Now;
         if (affordable) MenuGame.Show(Pokraska_buy_menu);
     }
 
