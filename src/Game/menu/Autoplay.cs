@@ -245,22 +245,24 @@ public sealed class AutoplayService : IFrameService
         if (MenuGame.IsShown(mg.ExitPanel)) { Press(rt, input, Find(mg.ExitPanel, "ButtonExitNo")); return "exit question"; }
         if (MenuGame.IsShown(mg.GaragePanel)) return Garage(rt, input, mg);
 
+        // Between levels, when the money allows, the cheapest upgrade of the chosen car: back to
+        // the main page and into the garage.
+        if (_shopDue && !(ManagerGarageMenu.CheapestUpgrade(Store.GetInt(Keys.SelectPlayer, 0)) is { } cheapest && Store.GetInt(Keys.MoneyAll, 0) >= cheapest.Price))
+            _shopDue = false;
         if (Takes(mg.MainPanel))
         {
-            // Between levels, when the money allows, the cheapest upgrade of the chosen car.
-            if (_shopDue)
-            {
-                int s = Store.GetInt(Keys.SelectPlayer, 0);
-                if (ManagerGarageMenu.CheapestUpgrade(s) is { } cheapest && Store.GetInt(Keys.MoneyAll, 0) >= cheapest.Price)
-                    return PressOrStop(rt, input, Find(mg.MainPanel, "ButtonGarage"), "garage button") ? "to the garage" : "stopped";
-                _shopDue = false;
-            }
+            if (_shopDue) return PressOrStop(rt, input, Find(mg.MainPanel, "ButtonGarage"), "garage button") ? "to the garage" : "stopped";
             return PressOrStop(rt, input, Find(mg.MainPanel, "ButtonCareer"), "career button") ? "main" : "stopped";
         }
         if (!Takes(mg.SesonsPanel)) return "switching";
 
-        if (Takes(mg.SeasonsLevelsSelect)) return LevelPage(rt, input, mg, msl);
+        if (Takes(mg.SeasonsLevelsSelect))
+        {
+            if (_shopDue) return PressOrStop(rt, input, Find(mg.SeasonsLevelsSelect, "ButtonBackLevels"), "levels back button") ? "to the seasons" : "stopped";
+            return LevelPage(rt, input, mg, msl);
+        }
         if (!Takes(mg.Season1menu)) return "switching";
+        if (_shopDue) return PressOrStop(rt, input, Find(mg.SesonsPanel, "ButtonBackSeasons"), "seasons back button") ? "to the main page" : "stopped";
 
         // The season page: the season reached, then its button.
         int target = Math.Clamp(Store.GetInt(Keys.CurrentSeasonStateInt, 0), 0, mg.MaxSeasonInt);

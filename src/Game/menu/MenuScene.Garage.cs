@@ -19,6 +19,8 @@ public static partial class MenuScene
         var gp = Screen(c, "GaragePanel");
         mg.GaragePanel = gp;
         garage.click_sound = mg.click_sound;
+        // The top bar's money readout follows the garage's purchases.
+        garage.TextMoneyAll = mg.TextMoneyAll;
         garage.BuyCar_sound_money = sounds.AddComponent<AudioSource>(a => { a.PlayOnAwake = false; a.Clip = ClipSynth.Click(); a.Volume = 0.8f; a.Pitch = 1.4f; });
         garage.click_sound_gaika = sounds.AddComponent<AudioSource>(a => { a.PlayOnAwake = false; a.Clip = ClipSynth.Click(); a.Volume = 0.8f; a.Pitch = 0.7f; });
 
@@ -92,7 +94,7 @@ public static partial class MenuScene
 
         Icon(t, "FuelIcon", IconKind.Fuel, TopLeft, new Vector2(55, -668), 40, Accent);
         Label(t, "FuelCaption", GarageTexts.Fuel, TopLeft, new Vector2(205, -668), new Vector2(200, 40), 28, Muted, TextAnchor.MiddleLeft);
-        garage.TextFuelCar = Value(t, "TextFuelCar", TopLeft, new Vector2(370, -668), new Vector2(120, 40), 30, TextColor, TextAnchor.MiddleRight);
+        garage.TextFuelCar = Value(t, "TextFuelCar", TopLeft, new Vector2(340, -668), new Vector2(120, 40), 30, TextColor, TextAnchor.MiddleRight);
         garage.ButtonBenzinPlus = Button(t, "ButtonBenzinPlus", GarageTexts.Refuel, TopRight, new Vector2(-95, -668), new Vector2(170, 56), garage, g => g.BenzinBuyOpenMenu(), Accent);
 
         // The right column: the lock sign, choose, buy, upgrades, paint and back.
