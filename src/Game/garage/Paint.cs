@@ -103,11 +103,8 @@ public sealed class GetColorBody : Behaviour
         (R, G, B) = BodyPaint.Stored(NameRedcolor, NameGreencolor, NameBluecolor, sel_car, R, G, B);
         BodyPaint.Apply(CarRend, R, G, B);
         GetCarCubeMap();
-        if (MenuGame.GAME_MODE_RACE || MenuGame.GAME_MODE_CHECKPOINT || MenuGame.GAME_MODE_SPRINT || MenuGame.GAME_MODE_DESTROYER || MenuGame.GAME_MODE_FREE)
-        {
-            int k = Environment.ManagerPogoda.CubeMapPogoda;
-            if (k >= 0 && k < CubeMapTex.Count) SetCubemap(CubeMapTex[k]);
-        }
+        _weatherCube = -1;
+        ApplyWeatherCubemap();
         MaxDirtAlpha = Environment.ManagerPogoda.RainOn ? GameRandom.Range(0.85f, 1f) : GameRandom.Range(0.38f, 0.45f);
         AlphaDirt = 0f;
         ApplyDirt();
@@ -115,7 +112,22 @@ public sealed class GetColorBody : Behaviour
 
     public override void OnLateUpdate()
     {
-        if (Time.FrameCount % 25 == 0) ApplyDirt();
+        if (Time.FrameCount % 25 != 0) return;
+        // The level's weather may be decided after the car's first frame: its reflection follows.
+        ApplyWeatherCubemap();
+        ApplyDirt();
+    }
+
+    int _weatherCube = -1;
+
+    /// <summary>In a race, sprint, checkpoint run, derby or free ride the body reflects the weather's cubemap (not in the speed trap).</summary>
+    void ApplyWeatherCubemap()
+    {
+        if (!(MenuGame.GAME_MODE_RACE || MenuGame.GAME_MODE_CHECKPOINT || MenuGame.GAME_MODE_SPRINT || MenuGame.GAME_MODE_DESTROYER || MenuGame.GAME_MODE_FREE)) return;
+        int k = Environment.ManagerPogoda.CubeMapPogoda;
+        if (k == _weatherCube || k < 0 || k >= CubeMapTex.Count) return;
+        _weatherCube = k;
+        SetCubemap(CubeMapTex[k]);
     }
 
     /// <summary>The dirt layers: body slot 2 and slot 1 of each wheel, white with the dirt's alpha.</summary>

@@ -379,6 +379,15 @@ public sealed class GarageTests
         var car = GameObject.Find(Names.Player1)!.GetComponent<GameCarController>()!;
         Assert.Equal(speed + 2f, car.MaxSpeed, 3);
         Assert.Equal(delay - 0.025f, car.GearShiftingDelay, 4);
+        // Its body: the chosen car's stored colour, the weather's reflection, a clean dirt layer.
+        run.Runner.StepSeconds(1f);
+        var body = car.GetComponentInChildren<GetColorBody>()!;
+        var m = body.CarRend!.Material!;
+        var (r, g, b) = FirstRunDefaults.BodyColours[0];
+        Assert.Equal(new Color(r, g, b, 1f), m.GetColor(MaterialProperties.CarColor));
+        Assert.Same(CarReflections.Weather[Avtopark.Environment.ManagerPogoda.CubeMapPogoda], m.GetTexture(MaterialProperties.Cubemap));
+        Assert.Equal(0f, body.CarRend.Materials[2]!.Color.A);
+        Assert.Equal(0f, body.CarRendWheel[0].Materials[1]!.Color.A);
     }
 
     // =====================================================================================
