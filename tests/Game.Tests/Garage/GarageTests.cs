@@ -379,15 +379,6 @@ public sealed class GarageTests
         var car = GameObject.Find(Names.Player1)!.GetComponent<GameCarController>()!;
         Assert.Equal(speed + 2f, car.MaxSpeed, 3);
         Assert.Equal(delay - 0.025f, car.GearShiftingDelay, 4);
-        // Its body: the chosen car's stored colour, the weather's reflection, a clean dirt layer.
-        run.Runner.StepSeconds(1f);
-        var body = car.GetComponentInChildren<GetColorBody>()!;
-        var m = body.CarRend!.Material!;
-        var (r, g, b) = FirstRunDefaults.BodyColours[0];
-        Assert.Equal(new Color(r, g, b, 1f), m.GetColor(MaterialProperties.CarColor));
-        Assert.Same(CarReflections.Weather[Avtopark.Environment.ManagerPogoda.CubeMapPogoda], m.GetTexture(MaterialProperties.Cubemap));
-        Assert.Equal(0f, body.CarRend.Materials[2]!.Color.A);
-        Assert.Equal(0f, body.CarRendWheel[0].Materials[1]!.Color.A);
     }
 
     // =====================================================================================
@@ -436,6 +427,42 @@ public sealed class GarageTests
         // Leaving the page puts the stored colour back on the body.
         mg.Back_Menu_PaintMenu();
         Assert.NotEqual(0.1f, body.CarRend.Material!.GetColor(MaterialProperties.CarColor).R, 3);
+    }
+
+    [Theory]
+    [InlineData(true, false)]     // a race: the weather's reflection
+    [InlineData(false, false)]    // the speed trap keeps the menu's
+    [InlineData(true, true)]      // the weather decided after the car's first frame
+    public void A_car_body_in_a_level_takes_the_chosen_cars_colour_its_reflection_and_a_clean_dirt_layer(bool race, bool lateWeather)
+    {
+        using var run = new MenuRun();
+        run.Returning(s =>
+        {
+            s.SetInt(Keys.SelectPlayer, 0);
+            s.SetFloat(Keys.Colour(FirstRunDefaults.ColourRed, 0), 0.3f);
+            s.SetFloat(Keys.Colour(FirstRunDefaults.ColourGreen, 0), 0.6f);
+            s.SetFloat(Keys.Colour(FirstRunDefaults.ColourBlue, 0), 0.9f);
+        });
+        run.OpenMenu();
+        MenuGame.MenuGarageEtc = 0;
+        MenuGame.GAME_MODE_RACE = race;
+        MenuGame.GAME_MODE_SPEED = !race;
+        Avtopark.Environment.ManagerPogoda.CubeMapPogoda = lateWeather ? 0 : 3;
+        var car = EngineObject.Instantiate(CarTemplates.Get(0));
+        run.Runner.Step(2);
+        if (lateWeather) Avtopark.Environment.ManagerPogoda.CubeMapPogoda = 3;
+        run.Runner.Step(30);
+        var body = car.GetComponentInChildren<GetColorBody>()!;
+        var m = body.CarRend!.Material!;
+        Assert.Equal(new Color(0.3f, 0.6f, 0.9f, 1f), m.GetColor(MaterialProperties.CarColor));
+        Assert.Same(race ? CarReflections.Weather[3] : CarReflections.StartMenu, m.GetTexture(MaterialProperties.Cubemap));
+        Assert.Equal(0f, body.CarRend.Materials[2]!.Color.A);
+        Assert.All(body.CarRendWheel, w => Assert.Equal(0f, w.Materials[1]!.Color.A));
+        // Dirt set on the body reaches the body and the four wheels at the next pass.
+        body.AlphaDirt = 0.5f;
+        run.Runner.Step(26);
+        Assert.Equal(0.5f, body.CarRend.Materials[2]!.Color.A, 3);
+        Assert.All(body.CarRendWheel, w => Assert.Equal(0.5f, w.Materials[1]!.Color.A, 3));
     }
 
     [Fact]
