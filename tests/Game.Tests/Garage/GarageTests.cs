@@ -530,4 +530,22 @@ public sealed class GarageTests
         run.Runner.StepSeconds(1.2f);
         Assert.Equal(new Color(0.7f, 0.6f, 0.5f, 1f), plainRend.Material!.GetColor(MaterialProperties.CarColor));
     }
+
+    [Fact]
+    public void No_garage_button_hands_out_money_parts_or_empties_a_tank()
+    {
+        var (run, mg, garage) = OpenGarage(s => { s.SetInt(Keys.MoneyAll, 0); s.SetInt(Keys.DetaliAll, 0); });
+        using var _r = run;
+        var buttons = mg.GaragePanel!.GetComponentsInChildren<Button>(includeInactive: true);
+        Assert.True(buttons.Length > 30);
+        foreach (var b in buttons.Where(b => b.Name != "ButtonBackGarage"))
+        {
+            b.OnClick.Invoke();
+            run.Runner.Step(20);
+            Assert.True(Money(run) <= 0, $"'{b.Name}' gave money");
+            Assert.Equal(0, run.Store.GetInt(Keys.DetaliAll, -1));
+            for (int s = 0; s < FirstRunDefaults.CarCount; s++) Assert.Equal(6, run.Store.GetInt(Keys.GetBenzinCar(s), -1));
+        }
+        Assert.Equal(0, run.Runner.Runtime.ExceptionCount);
+    }
 }
