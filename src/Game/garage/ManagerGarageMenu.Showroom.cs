@@ -93,6 +93,9 @@ public partial class ManagerGarageMenu
     /// <summary>Button click and purchase sounds.</summary>
     public Engine.Audio.AudioSource? click_sound, BuyCar_sound_money;
 
+    /// <summary>The lock marks on the car buttons, by car index.</summary>
+    public List<GameObject> CarButtonLocks = new();
+
     [DontClone] GameObject? _shownCar;
     [DontClone] GameObject? _priceObject;
     int _browse;
@@ -317,6 +320,7 @@ public partial class ManagerGarageMenu
             Set(TextCurrentCar, N(Current_select_car) + " / 10");
             int s = Select_Player;
             Set(textCurrentCarBlueprints, N(s >= 0 && s < CarBlueprints.Count ? CarBlueprints[s] : 0) + " / 3");
+            for (int k = 0; k < CarButtonLocks.Count; k++) CarButtonLocks[k]?.SetActive(LockOf(k) != 0);
         }
         if (GCC is null) return;
         ShowChosenAndLock();

@@ -100,7 +100,9 @@ public static partial class MenuScene
         // The right column: the lock sign, choose, buy, upgrades, paint and back.
         var sign = Card(p, "TablicaNadoProitiSeasonsN", Right, new Vector2(-250, 350), new Vector2(420, 130), new Color(0.45f, 0.12f, 0.1f, 0.9f), 22);
         Icon(sign.Transform, "LockIcon", IconKind.Lock, Left, new Vector2(55, 0), 56, TextColor);
-        Label(sign.Transform, "SignCaption", new Tr("UNLOCKS IN SEASON", "ОТКРОЕТСЯ В СЕЗОНЕ"), Left, new Vector2(210, 0), new Vector2(230, 90), 26, TextColor).HorizontalOverflow = HorizontalWrapMode.Wrap;
+        Label(sign.Transform, "SignCaption", new Tr("UNLOCKS IN SEASON", "ОТКРОЕТСЯ В СЕЗОНЕ"), TopLeft, new Vector2(210, -45), new Vector2(230, 70), 24, TextColor).HorizontalOverflow = HorizontalWrapMode.Wrap;
+        Label(sign.Transform, "BlueprintsCaption", new Tr("Blueprints", "Чертежи"), BottomLeft, new Vector2(160, 28), new Vector2(140, 36), 22, Muted, TextAnchor.MiddleLeft);
+        garage.textCurrentCarBlueprints = Value(sign.Transform, "textCurrentCarBlueprints", BottomLeft, new Vector2(290, 28), new Vector2(90, 36), 24, TextColor, TextAnchor.MiddleLeft);
         garage.textCurrentTrebuetCarSeason = Value(sign.Transform, "textCurrentTrebuetCarSeason", Right, new Vector2(-60, 0), new Vector2(90, 90), 64, Accent);
         garage.textCurrentTrebuetCarSeason.FontStyle = FontStyle.Bold;
         garage.TablicaNadoProitiSeasonsN = sign.GameObject;
@@ -151,6 +153,7 @@ public static partial class MenuScene
             var nm = Value(b.Transform, "CarName", Bottom, new Vector2(0, 22), new Vector2(160, 30), 20, TextColor);
             nm.Content = MenuTexts.CarNames[Math.Min(k, MenuTexts.CarNames.Length - 1)].Now;
             garage.target_button_cars.Add(b.RectTransform);
+            garage.CarButtonLocks.Add(Icon(b.Transform, "CarLock", IconKind.Lock, TopRight, new Vector2(-22, -22), 30, Muted).GameObject);
         }
         garage.TextCurrentCar = Value(p, "TextCurrentCar", Bottom, new Vector2(0, 195), new Vector2(300, 36), 26, Muted);
     }
