@@ -108,6 +108,7 @@ public static partial class MenuScene
         BuildExit(mg, c);
         BuildNotices(mg, msl, c);
         BuildRewardPanels(mg, c);
+        FreeRideMenuHookup.Attach(mg, c);
         BuildLoading(mg, msl, c);
         BuildCovers(mg, c);
 
