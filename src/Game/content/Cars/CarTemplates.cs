@@ -240,6 +240,16 @@ public static class CarTemplates
                 g.LIFE_CAR = stats.Life;
             });
             LevelCarKit.Prepare(root, spec.Index);
+            Garage.GarageTables.Dress(root.GetComponent<Garage.GetCarConfiguration>()!, spec.Index);
+            body.AddComponent<Garage.GetColorBody>(b =>
+            {
+                b.CarRend = parts.Body;
+                b.CarRendWheel.AddRange(parts.WheelRenderers);
+                b.CubeMapTex.AddRange(Garage.CarReflections.Weather);
+                b.CubeMapStartMenu = Garage.CarReflections.StartMenu;
+                b.CubeMapGarage = Garage.CarReflections.Garage;
+                (b.R, b.G, b.B) = spec.Colour;
+            });
             Environment.EnvironmentKit.DressCar(root, parts.WaterDetectors, parts.WheelModels, parts.Exhaust, parts.Body);
         });
         return result;
