@@ -1,0 +1,219 @@
+using System.Globalization;
+using System.Numerics;
+using Avtopark.Content;
+using Avtopark.Engine;
+using Avtopark.Engine.Physics;
+using Avtopark.Engine.Vehicles;
+using Avtopark.Level;
+using Avtopark.Shared;
+using Avtopark.Traffic;
+
+namespace Avtopark.Game.Tests.Content;
+
+/// <summary>
+/// No stretch of a track may hold a car: cars dropped all along both edges of the road (on the
+/// paved edge and out in the run-off by the barrier), at several headings and speeds, must get
+/// back onto the road and on along the route with nothing but the computer driver and its stuck
+/// recovery; the off-track put-back is not there to help.
+/// </summary>
+public class TrackEscapeTests
+{
+    /// <summary>Game seconds a dropped car has to get back on the road and 25 m on along the route.</summary>
+    const float Bound = 30f;
+    /// <summary>Metres along the road between two drops on the same edge.</summary>
+    const float Spacing = 14f;
+    /// <summary>How far on along the route, metres, counts as going again.</summary>
+    const float Progress = 25f;
+
+    /// <summary>One case per road the race, sprint and checkpoint scenes are driven on (scenes on the same location and route share it), with the scenes it stands for.</summary>
+    public static IEnumerable<object[]> Roads =>
+        ContentSceneCatalog.All
+            .Where(s => s.Mode is LevelMode.Race or LevelMode.Sprint or LevelMode.Checkpoint)
+            .GroupBy(s => (s.Location, s.Route))
+            .Select(g => new object[] { g.First().Name, string.Join(", ", g.Select(s => s.Name)) });
+
+    /// <summary>Where, how and how fast one car is dropped.</summary>
+    internal readonly record struct Drop(float Distance, float Lateral, float Heading, float SpeedKmh)
+    {
+        public override string ToString() => string.Create(CultureInfo.InvariantCulture,
+            $"{Distance:0} m along, {(Lateral > 0 ? "right" : "left")} edge {MathF.Abs(Lateral):0.0} m out, heading {Heading:+0;-0;0}°, {SpeedKmh:0} km/h");
+    }
+
+    /// <summary>
+    /// The drops of a road: every <see cref="Spacing"/> metres on each side, alternately on the paved
+    /// edge and in the run-off just inside the barrier, each with the next of four headings (along
+    /// the road, against it, turned out toward the barrier, turned in) and of two speeds.
+    /// </summary>
+    internal static List<Drop> DropsFor(Road road)
+    {
+        var p = road.Profile;
+        float hw = p.HalfWidth;
+        float[] headings = { 0f, 180f, 60f, -60f };
+        float[] speeds = { 0f, 40f };
+        var drops = new List<Drop>();
+        int n = (int)(road.Length / Spacing);
+        for (int i = 0; i < n; i++)
+        for (int side = -1; side <= 1; side += 2)
+        {
+            int k = i * 2 + (side > 0 ? 1 : 0);
+            // On the edge line, or out in the run-off a little short of where the barrier stands.
+            float lateral = side * (i % 2 == 0 ? hw - 1f : hw + MathF.Max(1f, p.Shoulder - 1.5f));
+            float heading = headings[k % 4] * side;
+            drops.Add(new Drop(i * Spacing + (side > 0 ? Spacing * 0.5f : 0f), lateral, heading, speeds[k / 4 % 2]));
+        }
+        return drops;
+    }
+
+    [Theory]
+    [MemberData(nameof(Roads))]
+    public void A_car_dropped_anywhere_along_the_road_edges_gets_back_on_the_route(string scene, string scenes)
+    {
+        var spec = ContentSceneCatalog.Find(scene)!;
+        var layout = ContentScenes.Layout(spec.Location, spec.Route);
+        var failures = Run(spec, layout, DropsFor(layout.Road));
+        Assert.True(failures.Count == 0,
+            $"{failures.Count} cars were held on {spec.Location} {spec.Route} (scenes {scenes}):\n" + string.Join("\n", failures.Take(25)));
+    }
+
+    /// <summary>Drops the cars in batches far enough apart not to meet, drives them and lists each that never got going again, with the place it was held.</summary>
+    internal static List<string> Run(ContentScene spec, TrackLayout layout, IReadOnlyList<Drop> drops)
+    {
+        var failures = new List<string>();
+        using var h = new ContentSceneHarness();
+        h.Runtime.FixedDeltaTime = 0.03f;
+        h.Load(spec.Location);
+        h.Load(spec.Name, LoadSceneMode.Additive);
+        h.Runner.Step(2);
+        // The dropped cars pass through each other; only the track can hold them.
+        Physics.IgnoreLayerCollision(Layers.Car, Layers.Car);
+        PlayerManagerCar.Player_speed_max = 140f;
+
+        // The route autodrive gives the player's car: the track's middle lane.
+        var lane = layout.Way((layout.OpponentRoutes.Count + 1) / 2);
+        var route = new GameObject("WayEscape").AddComponent<WaypointContainer>(w => { w.PartOfRoadGraph = false; w.Loop = lane.Closed; });
+        route.AddWaypoints(lane.Points.Select(q => q.Position + Vector3.UnitY * ContentScenes.Lift));
+        var road = layout.Road;
+
+        // Two batches: each car then has 28 m of road to the next one on its side, so their rays see the track, not each other.
+        for (int batch = 0; batch < 2; batch++)
+        {
+            var cars = new List<(Drop drop, GameCarController car, float start)>();
+            for (int i = 0; i < drops.Count; i++)
+            {
+                var d = drops[i];
+                if ((int)(d.Distance / Spacing) % 2 != batch) continue;
+                // A sprint's road ends: no drop so near its end that the route runs out first.
+                if (!road.Closed && d.Distance > road.Length - Progress - 20f) continue;
+                cars.Add((d, Spawn(road, route, d), d.Distance));
+            }
+            var done = new bool[cars.Count];
+            for (float t = 0f; t < Bound && done.Contains(false); t += 0.5f)
+            {
+                h.Runner.StepSeconds(0.5f);
+                for (int i = 0; i < cars.Count; i++)
+                    if (!done[i]) done[i] = BackOnRoute(road, cars[i].car, cars[i].start);
+            }
+            for (int i = 0; i < cars.Count; i++)
+            {
+                var (d, car, _) = cars[i];
+                if (!done[i])
+                {
+                    var at = car.Transform.Position;
+                    failures.Add(string.Create(CultureInfo.InvariantCulture,
+                        $"  dropped {d} at [{road.FrameAt(d.Distance).Point(d.Lateral).X:0}, {road.FrameAt(d.Distance).Point(d.Lateral).Z:0}]: held at [{at.X:0.0}, {at.Y:0.00}, {at.Z:0.0}], {car.speed:0.0} km/h"));
+                }
+                EngineObject.Destroy(car.GameObject);
+            }
+            h.Runner.Step();
+        }
+        h.AssertClean();
+        return failures;
+    }
+
+    /// <summary>A car set down just above the ground at the drop, moving at its speed, driven along the route from the next point ahead.</summary>
+    static GameCarController Spawn(Road road, WaypointContainer route, Drop d)
+    {
+        var f = road.FrameAt(d.Distance);
+        var at = f.Point(d.Lateral);
+        if (ContentSceneHarness.Below(at, out var hit, 4f)) at = hit.Point;
+        float yaw = f.Yaw + d.Heading;
+        var spec = new CarSpec { Name = "Dropped", Position = at + new Vector3(0, 0.7f, 0), Yaw = yaw, MaxSpeed = 150f, Visuals = false, EngineSound = false };
+        var car = VehicleBuilder.Build<GameCarController>(spec);
+        if (car.GetComponent<Rigidbody>() is { } rb) rb.Velocity = car.Transform.Forward * (d.SpeedKmh / 3.6f);
+        var driver = car.GameObject.AddComponent<RCC_AICarController>(c => c.waypointsContainer = route);
+        driver.SetUp();
+        // Walls and scenery are what the rays look for; the other dropped cars are not in a real race.
+        driver.obstacleLayers = Layers.GetMask("Default");
+        driver.currentWaypoint = NextPointAhead(route, road, d.Distance);
+        return car;
+    }
+
+    /// <summary>The first route point beyond a distance along the road.</summary>
+    static int NextPointAhead(WaypointContainer route, Road road, float distance)
+    {
+        int best = 0;
+        float bestAhead = float.MaxValue;
+        for (int i = 0; i < route.Count; i++)
+        {
+            float s = road.Centre.Project(route[i].Position, out _);
+            float ahead = road.Closed ? Wrap(s - distance, road.Length) : s - distance;
+            if (ahead > 3f && ahead < bestAhead) { bestAhead = ahead; best = i; }
+        }
+        return best;
+    }
+
+    static float Wrap(float d, float length) => ((d % length) + length) % length;
+
+    /// <summary>On the paved road, moving, and at least <see cref="Progress"/> metres on along it from where it was dropped.</summary>
+    static bool BackOnRoute(Road road, GameCarController car, float start)
+    {
+        var p = car.Transform.Position;
+        float s = road.Centre.Project(p, out float off);
+        if (off > road.Profile.HalfWidth + 0.5f || car.speed < 10f) return false;
+        float on = s - start;
+        if (road.Closed)
+        {
+            on = Wrap(on, road.Length);
+            if (on > road.Length * 0.5f) on -= road.Length;
+        }
+        return on >= Progress;
+    }
+}
+
+public class TrackEscapeProbe
+{
+    [Theory]
+    [InlineData(-441.2f, -475.3f, 0f, 0f)]
+    [InlineData(-441.2f, -475.3f, 20f, 0f)]
+    public void Probe(float x, float z, float yaw, float v)
+    {
+        var spec = ContentSceneCatalog.Find("TrackLap1_Checkpoint")!;
+        var layout = ContentScenes.Layout(spec.Location, spec.Route);
+        using var h = new ContentSceneHarness();
+        h.Runtime.FixedDeltaTime = 0.03f;
+        h.Load(spec.Location);
+        h.Load(spec.Name, LoadSceneMode.Additive);
+        h.Runner.Step(2);
+        PlayerManagerCar.Player_speed_max = 140f;
+        var lane = layout.Way((layout.OpponentRoutes.Count + 1) / 2);
+        var route = new GameObject("WayEscape").AddComponent<WaypointContainer>(w => { w.PartOfRoadGraph = false; w.Loop = lane.Closed; });
+        route.AddWaypoints(lane.Points.Select(q => q.Position + Vector3.UnitY * ContentScenes.Lift));
+        var at = new Vector3(x, 0, z);
+        ContentSceneHarness.Below(at + Vector3.UnitY * 3, out var hit, 6f);
+        var go = EngineObject.Instantiate(CarTemplates.All[0], hit.Point + new Vector3(0, 0.7f, 0), Quat.Euler(0, yaw, 0));
+        go.SetActive(true);
+        var car = go.GetComponent<GameCarController>()!;
+        car.CanControl = true;
+        var driver = car.GameObject.AddComponent<RCC_AICarController>(d => d.waypointsContainer = route);
+        driver.SetUp();
+        driver.currentWaypoint = Autodrive.FirstWaypointAhead(route, car.Transform);
+        var log = new System.Text.StringBuilder($"ground {hit.Collider?.Name} {hit.Point} v{v}\n");
+        for (int i = 0; i < 40; i++)
+        {
+            h.Runner.StepSeconds(0.5f);
+            var p = car.Transform.Position;
+            log.AppendLine(string.Create(CultureInfo.InvariantCulture, $"{i * 0.5f:0.0}s [{p.X:0.00} {p.Y:0.00} {p.Z:0.00}] yaw {car.Transform.EulerAngles.Y:0} pitch {car.Transform.EulerAngles.X:0} roll {car.Transform.EulerAngles.Z:0} {car.speed:0.0} km/h dir {car.direction} thr {car.ThrottleInput:0.00} br {car.BrakeInput:0.00} st {car.SteerInput:0.00} wp {driver.currentWaypoint} ground {string.Join("", car.AllWheelColliders.Select(w => w.GetGroundHit(out var wh) ? (wh.Collider?.Name ?? "?")[0] : '-'))} rt {driver.resetTime:0.0}"));
+        }
+        Assert.Fail(log.ToString());
+    }
+}
