@@ -40,9 +40,9 @@ public class TrackEscapeTests
     }
 
     /// <summary>
-    /// The drops of a road: every <see cref="Spacing"/> metres on each side, alternately on the paved
-    /// edge and in the run-off just inside the barrier, each with the next of four headings (along
-    /// the road, against it, turned out toward the barrier, turned in) and of two speeds.
+    /// The drops of a road: every <see cref="Spacing"/> metres on each side, in turn on the paved
+    /// edge and out in the run-off (clear of the barrier for the car's heading), with each of four
+    /// headings (along the road, against it, turned out toward the barrier, turned in) and two speeds.
     /// </summary>
     internal static List<Drop> DropsFor(Road road)
     {
@@ -55,11 +55,12 @@ public class TrackEscapeTests
         for (int i = 0; i < n; i++)
         for (int side = -1; side <= 1; side += 2)
         {
-            int k = i * 2 + (side > 0 ? 1 : 0);
-            // On the edge line, or out in the run-off a little short of where the barrier stands.
-            float lateral = side * (i % 2 == 0 ? hw - 1f : hw + MathF.Max(1f, p.Shoulder - 1.5f));
-            float heading = headings[k % 4] * side;
-            drops.Add(new Drop(i * Spacing + (side > 0 ? Spacing * 0.5f : 0f), lateral, heading, speeds[k / 4 % 2]));
+            float heading = headings[(i + (side > 0 ? 1 : 0)) % 4];
+            // Half the car's length and width across the road at this heading, and a margin.
+            float rad = heading * MathF.PI / 180f;
+            float reach = 2.3f * MathF.Abs(MathF.Sin(rad)) + 0.95f * MathF.Abs(MathF.Cos(rad)) + 0.4f;
+            float lateral = i / 4 % 2 == 0 ? hw - 1f : hw + MathF.Max(1f, p.Shoulder - reach);
+            drops.Add(new Drop(i * Spacing + (side > 0 ? Spacing * 0.5f : 0f), side * lateral, heading * side, speeds[i / 8 % 2]));
         }
         return drops;
     }
@@ -104,7 +105,7 @@ public class TrackEscapeTests
                 if ((int)(d.Distance / Spacing) % 2 != batch) continue;
                 // A sprint's road ends: no drop so near its end that the route runs out first.
                 if (!road.Closed && d.Distance > road.Length - Progress - 20f) continue;
-                cars.Add((d, Spawn(road, route, d), d.Distance));
+                cars.Add((d, Spawn(road, route, d, i), d.Distance));
             }
             var done = new bool[cars.Count];
             for (float t = 0f; t < Bound && done.Contains(false); t += 0.5f)
@@ -131,14 +132,17 @@ public class TrackEscapeTests
     }
 
     /// <summary>A car set down just above the ground at the drop, moving at its speed, driven along the route from the next point ahead.</summary>
-    static GameCarController Spawn(Road road, WaypointContainer route, Drop d)
+    static GameCarController Spawn(Road road, WaypointContainer route, Drop d, int index)
     {
         var f = road.FrameAt(d.Distance);
         var at = f.Point(d.Lateral);
         if (ContentSceneHarness.Below(at, out var hit, 4f)) at = hit.Point;
         float yaw = f.Yaw + d.Heading;
-        var spec = new CarSpec { Name = "Dropped", Position = at + new Vector3(0, 0.7f, 0), Yaw = yaw, MaxSpeed = 150f, Visuals = false, EngineSound = false };
-        var car = VehicleBuilder.Build<GameCarController>(spec);
+        // The game's own cars in turn: the low ones are the ones a lip catches.
+        var go = EngineObject.Instantiate(CarTemplates.All[index % CarTemplates.All.Count], at + new Vector3(0, 0.5f, 0), Quat.Euler(0, yaw, 0));
+        go.SetActive(true);
+        var car = go.GetComponent<GameCarController>()!;
+        car.CanControl = true;
         if (car.GetComponent<Rigidbody>() is { } rb) rb.Velocity = car.Transform.Forward * (d.SpeedKmh / 3.6f);
         var driver = car.GameObject.AddComponent<RCC_AICarController>(c => c.waypointsContainer = route);
         driver.SetUp();
@@ -169,7 +173,8 @@ public class TrackEscapeTests
     {
         var p = car.Transform.Position;
         float s = road.Centre.Project(p, out float off);
-        if (off > road.Profile.HalfWidth + 0.5f || car.speed < 10f) return false;
+        // Near the road (the route cuts the inside of some bends) and going.
+        if (off > road.Profile.HalfWidth + 2f || car.speed < 10f) return false;
         float on = s - start;
         if (road.Closed)
         {

@@ -62,6 +62,7 @@ internal static class AutocrossLayout
             EdgeLines = false,
             KerbMaxRadius = 0f,
             Shoulder = 3f,
+            VergeWidth = 2.5f,
             Barrier = BarrierKind.None,
             TextureLength = 10f,
             TerrainBlend = 25f,
