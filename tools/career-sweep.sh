@@ -2,26 +2,29 @@
 # Plays every career level headless with autodrive, a few at a time, and prints one table:
 # level, mode, finished, won, place, game seconds, real-time ratio, exceptions.
 #
-#   tools/career-sweep.sh [-j JOBS] [-s SECONDS] [-o DIR] [LEVEL ...]
+#   tools/career-sweep.sh [-j JOBS] [-s SECONDS] [-o DIR] [-g GAME.dll] [LEVEL ...]
 #
 # JOBS games run at once (default 6), each for at most SECONDS of game time (default 900).
 # Without LEVELs every level from 1-1 to 10-12 is played. Reports and logs are kept in DIR
-# (default a new folder under /tmp). Build first: dotnet build Avtopark.sln -c Release
+# (default a new folder under /tmp). GAME.dll is the build to play (default this tree's Release
+# build; point it at a copy to keep building while a sweep runs). Build first:
+# dotnet build Avtopark.sln -c Release
 set -euo pipefail
 
-jobs=6; seconds=900; out=""
-while getopts "j:s:o:" opt; do
+jobs=6; seconds=900; out=""; game=""
+while getopts "j:s:o:g:" opt; do
   case $opt in
     j) jobs=$OPTARG ;;
     s) seconds=$OPTARG ;;
     o) out=$OPTARG ;;
-    *) echo "usage: $0 [-j JOBS] [-s SECONDS] [-o DIR] [LEVEL ...]" >&2; exit 2 ;;
+    g) game=$OPTARG ;;
+    *) echo "usage: $0 [-j JOBS] [-s SECONDS] [-o DIR] [-g GAME.dll] [LEVEL ...]" >&2; exit 2 ;;
   esac
 done
 shift $((OPTIND - 1))
 
 root=$(cd "$(dirname "$0")/.." && pwd)
-game="$root/src/Game/bin/Release/net10.0/Avtopark.dll"
+[[ -n $game ]] || game="$root/src/Game/bin/Release/net10.0/Avtopark.dll"
 [[ -f $game ]] || { echo "no build at $game: run dotnet build Avtopark.sln -c Release" >&2; exit 1; }
 command -v jq >/dev/null || { echo "the sweep needs jq" >&2; exit 1; }
 [[ -n $out ]] || out=$(mktemp -d /tmp/career-sweep.XXXXXX)
