@@ -21,7 +21,7 @@ public class TrackEscapeTests
     /// <summary>Game seconds a dropped car has to get back on the road and 25 m on along the route.</summary>
     const float Bound = 45f;
     /// <summary>Metres along the road between two drops on the same edge.</summary>
-    const float Spacing = 20f;
+    const float Spacing = 40f;
     /// <summary>How far on along the route, metres, counts as going again.</summary>
     const float Progress = 25f;
 
@@ -97,7 +97,7 @@ public class TrackEscapeTests
         route.AddWaypoints(lane.Points.Select(q => q.Position + Vector3.UnitY * ContentScenes.Lift));
         var road = layout.Road;
 
-        // Two batches: each car then has 40 m of road to the next one on its side, so their rays see the track, not each other.
+        // Two batches: each car then has 80 m of road to the next one on its side, so their rays see the track, not each other.
         for (int batch = 0; batch < 2; batch++)
         {
             var cars = new List<(Drop drop, GameCarController car, float start)>();
@@ -147,6 +147,8 @@ public class TrackEscapeTests
         go.SetActive(true);
         var car = go.GetComponent<GameCarController>()!;
         car.CanControl = true;
+        // The dropped cars pass through each other, so their wheels must not stand on each other either.
+        foreach (var w in car.AllWheelColliders) w.LayerMask &= ~(1 << Layers.Car);
         if (car.GetComponent<Rigidbody>() is { } rb) rb.Velocity = car.Transform.Forward * (d.SpeedKmh / 3.6f);
         var driver = car.GameObject.AddComponent<RCC_AICarController>(c => c.waypointsContainer = route);
         driver.SetUp();

@@ -137,9 +137,9 @@ internal static class AutocrossLayout
             sp.TapeAlong(built, -1, 1.8f, TapePostSpacing, from, to);
             sp.TapeAlong(built, 1, 1.8f, TapePostSpacing, from, to);
             int outside = spline.CurvatureAt(z.Apex) > 0f ? -1 : 1;
-            for (int i = -2; i <= 2; i++)
+            for (int i = -1; i <= 1; i++)
             {
-                var f = road.FrameAt(z.Apex + i * 8f);
+                var f = road.FrameAt(z.Apex + i * 12f);
                 sp.TryPlace(PropKind.Haystack, f.Position + f.Sample.Right * (outside * 8.5f), f.Yaw + 90f, 1f, 0, 0.5f);
             }
         }
