@@ -411,7 +411,9 @@ public static class LocationScenes
         r.Mesh = model.Mesh;
         r.SharedMaterials = model.Materials;
         r.CastShadows = p.Kind is not (PropKind.TapePost or PropKind.Sign);
-        go.AddComponent<BoxCollider>(b => { b.Size = model.ColliderSize; b.Center = model.ColliderCentre; });
+        // A tape post is a marker a car brushes aside: solid, the thin post stopped a car dead, and a
+        // computer driver (whose rays do not look at small props) drove into it again and again.
+        go.AddComponent<BoxCollider>(b => { b.Size = model.ColliderSize; b.Center = model.ColliderCentre; b.IsTrigger = p.Kind == PropKind.TapePost; });
         return go;
     }
 
