@@ -22,8 +22,11 @@ public class TrackEscapeTests
     const float Bound = 45f;
     /// <summary>Metres along the road between two drops on the same edge.</summary>
     const float Spacing = 40f;
+    /// <summary>Metres between two drops on the same edge through a bend tighter than <see cref="TightBendRadius"/>.</summary>
+    const float BendSpacing = 6f;
+    const float TightBendRadius = 40f;
     /// <summary>How far on along the route, metres, counts as going again.</summary>
-    const float Progress = 25f;
+    const float GoingAgain = 25f;
 
     /// <summary>One case per road the race, sprint and checkpoint scenes are driven on (scenes on the same location and route share it), with the scenes it stands for.</summary>
     public static IEnumerable<object[]> Roads =>
@@ -53,8 +56,13 @@ public class TrackEscapeTests
         float[] headings = { 0f, 60f, -60f, 30f };
         float[] speeds = { 0f, 40f };
         var drops = new List<Drop>();
-        int n = (int)(road.Length / Spacing);
-        for (int i = 0; i < n; i++)
+        // Every Spacing metres, and every few metres through the tight bends, where cars leave the road.
+        var at = new List<float>();
+        for (float d = 0f; d < road.Length; d += Spacing) at.Add(d);
+        for (float d = 0f; d < road.Length; d += BendSpacing)
+            if (MathF.Abs(road.Centre.CurvatureAt(d)) > 1f / TightBendRadius && at.All(a => MathF.Abs(a - d) > 1f)) at.Add(d);
+        at.Sort();
+        for (int i = 0; i < at.Count; i++)
         for (int side = -1; side <= 1; side += 2)
         {
             float heading = headings[(i + (side > 0 ? 1 : 0)) % 4];
@@ -62,7 +70,9 @@ public class TrackEscapeTests
             float rad = heading * MathF.PI / 180f;
             float reach = 2.3f * MathF.Abs(MathF.Sin(rad)) + 0.95f * MathF.Abs(MathF.Cos(rad)) + 0.4f;
             float lateral = i / 4 % 2 == 0 ? hw - 1f : hw + MathF.Max(1f, p.Shoulder - reach);
-            drops.Add(new Drop(i * Spacing + (side > 0 ? Spacing * 0.5f : 0f), side * lateral, heading * side, speeds[i / 8 % 2]));
+            float distance = road.Centre.Wrap(at[i] + (side > 0 ? BendSpacing * 0.5f : 0f));
+            if (!road.Closed) distance = MathF.Min(at[i] + (side > 0 ? BendSpacing * 0.5f : 0f), road.Length);
+            drops.Add(new Drop(distance, side * lateral, heading * side, speeds[i / 8 % 2]));
         }
         return drops;
     }
@@ -100,23 +110,23 @@ public class TrackEscapeTests
         // Two batches: each car then has 80 m of road to the next one on its side, so their rays see the track, not each other.
         for (int batch = 0; batch < 2; batch++)
         {
-            var cars = new List<(Drop drop, GameCarController car, float start)>();
+            var cars = new List<(Drop drop, GameCarController car, Progress progress)>();
             for (int i = 0; i < drops.Count; i++)
             {
                 var d = drops[i];
                 if ((int)(d.Distance / Spacing) % 2 != batch) continue;
                 // A sprint's road ends: no drop so near its end that the route runs out first.
-                if (!road.Closed && d.Distance > road.Length - Progress - 20f) continue;
+                if (!road.Closed && d.Distance > road.Length - GoingAgain - 20f) continue;
                 // Not into a prop (a tape post, a bale): a car set down through one is no test of the track.
                 if (OnAProp(road, d)) continue;
-                cars.Add((d, Spawn(road, route, d, i), d.Distance));
+                cars.Add((d, Spawn(road, route, d, i), new Progress(d.Distance)));
             }
             var done = new bool[cars.Count];
             for (float t = 0f; t < Bound && done.Contains(false); t += 0.5f)
             {
                 h.Runner.StepSeconds(0.5f);
                 for (int i = 0; i < cars.Count; i++)
-                    if (!done[i]) done[i] = BackOnRoute(road, cars[i].car, cars[i].start);
+                    if (!done[i]) done[i] = BackOnRoute(road, cars[i].car, cars[i].progress);
             }
             for (int i = 0; i < cars.Count; i++)
             {
@@ -183,19 +193,30 @@ public class TrackEscapeTests
 
     static float Wrap(float d, float length) => ((d % length) + length) % length;
 
-    /// <summary>On the paved road, moving, and at least <see cref="Progress"/> metres on along it from where it was dropped.</summary>
-    static bool BackOnRoute(Road road, GameCarController car, float start)
+    /// <summary>How far a car has come along the road since its drop, summed from one look to the next so a car going round in circles gets nowhere.</summary>
+    internal sealed class Progress(float start)
+    {
+        public float Last = start;
+        public float Along;
+    }
+
+    /// <summary>Inside the barriers, moving, and at least <see cref="GoingAgain"/> metres on along the road since its drop.</summary>
+    static bool BackOnRoute(Road road, GameCarController car, Progress progress)
     {
         var p = car.Transform.Position;
         float s = road.Centre.Project(p, out float off);
-        // Near the road (the route cuts the inside of some bends) and going.
-        if (off > road.Profile.HalfWidth + 2f || car.speed < 10f) return false;
-        float on = s - start;
+        float step = s - progress.Last;
         if (road.Closed)
         {
-            on = Wrap(on, road.Length);
-            if (on > road.Length * 0.5f) on -= road.Length;
+            step = Wrap(step, road.Length);
+            if (step > road.Length * 0.5f) step -= road.Length;
         }
-        return on >= Progress;
+        // A jump of the nearest point (across an infield to another stretch) is not progress.
+        if (MathF.Abs(step) < 20f) progress.Along += step;
+        progress.Last = s;
+        // On the road or its run-off, inside the barriers (the route cuts the inside of some bends,
+        // and a car may run on along the run-off a while before it steers back), and going.
+        if (off > road.Profile.HalfWidth + MathF.Max(2f, road.Profile.Shoulder) || car.speed < 10f) return false;
+        return progress.Along >= GoingAgain;
     }
 }
