@@ -88,6 +88,26 @@ public class TrackEscapeTests
             $"{failures.Count} cars were held on {spec.Location} {spec.Route} (scenes {scenes}):\n" + string.Join("\n", failures.Take(25)));
     }
 
+    /// <summary>
+    /// Where a car was once held for good: after cutting the circuit's hairpin and backing off
+    /// across the road, it stood on the grass just off the outer edge, facing the road, and neither
+    /// forward nor reverse moved it.
+    /// </summary>
+    [Fact]
+    public void A_car_standing_on_the_grass_off_the_hairpins_outer_edge_drives_back_onto_the_road()
+    {
+        var spec = ContentSceneCatalog.Get(Locations.TrackLap1, ContentRoutes.Main, LevelMode.Checkpoint);
+        var layout = ContentScenes.Layout(spec.Location, spec.Route);
+        var road = layout.Road;
+        var at = new Vector3(-441.2f, 0f, -475.3f);
+        float s = road.Centre.Project(at, out _);
+        var f = road.FrameAt(s);
+        float lateral = Vector3.Dot(at - f.Position, f.Sample.Right);
+        // Facing north, across the road toward the hairpin's inside, standing still.
+        var failures = Run(spec, layout, new[] { new Drop(s, lateral, 0f - f.Yaw, 0f) });
+        Assert.True(failures.Count == 0, string.Join("\n", failures));
+    }
+
     /// <summary>Drops the cars in batches far enough apart not to meet, drives them and lists each that never got going again, with the place it was held.</summary>
     internal static List<string> Run(ContentScene spec, TrackLayout layout, IReadOnlyList<Drop> drops)
     {
