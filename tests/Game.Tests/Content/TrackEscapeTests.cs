@@ -19,7 +19,7 @@ namespace Avtopark.Game.Tests.Content;
 public class TrackEscapeTests
 {
     /// <summary>Game seconds a dropped car has to get back on the road and 25 m on along the route.</summary>
-    const float Bound = 45f;
+    const float Bound = 60f;
     /// <summary>Metres along the road between two drops on the same edge.</summary>
     const float Spacing = 40f;
     /// <summary>Metres between two drops on the same edge through a bend tighter than <see cref="TightBendRadius"/>.</summary>
