@@ -88,6 +88,7 @@ public static class Program
         try { Store.Current.Save(); }
         catch (Exception e) { Log.Error($"The saved game could not be written: {e.Message}"); }
         if (options.Report is { } report) RunReport.Write(report, rt, stats);
+        if (Engine.Rendering.FrameStages.Enabled) Log.Info(Engine.Rendering.FrameStages.Summary());
         Log.Info($"Quit after {stats.Frames} frames, {stats.GameSeconds:0.00} s game time, {stats.RealSeconds:0.00} s real time.");
         return 0;
     }
