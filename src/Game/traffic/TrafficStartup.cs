@@ -8,11 +8,17 @@ public static class TrafficStartup
 {
     static bool _hooked;
 
-    public static void RegisterOptions() => Autodrive.RegisterOptions();
+    public static void RegisterOptions()
+    {
+        Autodrive.RegisterOptions();
+        PoliceChaseStart.RegisterOptions();
+    }
 
     public static void Start(EngineRuntime rt, GameOptions options)
     {
         InstallContentHooks();
+        TrafficReport.Install(rt);
+        PoliceChaseStart.Start(rt, options);
         Autodrive.Start(rt, options);
     }
 
@@ -22,6 +28,7 @@ public static class TrafficStartup
     /// </summary>
     public static void InstallContentHooks()
     {
+        TrafficHookup.Install();
         if (_hooked) return;
         _hooked = true;
         foreach (var spec in ContentSceneCatalog.All)
