@@ -34,6 +34,17 @@ public static class SettingsBench
         return null;
     }
 
+    static void RunGame(string game, params string[] args)
+    {
+        var psi = new ProcessStartInfo(System.Environment.ProcessPath!) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+        psi.ArgumentList.Add(game);
+        foreach (var a in args) psi.ArgumentList.Add(a);
+        using var p = Process.Start(psi)!;
+        _ = p.StandardOutput.ReadToEndAsync();
+        _ = p.StandardError.ReadToEndAsync();
+        p.WaitForExit();
+    }
+
     public static void Run(string[] args)
     {
         if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(System.Environment.GetEnvironmentVariable("DISPLAY")))
@@ -49,24 +60,17 @@ public static class SettingsBench
             string dir = Directory.CreateTempSubdirectory("avtopark-settings-").FullName;
             try
             {
+                // A first start seeds the saved game and the settings as a player's does.
+                RunGame(game, "--seconds", "4", "--store", dir);
                 var store = KeyValueStore.Open(dir);
                 // A returning player: the name given, the introduction seen, the settings seeded.
                 store.SetInt("NamePlayerNew", 0);
                 store.SetInt("GetNewGameDialogShow", 0);
                 store.SetString("USER_NAME", "Bench");
-                store.SetInt("new_game2", 1);
-                store.SetInt("newgameScreenRes", 1);
                 foreach (var (key, low, high) in Preset) store.SetInt(key, preset == "high" ? high : low);
                 store.Save();
                 string report = Path.Combine(dir, "report.json");
-                var psi = new ProcessStartInfo(System.Environment.ProcessPath!) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
-                foreach (var a in new[] { game, "--autoplay", "1", "--seed", "5", "--seconds", seconds.ToString(), "--store", dir, "--report", report }) psi.ArgumentList.Add(a);
-                using (var p = Process.Start(psi)!)
-                {
-                    p.StandardOutput.ReadToEndAsync();
-                    p.StandardError.ReadToEndAsync();
-                    p.WaitForExit();
-                }
+                RunGame(game, "--autoplay", "1", "--seed", "5", "--seconds", seconds.ToString(), "--store", dir, "--report", report);
                 if (!File.Exists(report)) { Console.WriteLine($"{preset}: the game wrote no report"); continue; }
                 var r = JsonNode.Parse(File.ReadAllText(report))!;
                 double median = (double)r["steadyMedianFrameMs"]!, p99 = (double)r["steadyP99FrameMs"]!;
