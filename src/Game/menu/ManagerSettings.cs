@@ -102,14 +102,22 @@ public partial class ManagerSettings
     /// <summary>The values the first run and the reset share, in their order.</summary>
     void WriteCommonDefaults(bool firstRun)
     {
-        Store.SetFloat(SettingsKeys.CameraTimeVozvrat, CameraTimeVozvrat = 3f);
-        Store.SetFloat(SettingsKeys.SensCameraTouchX, SensCameraTouchX = 7.5f);
-        Store.SetFloat(SettingsKeys.SensCameraTouchY, SensCameraTouchY = 5f);
-        Store.SetFloat(SettingsKeys.GyroSensitivityControl, gyroSensitivityControl = 2f);
+        WriteDefaults(firstRun);
+        CameraTimeVozvrat = 3f; SensCameraTouchX = 7.5f; SensCameraTouchY = 5f; gyroSensitivityControl = 2f;
+        WaterSizeTexRendSize = 64; WaterSizeTexRend = 1; WaterShadows = 1; POST_EFFECTS_GOD_RAYS = 0; View_Distance = 2; QualityTexture = 0;
+    }
+
+    /// <summary>Writes the shared first-run values and sets the statics they belong to.</summary>
+    static void WriteDefaults(bool firstRun)
+    {
+        Store.SetFloat(SettingsKeys.CameraTimeVozvrat, 3f);
+        Store.SetFloat(SettingsKeys.SensCameraTouchX, 7.5f);
+        Store.SetFloat(SettingsKeys.SensCameraTouchY, 5f);
+        Store.SetFloat(SettingsKeys.GyroSensitivityControl, 2f);
         Store.SetInt(SettingsKeys.ViewDistanceCamera, View_Distance_Camera = 3);
-        Store.SetInt(SettingsKeys.WaterSizeTexRenderSize, WaterSizeTexRendSize = 64);
-        Store.SetInt(SettingsKeys.WaterSizeTexRender, WaterSizeTexRend = 1);
-        Store.SetInt(SettingsKeys.WaterShadows, WaterShadows = 1);
+        Store.SetInt(SettingsKeys.WaterSizeTexRenderSize, 64);
+        Store.SetInt(SettingsKeys.WaterSizeTexRender, 1);
+        Store.SetInt(SettingsKeys.WaterShadows, 1);
         if (!firstRun) Store.SetInt(SettingsKeys.TypeWater, TypeWater = 1);
         Store.SetInt(SettingsKeys.CurrentPerevod, 0);
         Store.SetFloat(SettingsKeys.AudioEngineCarVolume, AudioEngineCar_Volume = 0.5f);
@@ -120,17 +128,29 @@ public partial class ManagerSettings
         Store.SetInt(SettingsKeys.ColorGrading, POST_EFFECTS_COLOR_GRADING_ON = 0);
         Store.SetInt(SettingsKeys.Bloom, POST_EFFECTS_BLOOM_ON = 0);
         Store.SetInt(SettingsKeys.Ssao, POST_EFFECTS_SSAO_ON = 0);
-        Store.SetInt(SettingsKeys.GodRays, POST_EFFECTS_GOD_RAYS = 0);
-        Store.SetInt(SettingsKeys.ViewDistance, View_Distance = 2);
+        Store.SetInt(SettingsKeys.GodRays, 0);
+        Store.SetInt(SettingsKeys.ViewDistance, 2);
         QualitySettings.LodBias = 1.75f;
         Store.SetInt(SettingsKeys.ControlTypes, ControlType = 0);
         Store.SetInt(SettingsKeys.GrassMap, GrassGet = 1);
         Store.SetInt(SettingsKeys.MelkieObjMap, MelkieObjGet = 1);
         Store.SetInt(SettingsKeys.Shadows, SHADOWS = 1);
-        Store.SetInt(SettingsKeys.QualityTextures, QualityTexture = 0);
+        Store.SetInt(SettingsKeys.QualityTextures, 0);
         Store.SetInt(SettingsKeys.QualityTextureSize, QUALITY_TextureSize = 1);
         if (firstRun) Store.SetInt(SettingsKeys.ScreenResolution, 10);
         Store.SetInt(SettingsKeys.Perevods, Perevod_numers = 0);
+    }
+
+    /// <summary>
+    /// The settings' first run without the menu (a level started directly, test stores): the same
+    /// values as the menu's first load, the guard set, no save.
+    /// </summary>
+    public static void SeedFirstRun()
+    {
+        if (Store.GetInt(SettingsKeys.NewGame2, 0) != 0) return;
+        Store.SetInt(SettingsKeys.FPSshowFPS, 0);
+        WriteDefaults(firstRun: true);
+        Store.SetInt(SettingsKeys.NewGame2, 1);
     }
 
     /// <summary>Reads every setting back and applies what acts on the engine and on the menu's sound.</summary>
