@@ -98,6 +98,7 @@ public static class MenuScene
 
         BuildTitleSources(mg, c);
         BuildMain(mg, c);
+        LanguageChoice.Build(mg.MainPanel!.Transform);
         BuildTopBar(mg, c);
         BuildSeasons(mg, msl, c);
         BuildLevelPage(mg, msl, c);
