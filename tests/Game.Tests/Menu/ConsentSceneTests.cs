@@ -277,3 +277,72 @@ public class ConsentSceneTests
         finally { Autoplay.Uninstall(); }
     }
 }
+
+public class StartSceneTextFitTests
+{
+    /// <summary>Texts on screen that are cut off or run out of their box: name and why.</summary>
+    internal static List<string> Misfits()
+    {
+        var bad = new List<string>();
+        foreach (var t in GameObject.FindObjectsOfType<Text>())
+        {
+            if (t.Content.Length == 0) continue;
+            // Hidden sources the menu copies from lie off the screen; only what can be seen counts.
+            var seen = t.RectTransform.ScreenRect;
+            if (seen.XMax <= 0 || seen.YMax <= 0 || seen.X >= Screen.Width || seen.Y >= Screen.Height) continue;
+            var layout = t.GetLayout();
+            var box = t.RectTransform.Rect;
+            if (layout.Truncated) bad.Add($"{t.Name}: cut off (\"{t.Content}\")");
+            else if (layout.SplitWord) bad.Add($"{t.Name}: a word split (\"{t.Content}\")");
+            else if (layout.Width > box.Width + 0.5f || layout.Height > box.Height + 0.5f)
+                bad.Add($"{t.Name}: {layout.Width:0}x{layout.Height:0} in {box.Width:0}x{box.Height:0} (\"{t.Content}\")");
+        }
+        return bad;
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    public void Every_text_of_the_start_scene_fits_its_box_at_1280x720(int language)
+    {
+        using var run = new MenuRun();
+        run.Store.SetInt(Keys.CurrentPerevod1, language);
+        run.Runner.Load(Scenes.StartMenuGdpr);
+        run.Runner.Step(2);
+        var m = GameObject.FindObjectOfType<ManagerLoadScenesGdprMenu>()!;
+        var pages = new List<string>();
+        void Look(string page)
+        {
+            run.Runner.Step(2);
+            foreach (var bad in Misfits()) pages.Add($"{page}: {bad}");
+        }
+        Look("language");
+        run.Press("ButtonPerevodOk", 0.1f);
+        Look("privacy");
+        run.Press("ButtonPrivacyYes", 0.1f);
+        Look("question");
+        run.Press("ButtonConsentYes", 0.1f);
+        Look("yes");
+        m.MenuGDPRTextYes!.SetActive(false);
+        m.MenuGDPRTextNo!.SetActive(true);
+        Look("no");
+        Assert.Empty(pages);
+    }
+}
+
+public class MainMenuTextFitTests
+{
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    public void Every_text_of_the_main_panel_fits_its_box_in_either_language(int language)
+    {
+        using var run = new MenuRun();
+        run.Returning(s => s.SetInt(Keys.CurrentPerevod1, 1 - language));
+        run.OpenMenu();
+        // Switched live: the texts are laid out afresh in the new language.
+        ManagerlanguageMy.SwitchTo(language);
+        run.Runner.Step(2);
+        Assert.Empty(StartSceneTextFitTests.Misfits());
+    }
+}
