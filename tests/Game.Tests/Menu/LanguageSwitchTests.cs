@@ -67,4 +67,21 @@ public class LanguageSwitchTests
             Assert.Equal(shown, l.GetComponent<Text>()!.Content);
         Assert.Equal(to, run.Store.GetInt(Keys.CurrentPerevod1, -1));
     }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    public void Every_text_of_a_race_hud_and_its_pause_menu_fits_its_box_in_either_language(int language)
+    {
+        using var run = new LevelRun();
+        run.Store.SetInt(Keys.CurrentPerevod1, language);
+        ManagerlanguageMy.CurrentPerevod = language;
+        run.StartCareer(LevelMode.Race);
+        run.Runner.Step(2);
+        var misfits = StartSceneTextFitTests.Misfits();
+        run.Controller.PauseMode();
+        run.Runner.Step(2);
+        misfits.AddRange(StartSceneTextFitTests.Misfits().Select(m => "pause: " + m));
+        Assert.Empty(misfits);
+    }
 }
