@@ -124,7 +124,7 @@ public class FreeRidePanel : Behaviour
     {
         Click?.Invoke();
         Switch(MainPanel, FreeModePanel);
-        if (PanelVerhuMoneyBenzin.Exists()) PanelVerhuMoneyBenzin!.SetActive(true);
+        Switch(MainPanel, PanelVerhuMoneyBenzin);
         MenuGame.ISchangeTimeCycle = MenuGame.ISchangePogodaTypeSnegRain = true;
         if (TitleText.Exists() && TextFreeMode.Exists()) TitleText!.Content = TextFreeMode!.Content;
         if (TextSeasonCarrera.Exists()) TextSeasonCarrera!.SetActive(false);
@@ -134,6 +134,7 @@ public class FreeRidePanel : Behaviour
     {
         Click?.Invoke();
         Switch(FreeModePanel, MainPanel);
+        Switch(PanelVerhuMoneyBenzin, MainPanel);
         MenuGame.ISchangeTimeCycle = MenuGame.ISchangePogodaTypeSnegRain = false;
     }
 

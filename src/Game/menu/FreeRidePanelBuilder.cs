@@ -19,8 +19,13 @@ public static class FreeRidePanelBuilder
 
     static string L(string en, string ru) => ManagerlanguageMy.CurrentPerevod == 1 ? ru : en;
 
-    /// <summary>Builds everything under <paramref name="parent"/>; the panel itself starts hidden unless <paramref name="open"/>.</summary>
-    public static FreeRidePanel Build(Transform parent, GameObject? mainPanel = null, Text? title = null, bool open = false)
+    /// <summary>
+    /// Builds everything under <paramref name="parent"/>; the panel itself starts hidden unless
+    /// <paramref name="open"/>. The fuel can goes under <paramref name="canParent"/> (the root when
+    /// not given), its top right corner at <paramref name="canAt"/> from the parent's top right.
+    /// </summary>
+    public static FreeRidePanel Build(Transform parent, GameObject? mainPanel = null, Text? title = null, bool open = false,
+        Transform? canParent = null, Vector2? canAt = null)
     {
         var root = UiFactory.CreateStretched(parent, "FreeRide");
         var panel = root.GameObject.AddComponent<FreeRidePanel>(p => { p.MainPanel = mainPanel; p.TitleText = title; });
@@ -74,7 +79,7 @@ public static class FreeRidePanelBuilder
         card.GameObject.SetActive(open);
 
         // The fuel can, top right.
-        var can = UiFactory.CreatePanel(root.Transform, "FuelCan", new Vector2(-40, -40), new Vector2(300, 90), Card, 18, new Vector2(1, 1));
+        var can = UiFactory.CreatePanel(canParent ?? root.Transform, "FuelCan", canAt ?? new Vector2(-40, -40), new Vector2(300, 90), Card, 18, new Vector2(1, 1));
         can.RectTransform.Pivot = new Vector2(1, 1);
         UiFactory.CreateImage(can.Transform, "CanBack", new Vector2(50, 0), new Vector2(60, 60), new Color(1, 1, 1, 0.2f), SpriteFactory.Icon(IconKind.Fuel), ImageType.Simple, new Vector2(0, 0.5f));
         panel.BenzinKanistra = UiFactory.CreateImage(can.Transform, "BenzinKanistra", new Vector2(50, 0), new Vector2(60, 60), Color.FromHex("#F2994A"),

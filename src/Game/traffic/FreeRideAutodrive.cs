@@ -111,6 +111,13 @@ public sealed class AutodriveTownDriver : RCC_AICarControllerTrafick
         currentWaypoint = 0;
     }
 
+    /// <summary>
+    /// Standing, the rays shrink to their shortest: a car that stopped at a red light with long rays
+    /// would otherwise take a car waiting at the cross street's line for one in its way when it turns.
+    /// </summary>
+    protected override int NextRayLength(float speed, int last) =>
+        speed < TrafficDriving.RayLengths[0].Speed ? TrafficDriving.RayLengths[0].Length : base.NextRayLength(speed, last);
+
     protected override void StuckStep(ref int direction, float speed, float forwardVelocity, float dt)
     {
         if (inBrakeZone && maximumSpeedInBrakeZone <= 0f && direction > 0)

@@ -98,12 +98,15 @@ public class RCC_AICarControllerTrafick : AiCarDriver
     public override void OnUpdate()
     {
         if (!IsSetUp || !CarMayDrive) return;
-        if (Time.FrameCount % RayLengthFrames == 0) sideRayLength = TrafficDriving.RayLength(Speed, sideRayLength);
+        if (Time.FrameCount % RayLengthFrames == 0) sideRayLength = NextRayLength(Speed, sideRayLength);
         PlaceNavigator();
         brakeInput = TrafficDriving.BrakeRamp(brakeInput, BrakeStopTime, Time.DeltaTime);
         // The ramp alone is too slow for an obstacle close ahead: the nearer it is, the harder the brake.
         if (BrakeStopTime) brakeInput = MathF.Max(brakeInput, Closeness);
     }
+
+    /// <summary>The ray length for the speed, at the 30th-frame update (below 6 km/h the traffic keeps its last length).</summary>
+    protected virtual int NextRayLength(float speed, int last) => TrafficDriving.RayLength(speed, last);
 
     // ---- per step ------------------------------------------------------------------------
 
@@ -162,6 +165,7 @@ public class RCC_AICarControllerTrafick : AiCarDriver
         float len = sideRayLength;
         BlockedByCar = false;
         Closeness = 0f;
+        _blocker = null;
         StopCar = Blocked(RayCastPivot, t, self, len);
         StopCar2 = Blocked(WheelPivotLeft, t, self, len);
         StopCar3 = Blocked(WheelPivotRight, t, self, len);
@@ -182,9 +186,32 @@ public class RCC_AICarControllerTrafick : AiCarDriver
         p += fwd * Vector3.Dot(centre - p, fwd);
         var origin = new Vector3(p.X, car.Position.Y + RayLift(), p.Z);
         if (!HitsObstacle(origin, fwd, length, self, out var hit) || hit.Normal.Y >= GroundNormalY) return false;
-        if (hit.RootObject.GetComponent<CarController>() is not null) BlockedByCar = true;
+        var other = hit.RootObject;
+        if (other.GetComponent<CarController>() is not null)
+        {
+            if (YieldsToMe(other)) return false;
+            BlockedByCar = true;
+            _blocker = other;
+        }
         Closeness = MathF.Max(Closeness, 1f - hit.Distance / length);
         return true;
+    }
+
+    [DontClone] GameObject? _blocker;
+
+    /// <summary>Below this speed (km/h) two cars that block each other count as standing.</summary>
+    public const float StandingSpeed = 3f;
+
+    /// <summary>
+    /// Two standing cars whose rays see each other (one turning across the other's nose at a
+    /// crossroads) would wait for each other for ever: the one made first goes on, the other keeps
+    /// waiting until it is clear.
+    /// </summary>
+    bool YieldsToMe(GameObject other)
+    {
+        if (other.GetComponent<RCC_AICarControllerTrafick>() is not { } them || them._blocker != GameObject) return false;
+        if (Speed >= StandingSpeed || (them.carController.IsLive() && them.carController!.speed >= StandingSpeed)) return false;
+        return GameObject.InstanceId < other.InstanceId;
     }
 
     /// <summary>How near the nearest obstacle of the last step was: 0 at the end of the rays, 1 touching.</summary>

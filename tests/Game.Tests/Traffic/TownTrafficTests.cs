@@ -34,9 +34,16 @@ public class TownTrafficTests
 
             float fastest = 0f;
             int peak = 0;
+            bool playerHeldAtRed = false;
+            float travelled = 0f;
+            var last = run.Player.Transform.Position;
             for (int s = 0; s < 150; s++)
             {
                 run.Runner.StepSeconds(1f);
+                if (run.Player.GetComponent<AutodriveTownDriver>() is { } me)
+                    playerHeldAtRed |= me.inBrakeZone && me.maximumSpeedInBrakeZone == 0f && run.PlayerCar.speed < 2f;
+                travelled += System.Numerics.Vector3.Distance(last, run.Player.Transform.Position);
+                last = run.Player.Transform.Position;
                 peak = Math.Max(peak, TrafickAI_MANAGER.ALL_CAR_TRAFIK);
                 foreach (var d in GameObject.FindObjectsOfType<RCC_AICarControllerTrafick>())
                     if (d.carController is { } c && d.GetComponent<GameCarController>() is { Trafick: true }) fastest = Math.Max(fastest, c.speed);
@@ -49,6 +56,9 @@ public class TownTrafficTests
             Assert.Equal(live, TrafickAI_MANAGER.ALL_CAR_TRAFIK);
             Assert.True(TrafficStats.LightChanges > 10);
             Assert.True(run.Player.GetComponent<AiCarDriver>() is AutodriveTownDriver);
+            // The autodriven player's car goes round the town and waits at red lights.
+            Assert.True(travelled > 600f, $"the player's car travelled {travelled:0} m");
+            Assert.True(playerHeldAtRed);
             Assert.Equal(0, run.Runtime.ExceptionCount);
         }
         finally

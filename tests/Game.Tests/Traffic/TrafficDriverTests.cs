@@ -211,4 +211,25 @@ public class TrafficDriverTests : TrafficFixture
         Assert.True(parked.Transform.Position.Z is > 59.5f and < 60.5f, trace);
         Assert.True(car.Transform.Position.Z < 60f - 4f, $"stopped at {car.Transform.Position.Z:0.0}");
     }
+
+    [Fact]
+    public void Two_standing_cars_that_see_each_other_do_not_wait_for_each_other_for_ever()
+    {
+        // Nose to nose across a corner: each one's rays meet the other, and each one's route leads away to its right.
+        var a = Car(new Vector3(0, 0, 0), yaw: 45f, maxSpeed: 30f, name: "A");
+        var b = Car(new Vector3(5f, 0, 5f), yaw: 225f, maxSpeed: 30f, name: "B");
+        foreach (var (car, route) in new[]
+                 {
+                     (a, Route("RA", Enumerable.Range(1, 20).Select(i => new Vector3(1.5f + i * 0.3f, 0.3f, -1.5f + i * 0.1f) + new Vector3(i * 8f, 0, -i * 8f) * 0.7f), false)),
+                     (b, Route("RB", Enumerable.Range(1, 20).Select(i => new Vector3(3.5f - i * 8f * 0.7f, 0.3f, 6.5f + i * 8f * 0.7f)), false)),
+                 })
+        {
+            car.Trafick = true;
+            car.CanControl = false;
+            car.GameObject.AddComponent<RCC_AICarControllerTrafick>(d => { d.waypointsContainer = route; d.sideRayLength = 14; });
+        }
+        Seconds(15f);
+        Assert.True(Vector3.Distance(a.Transform.Position, b.Transform.Position) > 20f,
+            $"A at {a.Transform.Position}, B at {b.Transform.Position}");
+    }
 }
