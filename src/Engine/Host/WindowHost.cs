@@ -86,8 +86,10 @@ public static class WindowHost
         double last = clock.Elapsed.TotalSeconds;
         try
         {
-            while (!Raylib.WindowShouldClose())
+            while (true)
             {
+                // Closing the window ends the run after one more frame, so the closing screenshot has one to show.
+                bool closing = Raylib.WindowShouldClose();
                 if (rt.TargetFrameRate != appliedRate)
                 {
                     appliedRate = rt.TargetFrameRate;
@@ -99,18 +101,21 @@ public static class WindowHost
                 float dt = (float)(now - last);
                 last = now;
 
-                bool lastFrame = IsLastFrame(rt, options, stats);
+                bool lastFrame = closing || IsLastFrame(rt, options, stats);
                 Raylib.BeginDrawing();
                 Raylib.ClearBackground(new Color(40, 44, 52, 255));
                 rt.Render = r => r.DrawHooks.DrawAll(r);
                 rt.Step(dt);
                 if (options.ShowFrameTime) DrawFrameTime(dt);
+                // Whatever ends the run (the frame or time limit, the game quitting, the window closing),
+                // its last frame is the one the screenshot shows.
+                lastFrame = lastFrame || options.QuitRequested?.Invoke() == true;
                 if (lastFrame && options.ScreenshotPath is { } shot) TakeScreenshot(shot);
                 Raylib.EndDrawing();
 
                 stats.Frames++;
                 stats.Sample((float)((clock.Elapsed.TotalSeconds - now) * 1000.0), now);
-                if (lastFrame || options.QuitRequested?.Invoke() == true) break;
+                if (lastFrame) break;
             }
         }
         finally

@@ -125,7 +125,10 @@ public static class AiDriving
     /// </summary>
     public static void StuckStep(ref float resetTime, ref int direction, float speed, float forwardVelocity, float dt, in StuckRule rule)
     {
-        if (speed <= rule.SlowSpeed && forwardVelocity < rule.SlowForwardVelocity) resetTime += dt;
+        // Backing off counts at any speed: our cars back up at less than the clear speed, and a car
+        // whose timer stood still while it reversed faster than the slow speed backed off for good,
+        // down a whole straight.
+        if ((speed <= rule.SlowSpeed && forwardVelocity < rule.SlowForwardVelocity) || (direction < 0 && resetTime >= rule.ReverseAfter)) resetTime += dt;
         if (resetTime >= rule.ReverseAfter) direction = -1;
         if (resetTime >= rule.ForwardAfter || speed >= rule.ClearSpeed)
         {

@@ -10,7 +10,8 @@ namespace Avtopark.Traffic;
 /// The developer option "--autodrive": the player's car is handed to the race opponents' driver on
 /// a route of its own (a copy of the opponents' route nearest its start), so that a whole level
 /// plays itself, for demos, soak runs, benchmarks and end-to-end runs. The run report then carries
-/// the player's place, the laps driven with their times and the level's win and loss flags.
+/// whether the player finished, won and in which place, the laps driven with their times and the
+/// level's loss flag.
 /// </summary>
 public static class Autodrive
 {
@@ -147,42 +148,129 @@ public static class Autodrive
 
     static Vector3 Flat(Vector3 v) => new(v.X, 0f, v.Z);
 
+    /// <summary>
+    /// How a level ended for the player, read when its result comes: whether the player got to the
+    /// end (crossed the finish line in a race or sprint, took every gate of a checkpoint run, got
+    /// through the speed traps, or was still there when a derby was decided), whether that is a win
+    /// (first place in a race or sprint, the mode's own win elsewhere) and the place where the mode
+    /// has places. The level's "Win_Game" flag is set for every place at the finish, so it alone
+    /// does not say the level was won.
+    /// </summary>
+    public static AutodriveResult ReadResult(string? mode, bool winFlag, bool loseFlag, int? racePlace, int derbyPlace)
+    {
+        switch (mode)
+        {
+            case "race":
+            case "sprint":
+                bool finished = winFlag;
+                int? place = finished ? racePlace : null;
+                return new AutodriveResult(finished, finished && place == 1, place);
+            case "derby":
+                bool over = winFlag || loseFlag;
+                return new AutodriveResult(over, winFlag, over && derbyPlace > 0 ? derbyPlace : null);
+            default:
+                return new AutodriveResult(winFlag, winFlag, null);
+        }
+    }
+
+    /// <summary>The result of the level being played, read from the level's flags now.</summary>
+    public static AutodriveResult ReadResult()
+    {
+        int? place = GameObject.Find(Names.Player1)?.GetComponent<CarHandler>()?.CurrentPosCar;
+        return ReadResult(LevelReport.Mode, GameManager_SC.Win_Game, GameManager_SC.YouLose, place, ManagerDestroyerMode.CurrentPlayerPositionStatic);
+    }
+
     static IEnumerable<KeyValuePair<string, object?>> ReportFields()
     {
         if (!Enabled) yield break;
         var rec = Current;
         bool live = rec.IsLive();
-        int? place = null;
-        if (GameObject.Find(Names.Player1)?.GetComponent<CarHandler>() is { } handler) place = handler.CurrentPosCar;
+        var service = EngineRuntime.CurrentOrNull?.GetService<AutodriveService>();
+        var result = service?.Result;
         yield return new("autodrive", new Dictionary<string, object?>
         {
             ["driving"] = live && rec!.Driver.IsLive(),
-            ["win"] = GameManager_SC.Win_Game,
+            ["finished"] = result?.Finished ?? false,
+            ["won"] = result?.Won ?? false,
+            ["place"] = result?.Place,
             ["lose"] = GameManager_SC.YouLose,
-            ["playerPlace"] = place,
             ["routeLaps"] = live ? rec!.LapTimes.Count : 0,
             ["lapTimes"] = live ? rec!.LapTimes.Select(t => Math.Round(t, 2)).ToArray() : Array.Empty<double>(),
-            ["raceSeconds"] = live ? Math.Round(rec!.RaceSeconds, 2) : 0.0,
-            ["finishedAtSeconds"] = live && rec!.FinishedAt is { } f ? Math.Round(f, 2) : null,
+            ["raceSeconds"] = service?.RaceSeconds is { } r ? Math.Round(r, 2) : 0.0,
+            ["finishedAtSeconds"] = service?.FinishedAt is { } f ? Math.Round(f, 2) : null,
         });
     }
 }
+
+/// <summary>How a level ended for the autodriven player (see <see cref="Autodrive.ReadResult(string?, bool, bool, int?, int)"/>).</summary>
+public sealed record AutodriveResult(bool Finished, bool Won, int? Place);
 
 /// <summary>Hands the player's car of each level to the driver as soon as it is spawned.</summary>
 public sealed class AutodriveService : IFrameService
 {
     GameObject? _car;
+    double? _startedAt, _resultAt;
+
+    /// <summary>How the level ended, once it has.</summary>
+    public AutodriveResult? Result { get; private set; }
+
+    /// <summary>Game seconds from the start signal to now, or to the result once there is one; null before the start.</summary>
+    public double? RaceSeconds { get; private set; }
+
+    /// <summary>Game seconds from the start signal to the result.</summary>
+    public double? FinishedAt => _resultAt - _startedAt;
 
     public void EndFrame(EngineRuntime rt)
     {
         if (!Autodrive.Enabled) return;
         if (rt.FrameCount % 5 == 0) PressThroughDialogs(rt);
-        if (_car.IsLive() && _car!.GetComponent<AiCarDriver>() is not null) return;
+        WatchResult(rt);
+        if (_car.IsLive())
+        {
+            // Handed over already; a wreck's driver is gone for good and is not replaced.
+            if (_car!.GetComponent<AiCarDriver>() is not null || _car.GetComponent<GameCarController>() is { CarAlive: false }) return;
+        }
         if (rt.FrameCount % 5 != 0) return;
         var car = GameObject.Find(Names.Player1);
         if (car is null || car.GetComponent<CarController>() is null) return;
+        if (car != _car)
+        {
+            // A new level (or the same one restarted): its result is still to come.
+            _startedAt = _resultAt = null;
+            RaceSeconds = null;
+            Result = null;
+        }
         _car = car;
         Autodrive.TakeOver(car);
+    }
+
+    /// <summary>
+    /// The clock from the start signal, and the result once the level has one: the run ends on it
+    /// whatever became of the driver (a derby's wreck loses its driver, and its run must end too).
+    /// </summary>
+    void WatchResult(EngineRuntime rt)
+    {
+        if (_startedAt is null)
+        {
+            if (_car.IsLive() && _car!.GetComponent<AiCarDriver>() is { CarMayDrive: true }) _startedAt = rt.GameTime;
+            else return;
+        }
+        if (Result is null)
+        {
+            RaceSeconds = rt.GameTime - _startedAt;
+            if (GameManager_SC.Win_Game || GameManager_SC.YouLose)
+            {
+                Result = Autodrive.ReadResult();
+                _resultAt = rt.GameTime;
+                Log.Info($"Autodrive: the level is over (finished {Result.Finished}, won {Result.Won}, place {Result.Place?.ToString(System.Globalization.CultureInfo.InvariantCulture) ?? "-"}).");
+            }
+        }
+        // A level that plays itself from the command line ends the run a little after its result.
+        if (Autodrive.QuitWhenDone && Result is not null && rt.GameTime - _resultAt >= Autodrive.QuitDelay && !Application.QuitRequested)
+        {
+            Log.Info("Autodrive: ending the run.");
+            Application.Quit();
+        }
     }
 
     // The story boxes, looked up by type only now and then (a look-up walks every object), and
@@ -208,7 +296,7 @@ public sealed class AutodriveService : IFrameService
     }
 }
 
-/// <summary>On the autodriven car: its lap times (each whole round of its route from where it started) from the start signal, and when the level ended.</summary>
+/// <summary>On the autodriven car: its lap times (each whole round of its route from where it started) from the start signal.</summary>
 public sealed class AutodriveRecorder : Behaviour
 {
     public AiCarDriver? Driver;
@@ -216,11 +304,8 @@ public sealed class AutodriveRecorder : Behaviour
     /// <summary>Seconds each completed round took.</summary>
     public List<double> LapTimes { get; } = new();
 
-    /// <summary>Game seconds since the start signal.</summary>
+    /// <summary>Game seconds of physics steps since the start signal while the car was driven.</summary>
     public double RaceSeconds { get; private set; }
-
-    /// <summary>Race time at which the level was won or lost, if it was.</summary>
-    public double? FinishedAt { get; private set; }
 
     [DontClone] bool _started;
     [DontClone] double _lapStart;
@@ -244,13 +329,6 @@ public sealed class AutodriveRecorder : Behaviour
         {
             LapTimes.Add(RaceSeconds - _lapStart);
             _lapStart = RaceSeconds;
-        }
-        if (FinishedAt is null && (GameManager_SC.Win_Game || GameManager_SC.YouLose)) FinishedAt = RaceSeconds;
-        // A level that plays itself from the command line ends the run a little after its result.
-        if (Autodrive.QuitWhenDone && FinishedAt is { } f && RaceSeconds - f >= Autodrive.QuitDelay && !Application.QuitRequested)
-        {
-            Log.Info("Autodrive: the level is over; ending the run.");
-            Application.Quit();
         }
     }
 }

@@ -120,30 +120,46 @@ public partial class RCC_AICarControllerDerby : AiCarDriver
         sideZad = HitsObstacle(RayOrigin(), dir, DerbyDriving.RearRayLength, t.Root.GameObject, out _);
     }
 
+    /// <summary>Seconds left during which the rear ray is not heeded (after a push forward that got nowhere).</summary>
+    [DontClone] float _rearIgnored;
+
     /// <summary>The derby's stuck rule; while something is close behind the car keeps pushing forward instead.</summary>
     protected override void StuckStep(ref int direction, float speed, float forwardVelocity, float dt) =>
-        DerbyDriving.ResetStep(ref resetTime, ref resetTime2, ref sideZad, ref direction, speed, forwardVelocity, dt);
+        DerbyDriving.ResetStep(ref resetTime, ref resetTime2, ref sideZad, ref _rearIgnored, ref direction, speed, forwardVelocity, dt);
 
     // ---- targets --------------------------------------------------------------------------
 
     /// <summary>
-    /// The periodic pick: a car drawn at random among all derby cars (this one included), drawn
+    /// The periodic pick: a car drawn at random among the other derby cars still in the fight, drawn
     /// again whenever a later car of the list is farther than the one drawn, so far cars are
-    /// favoured. No derby car at all leaves the target as it was.
+    /// favoured. No other car left leaves the target as it was.
     /// </summary>
     public void PickRandomTarget()
     {
-        EnemysAI = GameObject.FindObjectsOfType<CarEnemy>();
+        EnemysAI = Rivals();
         int i = DerbyDriving.DrawTarget(Distances(EnemysAI), n => GameRandom.Range(0, n));
         if (i >= 0) targetChase = EnemysAI[i].Transform;
     }
 
-    /// <summary>The pick after a collision: the derby car farthest from this one (the earlier on a tie); none leaves the target unchanged.</summary>
+    /// <summary>The pick after a collision: the other derby car still in the fight farthest from this one (the earlier on a tie); none leaves the target unchanged.</summary>
     public void GetNewTarget()
     {
-        EnemysAI = GameObject.FindObjectsOfType<CarEnemy>();
+        EnemysAI = Rivals();
         int i = DerbyDriving.Farthest(Distances(EnemysAI));
         if (i >= 0) targetChase = EnemysAI[i].Transform;
+    }
+
+    /// <summary>
+    /// The derby cars this one may chase: not itself and not a wreck. A car that drew itself would
+    /// chase its own position and stand still; two cars left that each chase a wreck or themselves
+    /// would never meet, and the derby would never end.
+    /// </summary>
+    CarEnemy[] Rivals()
+    {
+        var self = Transform.Root;
+        return GameObject.FindObjectsOfType<CarEnemy>()
+            .Where(c => c.Exists() && c.Transform.Root != self && c.Transform.Root.GetComponent<GameCarController>() is not { CarAlive: false })
+            .ToArray();
     }
 
     float[] Distances(CarEnemy[] cars)
@@ -264,6 +280,35 @@ public static class DerbyDriving
             direction = 1;
             resetTime2 = 0f;
             rearBlocked = false;
+        }
+    }
+
+    /// <summary>
+    /// The recovery as the driver runs it: <see cref="ResetStep(ref float, ref float, ref bool, ref int, float, float, float)"/>,
+    /// except that a car that pushed forward for the whole <see cref="RearHold"/> and is still
+    /// stalled (nose on a wall, a tyre stack or a wreck behind it) does not push on for ever: for
+    /// the stuck rule's forward time (<paramref name="rearIgnored"/> counts it down) it heeds no
+    /// rear sighting, backs off at once and goes by the plain stuck rule.
+    /// </summary>
+    public static void ResetStep(ref float resetTime, ref float resetTime2, ref bool rearBlocked, ref float rearIgnored, ref int direction,
+                                 float speed, float forwardVelocity, float dt)
+    {
+        var rule = Stuck;
+        if (rearIgnored > 0f)
+        {
+            rearIgnored = MathF.Max(0f, rearIgnored - dt);
+            rearBlocked = false;
+            AiDriving.StuckStep(ref resetTime, ref direction, speed, forwardVelocity, dt, rule);
+            return;
+        }
+        bool pushing = rearBlocked;
+        float held = resetTime2;
+        ResetStep(ref resetTime, ref resetTime2, ref rearBlocked, ref direction, speed, forwardVelocity, dt);
+        if (pushing && held + dt >= RearHold && speed < rule.SlowSpeed)
+        {
+            rearIgnored = rule.ForwardAfter;
+            resetTime = rule.ReverseAfter;
+            direction = -1;
         }
     }
 

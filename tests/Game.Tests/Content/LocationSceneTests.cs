@@ -75,7 +75,8 @@ public class LocationSceneTests
             Assert.Equal(p.Tag, go.Tag);
             Assert.True(Vector3.Distance(p.Position, go.Transform.Position) < 1e-3f, $"{p.Kind} {i} stands away from its place");
             Assert.NotNull(go.GetComponent<BoxCollider>());
-            Assert.False(go.GetComponent<BoxCollider>()!.IsTrigger);
+            // Solid, except the tape posts a car drives through.
+            Assert.Equal(p.Kind == PropKind.TapePost, go.GetComponent<BoxCollider>()!.IsTrigger);
             Assert.NotNull(go.GetComponent<MeshRenderer>());
             // Traffic lights take their own state material; everything else is static scenery for batching.
             if (p.Kind != PropKind.TrafficLight) Assert.True(go.IsStatic, $"{p.Kind} {i} is not static");

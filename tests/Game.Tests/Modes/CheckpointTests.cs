@@ -136,6 +136,28 @@ public sealed class CheckpointTests
     }
 
     [Fact]
+    public void At_four_frames_a_second_as_in_a_slow_window_the_run_out_clock_reads_0_and_the_game_over_panel_shows()
+    {
+        using var h = new CheckpointHarness(1, 6, () => ManagerCheckpointMode.TimerStartCHK = 6f);
+        h.WaitForGo();
+        h.Runner.FrameTime = 0.25f;
+        var clock = TextOf(h, ManagerCheckpointMode.ClockTextName);
+        // Twenty frames between rules ticks are five seconds here: the clock runs on below 0 until the
+        // tick that loses, but its text never shows it.
+        var shown = new HashSet<string>();
+        for (int i = 0; i < 4 * 30 && !LevelRun.Shown(h.Run.Controller.UI_PANEL_GAMEOVER); i++)
+        {
+            h.Runner.Step();
+            shown.Add(clock.Content);
+        }
+        Assert.True(GameManager_SC.YouLose);
+        Assert.True(LevelRun.Shown(h.Run.Controller.UI_PANEL_GAMEOVER), "no game-over panel");
+        Assert.True(h.Runner.StepUntil(() => LevelRun.Shown(h.Run.Controller.ButtonMenuGameOver), 4 * 10), "no way out of the lost run");
+        Assert.DoesNotContain(shown, t => t.StartsWith('-'));
+        Assert.Equal("0", clock.Content);
+    }
+
+    [Fact]
     public void A_start_time_of_0_loses_at_the_first_rules_tick_before_the_start_signal()
     {
         using var h = new CheckpointHarness(1, 6, () => ManagerCheckpointMode.TimerStartCHK = 0f);

@@ -101,6 +101,40 @@ public sealed class DerbyDriverTests : DriverFixture
         Assert.Equal(1, dir);
     }
 
+    [Fact]
+    public void A_car_that_pushes_forward_against_a_wall_with_something_behind_backs_off_once_the_hold_gets_it_nowhere()
+    {
+        float resetTime = 0f, resetTime2 = 0f, ignored = 0f;
+        int dir = 1;
+        bool rear = true;
+        int steps = 0;
+        // Stalled with the rear ray seeing something on every step: the hold runs its 4 s first.
+        while (dir == 1 && steps < 1000)
+        {
+            rear = true;
+            DerbyDriving.ResetStep(ref resetTime, ref resetTime2, ref rear, ref ignored, ref dir, 0f, 0f, 0.03f);
+            steps++;
+        }
+        Assert.Equal(134, steps);
+        Assert.Equal(-1, dir);
+        // While it backs off the rear sighting is not heeded, up to the stuck rule's forward time.
+        for (int i = 0; i < 50; i++)
+        {
+            rear = true;
+            DerbyDriving.ResetStep(ref resetTime, ref resetTime2, ref rear, ref ignored, ref dir, 0f, 0f, 0.03f);
+            Assert.Equal(-1, dir);
+        }
+        // A car that got going during the hold keeps pushing forward as before.
+        resetTime = resetTime2 = ignored = 0f;
+        dir = 1;
+        for (int i = 0; i < 200; i++)
+        {
+            rear = true;
+            DerbyDriving.ResetStep(ref resetTime, ref resetTime2, ref rear, ref ignored, ref dir, 10f, 2.8f, 0.03f);
+            Assert.Equal(1, dir);
+        }
+    }
+
     // ---- throttle in brake zones ----------------------------------------------------------
 
     [Theory]
@@ -155,8 +189,8 @@ public sealed class DerbyDriverTests : DriverFixture
         Assert.True(sphere.IsTrigger);
         Assert.Equal(0f, sphere.Radius);
         Assert.Contains(d.Transform.Children, t => t.Name == AiCarDriver.NavigatorName);
-        // Its own car is the only derby car: the first pick takes it.
-        Assert.Same(d.Transform, d.targetChase);
+        // Its own car is the only derby car, and a car never chases itself.
+        Assert.Null(d.targetChase);
     }
 
     [Fact]

@@ -224,6 +224,63 @@ public sealed class DerbyLevelTests
     }
 
     [Fact]
+    public void An_autodriven_derby_whose_player_is_wrecked_ends_the_run_on_its_result_with_the_place()
+    {
+        using var d = new DerbyLevel();
+        try
+        {
+            Autodrive.Install(d.Run.Runtime);
+            Autodrive.QuitWhenDone = true;
+            Application.ResetQuit();
+            Assert.True(d.Runner.StepUntil(() => d.Run.Player.GetComponent<AiCarDriver>() is not null, 60));
+            d.WaitForStart();
+            d.Runner.StepSeconds(2f);
+            // The wreck takes the player's driver away; the run must still end on the derby's result.
+            Wreck(LevelRun.Find("Pedro").GetComponent<GameCarController>()!, d.PlayerCar);
+            d.Runner.Step(ManagerDestroyerMode.KillsFrames);
+            Wreck(d.PlayerCar, LevelRun.Find("Max").GetComponent<GameCarController>()!);
+            Assert.True(d.Runner.StepUntil(() => Application.QuitRequested, 60 * 20), "the run never ended");
+            Assert.True(GameManager_SC.YouLose);
+            // Nobody gives the wreck a new driver.
+            Assert.Null(d.Run.Player.GetComponent<AiCarDriver>());
+
+            var fields = Assert.IsType<Dictionary<string, object?>>(RunReport.Build(d.Run.Runtime, new RunStats())["autodrive"]);
+            Assert.Equal(true, fields["finished"]);
+            Assert.Equal(false, fields["won"]);
+            Assert.Equal(ManagerDestroyerMode.CurrentPlayerPositionStatic, fields["place"]);
+            Assert.InRange((int)fields["place"]!, 1, 6);
+            Assert.NotNull(fields["finishedAtSeconds"]);
+            Assert.Equal(false, fields["driving"]);
+            Assert.Equal(0, d.Run.Runtime.ExceptionCount);
+        }
+        finally
+        {
+            Autodrive.Enabled = false;
+            Autodrive.QuitWhenDone = false;
+            Autodrive.Current = null;
+            Application.ResetQuit();
+        }
+    }
+
+    [Fact]
+    public void Two_derby_cars_left_chase_each_other_and_never_themselves_or_a_wreck()
+    {
+        using var d = new DerbyLevel();
+        d.WaitForStart();
+        d.Runner.StepSeconds(1f);
+        foreach (var name in new[] { "Pedro", "Nasty", "Li", "Max" }) Wreck(LevelRun.Find(name).GetComponent<GameCarController>()!, d.PlayerCar);
+        var drivers = GameObject.FindObjectsOfType<RCC_AICarControllerDerby>().Where(r => r.GetComponent<GameCarController>()!.CarAlive).ToList();
+        var last = Assert.Single(drivers);
+        for (int i = 0; i < 50; i++)
+        {
+            last.PickRandomTarget();
+            Assert.Same(d.PlayerCar.Transform, last.targetChase);
+            last.GetNewTarget();
+            Assert.Same(d.PlayerCar.Transform, last.targetChase);
+        }
+    }
+
+    [Fact]
     public void The_derby_rays_see_the_arena_walls_and_the_drivers_head_straight_for_their_targets()
     {
         using var d = new DerbyLevel();

@@ -167,19 +167,23 @@ public class AiDrivingTableTests
     }
 
     [Fact]
-    public void Reversing_faster_than_five_holds_the_timer_until_it_slows()
+    public void Backing_off_ends_at_the_forward_time_even_when_the_car_reverses_faster_than_five()
     {
+        // The car backs up at 12 km/h, short of the 25 that would clear it: it still goes forward
+        // again when the timer reaches 4 s, 1.5 s after 2.5 s.
         float timer = 2.5f;
         int dir = -1;
         var rule = AiDriving.StuckRule.Race;
-        for (int i = 0; i < 100; i++) AiDriving.StuckStep(ref timer, ref dir, 12f, -3.3f, 0.03f, rule);
-        Assert.Equal(2.5f, timer, 4);
-        Assert.Equal(-1, dir);
         int steps = 0;
-        while (dir == -1 && steps < 1000) { AiDriving.StuckStep(ref timer, ref dir, 4f, -1.1f, 0.03f, rule); steps++; }
+        while (dir == -1 && steps < 1000) { AiDriving.StuckStep(ref timer, ref dir, 12f, -3.3f, 0.03f, rule); steps++; }
         Assert.Equal(1, dir);
-        Assert.InRange(steps * 0.03f, 1.45f, 1.55f); // from 2.5 s to 4 s
+        Assert.InRange(steps * 0.03f, 1.45f, 1.55f);
         Assert.Equal(0f, timer);
+        // Driving forward at speed, the timer stands still as before.
+        timer = 1f;
+        for (int i = 0; i < 100; i++) AiDriving.StuckStep(ref timer, ref dir, 12f, 3.3f, 0.03f, rule);
+        Assert.Equal(1f, timer, 4);
+        Assert.Equal(1, dir);
     }
 
     [Theory]

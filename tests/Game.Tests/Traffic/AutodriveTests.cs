@@ -83,6 +83,28 @@ public class AutodriveTests
         }
     }
 
+    public static TheoryData<string, bool, bool, int?, int, bool, bool, int?> ResultTable => new()
+    {
+        // mode, the level's win and loss flags, the race place, the derby place -> finished, won, place
+        { "race", true, false, 1, 0, true, true, 1 },
+        // The finish sets the level's win flag for every place: fourth is finished, not won.
+        { "race", true, false, 4, 0, true, false, 4 },
+        { "sprint", true, false, 5, 0, true, false, 5 },
+        { "race", false, true, 2, 0, false, false, null },
+        { "checkpoint", true, false, 1, 0, true, true, null },
+        { "checkpoint", false, true, 1, 0, false, false, null },
+        { "speedTrap", true, false, null, 0, true, true, null },
+        { "derby", true, false, null, 1, true, true, 1 },
+        { "derby", false, true, null, 3, true, false, 3 },
+        { "derby", false, false, null, 2, false, false, null },
+    };
+
+    [Theory]
+    [MemberData(nameof(ResultTable))]
+    public void The_report_says_finished_won_and_place_each_for_what_it_is(string mode, bool winFlag, bool loseFlag, int? racePlace, int derbyPlace,
+        bool finished, bool won, int? place) =>
+        Assert.Equal(new AutodriveResult(finished, won, place), Autodrive.ReadResult(mode, winFlag, loseFlag, racePlace, derbyPlace));
+
     [Fact]
     public void The_car_starts_at_the_first_waypoint_ahead_of_it()
     {

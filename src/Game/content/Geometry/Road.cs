@@ -52,6 +52,26 @@ public sealed class RoadProfile
 
     /// <summary>Run-off between the paved edge and the barriers, metres.</summary>
     public float Shoulder { get; init; } = 3f;
+    /// <summary>
+    /// Width of the sloping verge beyond the paved edge (or its kerb) that takes the edge down below
+    /// the ground, metres; 0 for none. The ground lies a little below a road, so without a verge its
+    /// edge is a lip a low car coming back from the grass catches on.
+    /// </summary>
+    public float VergeWidth { get; init; }
+    /// <summary>How far below the paved edge the verge's outer line lies, metres.</summary>
+    public float VergeDrop { get; init; } = 0.5f;
+    /// <summary>
+    /// No barrier stands on the inside of a bend tighter than this radius, metres: the inside of a
+    /// hairpin is left open as run-off, so a car that cuts it never meets a wall between it and the
+    /// road beyond. 0 leaves only the barriers that would fold over themselves out.
+    /// </summary>
+    public float OpenInsideBelowRadius { get; init; }
+    /// <summary>
+    /// No barrier stands where another stretch of the same road passes within this distance beyond
+    /// it, metres: a narrow infield between two stretches is left open, so a car that ends up in it
+    /// can always drive out onto the road. 0 for no such rule.
+    /// </summary>
+    public float OpenInfieldWidth { get; init; }
     public BarrierKind Barrier { get; init; } = BarrierKind.None;
     public float BarrierHeight { get; init; } = 0.8f;
     /// <summary>Length of one barrier segment, metres.</summary>

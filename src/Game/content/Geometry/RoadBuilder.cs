@@ -26,6 +26,8 @@ public sealed class BuiltRoad
     public MeshData Markings { get; } = new();
     /// <summary>Red and white kerbs (vertex colours).</summary>
     public MeshData Kerbs { get; } = new();
+    /// <summary>The sloping verges along both edges (empty when the profile has none).</summary>
+    public MeshData Verges { get; } = new();
     /// <summary>Sides and underside of bridge decks.</summary>
     public MeshData Deck { get; } = new();
     public List<KerbRun> KerbRuns { get; } = new();
@@ -63,6 +65,7 @@ public static class RoadBuilder
         BuildSurface(built, stations);
         if (p.Surface == RoadSurface.Asphalt && (p.Markings || p.EdgeLines)) BuildMarkings(built);
         if (p.KerbMaxRadius > 0f) BuildKerbs(built);
+        if (p.VergeWidth > 0f) BuildVerges(built, stations);
         BuildDeck(built, stations);
         BuildBarriers(built);
         return built;
@@ -247,6 +250,42 @@ public static class RoadBuilder
         }
     }
 
+    /// <summary>
+    /// Sloping strips along both edges, from the paved edge (or the outer side of its kerb) down to
+    /// <see cref="RoadProfile.VergeDrop"/> below it, so a car coming back from the grass drives up
+    /// onto the road instead of into the edge. Not on bridge decks.
+    /// </summary>
+    static void BuildVerges(BuiltRoad built, float[] stations)
+    {
+        var road = built.Road;
+        var p = road.Profile;
+        float hw = p.HalfWidth;
+        var mesh = built.Verges;
+        for (int side = -1; side <= 1; side += 2)
+        {
+            int prev = -1;
+            foreach (float s in stations)
+            {
+                if (road.IsOnDeck(s))
+                {
+                    prev = -1;
+                    continue;
+                }
+                var f = road.FrameAt(s);
+                var right = f.Sample.Right * side;
+                var edge = f.Point(side * hw) + right * (HasKerb(built, s, side) ? p.KerbWidth : 0f);
+                var outer = edge + right * p.VergeWidth - Vector3.UnitY * p.VergeDrop;
+                var normal = Vector3.Normalize(Vector3.Cross(f.Sample.Tangent, outer - edge));
+                if (normal.Y < 0f) normal = -normal;
+                int a = mesh.VertexCount;
+                mesh.AddVertex(edge, normal, new Vector2(0f, s / p.TextureLength), ContentColors.White);
+                mesh.AddVertex(outer, normal, new Vector2(1f, s / p.TextureLength), ContentColors.White);
+                if (prev >= 0) mesh.AddQuadFacing(prev, a, a + 1, prev + 1, normal);
+                prev = a;
+            }
+        }
+    }
+
     static void BuildDeck(BuiltRoad built, float[] stations)
     {
         var road = built.Road;
@@ -302,6 +341,7 @@ public static class RoadBuilder
         float hw = p.HalfWidth;
         float len = built.To - built.From;
         int n = Math.Max(1, (int)MathF.Round(len / p.BarrierSegment));
+        var centre = p.OpenInfieldWidth > 0f ? Stations(built.From, built.To, 3f).Select(d => (d, road.Centre.PositionAt(d))).ToArray() : null;
         for (int side = -1; side <= 1; side += 2)
         {
             Vector3? prev = null;
@@ -315,18 +355,41 @@ public static class RoadBuilder
                 }
                 float offset = p.Shoulder + (HasKerb(built, s, side) ? p.KerbWidth : 0f);
                 float k = road.Centre.CurvatureAt(s);
-                // On the inside of a bend the offset line folds over itself once the radius drops below the offset.
-                if (MathF.Sign(k) == side && MathF.Abs(k) > 1e-6f && 1f / MathF.Abs(k) < hw + offset + 4f)
+                // On the inside of a bend the offset line folds over itself once the radius drops below
+                // the offset; the inside of a hairpin is left open as run-off.
+                if (MathF.Sign(k) == side && MathF.Abs(k) > 1e-6f && 1f / MathF.Abs(k) < MathF.Max(hw + offset + 4f, p.OpenInsideBelowRadius))
                 {
                     prev = null;
                     continue;
                 }
                 var f = road.FrameAt(s);
                 var q = f.Point(side * hw) + f.Sample.Right * (side * offset);
+                if (centre is not null && AnotherStretchNear(road, centre, s, q, p.OpenInfieldWidth))
+                {
+                    prev = null;
+                    continue;
+                }
                 if (prev is { } a) built.Barriers.Add(new BarrierSegment(a, q, p.BarrierHeight, p.Barrier));
                 prev = q;
             }
         }
+    }
+
+    /// <summary>Whether a stretch of the road's centre line other than the one at <paramref name="s"/> passes within <paramref name="within"/> metres of <paramref name="q"/>, seen from above.</summary>
+    static bool AnotherStretchNear(Road road, (float d, Vector3 p)[] centre, float s, Vector3 q, float within)
+    {
+        // "Other" means farther along the road than the way round to it across the infield could be.
+        float apart = within * 2f;
+        float w2 = within * within;
+        foreach (var (d, c) in centre)
+        {
+            float along = MathF.Abs(d - s);
+            if (road.Closed) along = MathF.Min(along, road.Length - along);
+            if (along < apart) continue;
+            float dx = c.X - q.X, dz = c.Z - q.Z;
+            if (dx * dx + dz * dz < w2) return true;
+        }
+        return false;
     }
 
     static bool HasKerb(BuiltRoad built, float s, int side)

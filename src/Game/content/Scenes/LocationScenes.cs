@@ -197,6 +197,11 @@ public static class LocationScenes
                 SceneKit.StaticMesh("Markings", road.Transform, SceneKit.ToMesh(r.Markings, "Markings"), ContentLibrary.Paint, collider: false, castShadows: false);
             if (!r.Kerbs.IsEmpty)
                 SceneKit.StaticMesh("Kerbs", road.Transform, SceneKit.ToMesh(r.Kerbs, "Kerbs"), ContentLibrary.Paint, collider: true, castShadows: false, physics: SceneKit.ToPhysics(r.Kerbs));
+            if (!r.Verges.IsEmpty)
+            {
+                var verge = SceneKit.StaticMesh("Verges", road.Transform, SceneKit.ToMesh(r.Verges, "Verges"), ContentLibrary.Ground, collider: true, castShadows: false, physics: SceneKit.ToPhysics(r.Verges));
+                verge.AddComponent<GroundSurface>(g => g.MaterialName = "Grass");
+            }
             if (!r.Deck.IsEmpty)
                 SceneKit.StaticMesh("BridgeDeck", road.Transform, SceneKit.ToMesh(r.Deck, "Deck"), ContentLibrary.Concrete, collider: true, castShadows: true, physics: SceneKit.ToPhysics(r.Deck));
         }
@@ -290,11 +295,19 @@ public static class LocationScenes
             var r = go.AddComponent<MeshRenderer>();
             r.Mesh = model.Mesh;
             r.SharedMaterials = model.Materials;
-            AddBox(verts, tris, b.Middle, rot, new Vector3(model.Thickness, b.Height, len));
+            // The collider reaches into the ground and a little above the rail: a low car cannot slide
+            // under the barrier's foot, where the ground lies below the road, nor ride up over its top.
+            float height = MathF.Max(b.Height, MinBarrierCollider);
+            AddBox(verts, tris, b.Middle - Vector3.UnitY * BarrierFooting, rot, new Vector3(model.Thickness, height + BarrierFooting, len));
         }
         group.IsStatic = true;
         group.AddComponent<MeshCollider>(c => c.Mesh = new PhysicsMesh(verts.ToArray(), tris.ToArray()));
     }
+
+    /// <summary>How far a barrier's collider reaches below its foot, metres.</summary>
+    public const float BarrierFooting = 0.6f;
+    /// <summary>Least height of a barrier's collider above its foot, metres.</summary>
+    public const float MinBarrierCollider = 1.2f;
 
     /// <summary>Adds a box standing on <paramref name="foot"/> (its base's middle) to a triangle list, faces outward.</summary>
     static void AddBox(List<Vector3> verts, List<int> tris, Vector3 foot, Quaternion rot, Vector3 size)
@@ -404,7 +417,9 @@ public static class LocationScenes
         r.FarMesh = model.FarMesh;
         r.FarDistance = model.FarDistance;
         r.CastShadows = p.Kind is not (PropKind.TapePost or PropKind.Sign);
-        go.AddComponent<BoxCollider>(b => { b.Size = model.ColliderSize; b.Center = model.ColliderCentre; });
+        // A tape post is a marker a car brushes aside: solid, the thin post stopped a car dead, and a
+        // computer driver (whose rays do not look at small props) drove into it again and again.
+        go.AddComponent<BoxCollider>(b => { b.Size = model.ColliderSize; b.Center = model.ColliderCentre; b.IsTrigger = p.Kind == PropKind.TapePost; });
         return go;
     }
 

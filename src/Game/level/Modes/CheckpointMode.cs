@@ -79,9 +79,13 @@ public partial class ManagerCheckpointMode
         if (PanelMaloVremeni.Exists()) PanelMaloVremeni!.SetActive(t.LowTimePanel);
     }
 
+    /// <summary>
+    /// A clock text; it never reads below 0. The clock itself runs on between two rules ticks, which
+    /// put it back to 0 once it has run out: at a low frame rate that is seconds of game time.
+    /// </summary>
     static void SetText(Text? text, float value)
     {
-        if (text.Exists()) text!.Content = CheckpointRules.Whole(value);
+        if (text.Exists()) text!.Content = CheckpointRules.Whole(MathF.Max(0f, value));
     }
 }
 

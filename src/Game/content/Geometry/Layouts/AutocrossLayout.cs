@@ -62,6 +62,7 @@ internal static class AutocrossLayout
             EdgeLines = false,
             KerbMaxRadius = 0f,
             Shoulder = 3f,
+            VergeWidth = 2.5f,
             Barrier = BarrierKind.None,
             TextureLength = 10f,
             TerrainBlend = 25f,
@@ -95,6 +96,9 @@ internal static class AutocrossLayout
         };
     }
 
+    /// <summary>Metres between two tape posts along the track.</summary>
+    const float TapePostSpacing = 9f;
+
     static void Scenery(SceneryContext c)
     {
         var sp = c.Placer;
@@ -124,23 +128,25 @@ internal static class AutocrossLayout
             }
         }
 
-        // Tape along both edges of the bends, bales on their outsides.
+        // Tape along both edges of the bends, bales on their outsides. Posts and bales stand wider
+        // apart than a car is long, so a car that runs wide is never wedged between two of them
+        // nor shut out behind a row of them: it drives back through a gap.
         foreach (var z in track.BrakeZones)
         {
             float from = z.To - 20f, to = z.To + 45f;
-            sp.TapeAlong(built, -1, 1.8f, 5f, from, to);
-            sp.TapeAlong(built, 1, 1.8f, 5f, from, to);
+            sp.TapeAlong(built, -1, 1.8f, TapePostSpacing, from, to);
+            sp.TapeAlong(built, 1, 1.8f, TapePostSpacing, from, to);
             int outside = spline.CurvatureAt(z.Apex) > 0f ? -1 : 1;
-            for (int i = -3; i <= 3; i++)
+            for (int i = -1; i <= 1; i++)
             {
-                var f = road.FrameAt(z.Apex + i * 4f);
+                var f = road.FrameAt(z.Apex + i * 12f);
                 sp.TryPlace(PropKind.Haystack, f.Position + f.Sample.Right * (outside * 8.5f), f.Yaw + 90f, 1f, 0, 0.5f);
             }
         }
         // Tape along the start straight, the service park with its vans and tyres beside it.
         float st = track.StartDistance;
-        sp.TapeAlong(built, -1, 2.5f, 5f, st - 40f, st + 60f);
-        sp.TapeAlong(built, 1, 2.5f, 5f, st - 40f, st + 60f);
+        sp.TapeAlong(built, -1, 2.5f, TapePostSpacing, st - 40f, st + 60f);
+        sp.TapeAlong(built, 1, 2.5f, TapePostSpacing, st - 40f, st + 60f);
         for (int i = 0; i < 8; i++)
         {
             var f = road.FrameAt(st - 30f + i * 8f);
@@ -163,8 +169,8 @@ internal static class AutocrossLayout
         sp.LinkPoles(poles);
 
         var t = c.Location.Terrain;
-        sp.Scatter(PropKind.Tree, t.OriginX, t.OriginZ, 470, t.MaxZ, 900, 10f);
-        sp.Scatter(PropKind.Bush, t.OriginX, t.OriginZ, t.MaxX, t.MaxZ, 400, 6f);
+        sp.Scatter(PropKind.Tree, t.OriginX, t.OriginZ, 470, t.MaxZ, 900, 14f);
+        sp.Scatter(PropKind.Bush, t.OriginX, t.OriginZ, t.MaxX, t.MaxZ, 400, 12f);
         sp.Scatter(PropKind.Haystack, 490, t.OriginZ, t.MaxX, t.MaxZ, 60, 6f);
     }
 }

@@ -36,6 +36,9 @@ internal static class CircuitLayout
             EdgeLines = true,
             KerbMaxRadius = 90f,
             Shoulder = 4f,
+            VergeWidth = 2.5f,
+            OpenInsideBelowRadius = 30f,
+            OpenInfieldWidth = 34f,
             Barrier = BarrierKind.Guardrail,
             BarrierHeight = 0.9f,
             TextureLength = 12f,
@@ -99,7 +102,9 @@ internal static class CircuitLayout
         var b = road.FrameAt(start + 180f);
         sp.Fence(a.Position + a.Sample.Right * 13f, b.Position + b.Sample.Right * 13f);
 
-        // Distance boards 150, 100 and 50 m before each braking bend, and tyre stacks on its outside.
+        // Distance boards 150, 100 and 50 m before each braking bend, and tyre stacks on its outside,
+        // right against the back of the guardrail: with a gap between, a car that got behind the rail
+        // where it opens was wedged between the two.
         foreach (var z in track.BrakeZones)
         {
             int outside = road.Centre.CurvatureAt(z.Apex) > 0f ? -1 : 1;
@@ -111,7 +116,7 @@ internal static class CircuitLayout
             for (int i = -2; i <= 2; i++)
             {
                 var f = road.FrameAt(z.Apex + i * 5f);
-                sp.TryPlace(PropKind.TyreStack, f.Position + f.Sample.Right * (outside * (6f + 4f + 2.5f)), f.Yaw, 1f, 0, 1f);
+                sp.TryPlace(PropKind.TyreStack, f.Position + f.Sample.Right * (outside * (6f + 4f + 0.95f)), f.Yaw, 1f, 0, 0f);
             }
         }
 
