@@ -191,7 +191,7 @@ public sealed class AutodriveService : IFrameService
     static void PressThroughDialogs()
     {
         foreach (var d in GameObject.FindObjectsOfType<Missions.Dialog>())
-            if (d.ButtonNextDialog.IsLive() && d.ButtonNextDialog!.ActiveSelf) d.NextDialog();
+            if (d.ButtonNextDialog.IsLive() && d.ButtonNextDialog!.ActiveInHierarchy) d.NextDialog();
     }
 }
 
