@@ -43,6 +43,8 @@ public abstract class ActivatePhoneMission : Behaviour
     public Transform? objP;
     public int MoneyPlus;
     public int ExpPlus;
+    /// <summary>The message pager, which shows this mission's message when it is announced.</summary>
+    public MANAGERGLOBALMISSION? Pager;
 
     // Member 6: the person with the documents and the manager.
     public GameObject? PeopleDocuments;
@@ -76,6 +78,12 @@ public abstract class ActivatePhoneMission : Behaviour
         if (IconSmsOpovichenie.Exists()) IconSmsOpovichenie!.SetActive(true);
         if (PlaySoundVabrateSms.Exists()) PlaySoundVabrateSms!.Play();
         GameManager_SC.IS_SMS_PRISHLA = true;
+        // The new message is line 0 of the story value now stored, whatever line the last mission left.
+        if (Pager.Exists())
+        {
+            MANAGERGLOBALMISSION.CurrentNomerDialog = 0;
+            Pager!.Refresh();
+        }
     }
 
     /// <summary>Whether the player's car is inside a zone of this mission (a mission without the zone has no place to test).</summary>

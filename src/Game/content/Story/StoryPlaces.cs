@@ -14,7 +14,8 @@ public static class StoryPlaces
 
     public static readonly IReadOnlyList<StoryPlace> All = new StoryPlace[]
     {
-        new(0, new("T21", "T22", 0.75f), new("T22", "T32", 0.5f), 300, 10),
+        // The intro starts where a new free ride starts: at the depot gate.
+        new(0, new("T21", "T22", 0.35f), new("T22", "T32", 0.5f), 300, 10),
         new(1, new("T11", "T21", 0.5f), new("T21", "T31", 0.5f), 500, 20),
         new(2, new("T12", "T22", 0.2f), new("T12", "T13", 0.6f), 450, 20),
         new(3, new("T22", "T23", 0.4f), new("T23", "T13", 0.5f), 0, 15),
