@@ -5,6 +5,7 @@ using Avtopark.Engine.Audio;
 using Avtopark.Engine.Storage;
 using Avtopark.Engine.UI;
 using Avtopark.Level;
+using Avtopark.Garage;
 using Avtopark.Shared;
 
 namespace Avtopark.Missions;
@@ -237,6 +238,7 @@ public abstract class ActivatePhoneMission : Behaviour
         Store.Save();
         StoryProgress.CompletionStatics();
         if (Member.PaysReward) GameManager_SC.MoneyAll = Store.GetInt(Keys.MoneyAll, GameManager_SC.MoneyAll);
+        StoryProgress.RefreshMoneyMirrors();
         MANAGERGLOBALMISSION.ShowDialogPanel = false;
         ShowEngineOn();
         if (Member.End == EndVariant.C)
@@ -285,6 +287,13 @@ public static class StoryProgress
         GameManager_SC.AddMoney(money, save: false);
         GameManager_SC.MoneyAll = Engine.Storage.Store.GetInt(Keys.MoneyAll, GameManager_SC.MoneyAll);
         GameManager_SC.CurrentPlayerExp += exp;
+    }
+
+    /// <summary>The garage's and the level's money mirrors read again from the store, so the HUD and every later charge see the stored money.</summary>
+    public static void RefreshMoneyMirrors()
+    {
+        if (!Engine.Storage.Store.HasKey(Keys.MoneyAll)) return;
+        ManagerGarageMenu.MONEY_ALL = OldMenu.MANAGER_GARAGE_SCR.MONEY_ALL = Engine.Storage.Store.GetInt(Keys.MoneyAll);
     }
 
     /// <summary>The bookkeeping statics every completion sets.</summary>
