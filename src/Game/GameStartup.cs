@@ -11,6 +11,7 @@ public static partial class GameStartup
         Content.ContentScenes.RegisterAll(SceneRegistry.Global);
         Level.LevelStartup.RegisterOptions();
         Traffic.TrafficStartup.RegisterOptions();
+        Environment.EnvironmentStartup.RegisterOptions();
         Environment.SceneryStartup.RegisterOptions();
     }
 
@@ -23,5 +24,8 @@ public static partial class GameStartup
         Level.LevelStartup.Start(rt, options);
         Traffic.TrafficStartup.Start(rt, options);
         Environment.SceneryStartup.Start(rt, options);
+        // The weather options fill the blackboard after the developer start has seeded the store and
+        // before its level loads; the weather dresses a location after the scenery effects have.
+        Environment.EnvironmentStartup.Start(rt, options);
     }
 }

@@ -14,8 +14,12 @@ public static class RunReport
     /// <summary>Sets a field now (later values replace earlier ones).</summary>
     public static void Set(string key, object? value) { lock (Fixed) Fixed[key] = value; }
 
-    /// <summary>Adds a provider asked for its fields when the report is written.</summary>
-    public static void AddProvider(Func<IEnumerable<KeyValuePair<string, object?>>> provider) { lock (Providers) Providers.Add(provider); }
+    /// <summary>Adds a provider asked for its fields when the report is written; one already added is not added twice.</summary>
+    public static void AddProvider(Func<IEnumerable<KeyValuePair<string, object?>>> provider)
+    {
+        lock (Providers)
+            if (!Providers.Contains(provider)) Providers.Add(provider);
+    }
 
     public static void Clear()
     {

@@ -33,6 +33,7 @@ public static class LevelHandOver
         ManagerSelectLevels.ManagerShowDialog = false;
         ManagerSelectLevels.ManagerShowDialogInGame = false;
         ManagerSelectLevels.GetOpenCarNext = false;
+        Environment.MenuWeather.ClearOnMenuCreated();
         if (EngineRuntime.CurrentOrNull is { } rt) rt.TimeScale = 1f;
     }
 

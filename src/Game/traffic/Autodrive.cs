@@ -18,8 +18,6 @@ public static class Autodrive
     /// <summary>Name of the route made for the player's car.</summary>
     public const string RouteName = "WayAutodrive";
 
-    static bool _reportAdded;
-
     /// <summary>Whether the player's car is driven by the computer in this run.</summary>
     public static bool Enabled { get; set; }
 
@@ -48,8 +46,7 @@ public static class Autodrive
     {
         Enabled = true;
         if (rt.GetService<AutodriveService>() is null) rt.AddService(new AutodriveService());
-        if (_reportAdded) return;
-        _reportAdded = true;
+        // Every time: a cleared report (tests clear it) gets the provider back.
         RunReport.AddProvider(ReportFields);
     }
 
