@@ -58,6 +58,8 @@ public static class StoryKit
         go.AddComponent<BoxCollider>(b => { b.Size = ZoneSize; b.Center = new Vector3(0, ZoneSize.Y * 0.5f, 0); b.IsTrigger = true; });
         go.AddComponent<T>();
         StoryModels.ZoneBeacon("Beacon", go.Transform, 4.5f);
+        // The zone's place on the minimap, from when the zone comes on until it is removed.
+        Level.MinimapMarkers.Add(go, Level.MinimapMarkerKind.Mission);
         go.SetActive(false);
         return go;
     }
