@@ -13,6 +13,7 @@ public static partial class GameStartup
         Traffic.TrafficStartup.RegisterOptions();
         Environment.EnvironmentStartup.RegisterOptions();
         Environment.SceneryStartup.RegisterOptions();
+        Menu.Autoplay.RegisterOptions();
     }
 
     public static void Start(EngineRuntime rt, GameOptions options)
@@ -27,5 +28,6 @@ public static partial class GameStartup
         // The weather options fill the blackboard after the developer start has seeded the store and
         // before its level loads; the weather dresses a location after the scenery effects have.
         Environment.EnvironmentStartup.Start(rt, options);
+        Menu.Autoplay.Start(rt, options);
     }
 }
