@@ -851,8 +851,8 @@ public static class MenuScene
         var panel = Screen(c, "ShowDialogPanel", dim: true);
         mg.ShowDialogPanel = panel;
         var box = Card(panel.Transform, "DialogBox", Bottom, new Vector2(0, 200), new Vector2(1500, 300));
-        var name = Value(box.Transform, "TextDisplayName", TopLeft, new Vector2(300, -40), new Vector2(520, 50), 38, Accent, TextAnchor.MiddleLeft);
-        var line = Value(box.Transform, "TextDisplay", TopLeft, new Vector2(700, -175), new Vector2(1300, 170), 36, TextColor, TextAnchor.UpperLeft);
+        var name = Value(box.Transform, "TextDisplayName", TopLeft, new Vector2(560, -40), new Vector2(520, 50), 38, Accent, TextAnchor.MiddleLeft);
+        var line = Value(box.Transform, "TextDisplay", TopLeft, new Vector2(850, -175), new Vector2(1100, 170), 36, TextColor, TextAnchor.UpperLeft);
         line.HorizontalOverflow = HorizontalWrapMode.Wrap;
         var avatar = UiFactory.CreateImage(box.Transform, "Avatar", new Vector2(50, 0), new Vector2(210, 210), Color.White, null, ImageType.Simple, new Vector2(0, 0.5f));
         avatar.RaycastTarget = false;
