@@ -56,6 +56,20 @@ public abstract class UiEventBase
     /// <summary>Removes every run-time listener; the built ones stay.</summary>
     public void RemoveAllListeners() => _runtime?.Clear();
 
+    /// <summary>Removes the run-time listeners that one component added (those whose owner it is); every other listener stays.</summary>
+    public void RemoveListenersOf(Component owner)
+    {
+        ArgumentNullException.ThrowIfNull(owner);
+        _runtime?.RemoveAll(r => ReferenceEquals(r.Owner, owner));
+    }
+
+    /// <summary>Whether a component has a run-time listener here.</summary>
+    public bool HasListenerOf(Component owner)
+    {
+        Prune();
+        return _runtime?.Exists(r => ReferenceEquals(r.Owner, owner)) ?? false;
+    }
+
     /// <summary>Removes the built listeners too (when a template is rebuilt by code).</summary>
     public void RemoveAllPersistentListeners() => _persistent.Clear();
 

@@ -24,6 +24,7 @@ public static partial class LevelContentHookup
         _installed = true;
         LocationScenes.Built += OnLocationBuilt;
         ContentScenes.Built += OnContentBuilt;
+        Missions.StoryHookup.Install();
         foreach (var name in Locations.Names)
             if (Locations.Definition(name).FreeRide is not null) DevStart.FreeRideLocations.Add(name);
     }
@@ -35,6 +36,7 @@ public static partial class LevelContentHookup
         _installed = false;
         LocationScenes.Built -= OnLocationBuilt;
         ContentScenes.Built -= OnContentBuilt;
+        Missions.StoryHookup.Uninstall();
         DevStart.FreeRideLocations.Clear();
     }
 

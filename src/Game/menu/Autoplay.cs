@@ -162,7 +162,7 @@ public sealed class AutoplayService : IFrameService
         }
         if (rt.FrameCount % Interval != 0) return;
         string scene = rt.Scenes.ActiveScene?.Name ?? "";
-        string state = scene == Scenes.MenuKvtm ? Menu(rt, input) : Level(rt, input);
+        string state = scene == Scenes.MenuKvtm ? Menu(rt, input) : scene == Scenes.StartMenuGdpr ? Consent(rt, input) : Level(rt, input);
         if (Done) return;
         if (state != _lastState)
         {
@@ -272,6 +272,27 @@ public sealed class AutoplayService : IFrameService
         var seasonButton = mg.SeasonGetButtonScript[target];
         if (seasonButton.CLOSED != 0) return Blocked(rt, $"season {target + 1} is locked");
         return PressOrStop(rt, input, seasonButton.GameObject, $"season {target + 1} button") ? "season " + target : "stopped";
+    }
+
+    // =====================================================================================
+    // The start scene: language, privacy policy, consent
+    // =====================================================================================
+
+    /// <summary>Answers the start scene as a player would: keeps the language shown, agrees to the privacy policy, declines personalised ads, closes.</summary>
+    string Consent(EngineRuntime rt, InputState input)
+    {
+        Autodrive.Enabled = false;
+        var m = GameObject.FindObjectOfType<ManagerLoadScenesGdprMenu>();
+        if (m is null) return "start scene loading";
+        if (m.Closing) return "start scene closing";
+        if (m.MenuSelectPEREVOD.IsLive() && m.MenuSelectPEREVOD!.ActiveInHierarchy)
+            return PressOrStop(rt, input, GameObject.Find("ButtonPerevodOk"), "language confirm button") ? "language" : "stopped";
+        if (m.MenuPrivacePolice.IsLive() && m.MenuPrivacePolice!.ActiveInHierarchy)
+            return PressOrStop(rt, input, GameObject.Find("ButtonPrivacyYes"), "privacy yes button") ? "privacy" : "stopped";
+        if (m.MenuGDPRTextGDPR.IsLive() && m.MenuGDPRTextGDPR!.ActiveInHierarchy)
+            return PressOrStop(rt, input, GameObject.Find("ButtonConsentNo"), "consent no button") ? "consent" : "stopped";
+        var close = m.buutonCloseMenu.IsLive() && m.buutonCloseMenu!.ActiveInHierarchy ? m.buutonCloseMenu : m.buutonCloseMenu2;
+        return PressOrStop(rt, input, close, "consent close button") ? "consent answered" : "stopped";
     }
 
     /// <summary>In the garage: the upgrade page, the cheapest money upgrade, and back out.</summary>

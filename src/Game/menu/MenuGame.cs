@@ -98,8 +98,13 @@ public partial class MenuGame : IRewardedVideoListener
         startgdpr = Store.GetInt(Keys.Startgdpr, startgdpr);
         if (startgdpr == 0)
         {
-            GDPR_GET = 0;
-            Store.SetInt(Keys.GdprSdk, 0);
+            // The consent is cleared only while no answer is on record: the start scene records
+            // one by storing "Show_menu_gdpr" 0, and that answer is the one the ad layer gets.
+            if (Store.GetInt(Keys.ShowMenuGdpr, 1) != 0)
+            {
+                GDPR_GET = 0;
+                Store.SetInt(Keys.GdprSdk, 0);
+            }
             Store.SetInt(Keys.Startgdpr, 1);
         }
         if (DisplayIF is not null) DisplayIF.CharacterLimit = NameLimit;

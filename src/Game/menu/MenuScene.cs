@@ -98,6 +98,7 @@ public static partial class MenuScene
 
         BuildTitleSources(mg, c);
         BuildMain(mg, c);
+        LanguageChoice.Build(mg.MainPanel!.Transform);
         BuildTopBar(mg, c);
         BuildSeasons(mg, msl, c);
         BuildLevelPage(mg, msl, c);
@@ -823,9 +824,12 @@ public static partial class MenuScene
         var panel = Screen(c, "ShowDialogPanel", dim: true);
         mg.ShowDialogPanel = panel;
         var box = Card(panel.Transform, "DialogBox", Bottom, new Vector2(0, 200), new Vector2(1500, 300));
-        var name = Value(box.Transform, "TextDisplayName", TopLeft, new Vector2(300, -40), new Vector2(520, 50), 38, Accent, TextAnchor.MiddleLeft);
-        var line = Value(box.Transform, "TextDisplay", TopLeft, new Vector2(700, -175), new Vector2(1300, 170), 36, TextColor, TextAnchor.UpperLeft);
+        var name = Value(box.Transform, "TextDisplayName", TopLeft, new Vector2(560, -40), new Vector2(520, 50), 38, Accent, TextAnchor.MiddleLeft);
+        var line = Value(box.Transform, "TextDisplay", TopLeft, new Vector2(850, -175), new Vector2(1100, 170), 36, TextColor, TextAnchor.UpperLeft);
         line.HorizontalOverflow = HorizontalWrapMode.Wrap;
+        var avatar = UiFactory.CreateImage(box.Transform, "Avatar", new Vector2(50, 0), new Vector2(210, 210), Color.White, null, ImageType.Simple, new Vector2(0, 0.5f));
+        avatar.RaycastTarget = false;
+        avatar.PreserveAspect = true;
         var dialog = panel.GameObject.AddComponent<Dialog>(d =>
         {
             d.TextDisplay = line;
@@ -833,15 +837,17 @@ public static partial class MenuScene
             d.DialogMenu = panel;
             d.ISGameDialog = false;
             d.GetCurrentDialogString = Keys.GetCurrentDialog;
-            d.LinesEnglish = new List<string> { "Welcome to the club! Start with the career: every season opens the next, and your first car is waiting." };
-            d.LinesRussian = new List<string> { "Добро пожаловать в клуб! Начни с карьеры: каждый сезон открывает следующий, а первая машина уже ждёт." };
-            d.SpeakerEnglish = "Coach";
-            d.SpeakerRussian = "Тренер";
+            d.ImageAvatar = avatar;
+            d.DialogGetDataSCript = DialogGetData.AllOf(StoryTexts.MenuDialogs);
         });
         var next = Mid(UiFactory.CreateButton(box.Transform, "ButtonNextDialog", ">", new Vector2(-90, 70), new Vector2(130, 90), null, Blue, BottomRight));
         next.OnClick.AddPersistentListener(dialog, d => d.NextDialog(), "NextDialog");
         next.GameObject.SetActive(false);
         dialog.ButtonNextDialog = next.GameObject;
+        var skip = Mid(UiFactory.CreateButton(box.Transform, "ButtonSkipDialog", "SKIP", new Vector2(-150, -50), new Vector2(240, 64), null, Blue, TopRight));
+        skip.OnClick.AddPersistentListener(dialog, d => d.SKIPDialogNG1(), "SKIPDialogNG1");
+        if (skip.GetComponentInChildren<Text>() is { } skipLabel) skipLabel.GameObject.AddComponent<MenuText>(l => { l.English = "SKIP"; l.Russian = "ПРОПУСТИТЬ"; });
+        dialog.ButtonSkipDialog = skip.GameObject;
         panel.SetVisible(false);
         panel.GameObject.SetActive(false);
     }

@@ -221,6 +221,8 @@ public static class Keys
     public const string GetCurrentDialog = "GetCurrentDialog";
     /// <summary>Number of the next dialog of the career levels.</summary>
     public const string GetCurrentDialogInGame = "GetCurrentDialogInGame";
+    /// <summary>The intro job's flag: 0 once the job at the depot is done.</summary>
+    public const string Basa1Rabota = "Basa1Rabota";
 
     // ---- on-screen control layout ----
 

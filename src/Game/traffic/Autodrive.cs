@@ -292,7 +292,7 @@ public sealed class AutodriveService : IFrameService
             _dialogs.AddRange(GameObject.FindObjectsOfType<Missions.Dialog>(includeInactive: true));
         }
         foreach (var d in _dialogs)
-            if (d.IsLive() && d.IsActiveAndEnabled && d.ButtonNextDialog.IsLive() && d.ButtonNextDialog!.ActiveSelf) d.NextDialog();
+            if (d.IsLive() && d.ButtonNextDialog.IsLive() && d.ButtonNextDialog!.ActiveInHierarchy) d.NextDialog();
     }
 }
 

@@ -500,6 +500,14 @@ public sealed class LevelControllerTests
         Assert.False(GameManager_SC.StartRaceAIandPlayer);
         Assert.True(LevelRun.Shown(gm.DialogScript!.ButtonNextDialog), "the next button shows once the line is typed");
 
+        // Page by page to the last line, which closes the box.
+        for (int page = 1; page < gm.DialogScript.LenghtTextString; page++)
+        {
+            gm.DialogScript.NextDialog();
+            Assert.True(LevelRun.Shown(gm.DialogMenu.GameObject));
+            Assert.True(run.Runner.StepUntil(() => LevelRun.Shown(gm.DialogScript.ButtonNextDialog), 600));
+            Assert.False(GameManager_SC.StartRaceAIandPlayer);
+        }
         gm.DialogScript.NextDialog();
         Assert.False(LevelRun.Shown(gm.DialogMenu.GameObject));
         run.Runner.StepSeconds(2.9f);

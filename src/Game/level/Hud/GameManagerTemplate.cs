@@ -239,28 +239,11 @@ public static partial class GameManagerTemplate
 
     static void BuildDialog(GameManager_SC gm, Transform c)
     {
-        var panel = Panel(c, "DialogMenu", Bottom, new Vector2(0, 300), new Vector2(1400, 300), new Color(0.06f, 0.08f, 0.12f, 0.92f));
-        var group = panel.GameObject.AddComponent<CanvasGroup>();
-        var avatar = UiFactory.CreateImage(panel.Transform, "Avatar", new Vector2(40, 0), new Vector2(200, 200), new Color(0.35f, 0.45f, 0.6f), SpriteFactory.Circle(), ImageType.Simple, new Vector2(0, 0.5f));
-        avatar.RaycastTarget = false;
-        var name = Label(panel.Transform, "TextDisplayName", "", "", TopLeft, new Vector2(280, -26), new Vector2(800, 50), 34, Accent, TextAnchor.MiddleLeft);
-        var line = Label(panel.Transform, "TextDisplay", "", "", TopLeft, new Vector2(280, -84), new Vector2(1060, 150), 34, TextColor, TextAnchor.UpperLeft);
-        var dialog = panel.GameObject.AddComponent<Dialog>(d =>
-        {
-            d.TextDisplay = line;
-            d.TextDisplayName = name;
-            d.DialogMenu = group;
-            d.ISGameDialog = true;
-            d.GetCurrentDialogString = Keys.GetCurrentDialogInGame;
-            d.GameManager_SCscript = gm;
-        });
-        var next = UiFactory.CreateButton(panel.Transform, "ButtonNextDialog", ">", new Vector2(-30, 24), new Vector2(110, 80), null, ButtonBlue, BottomRight);
-        next.OnClick.AddPersistentListener(dialog, d => d.NextDialog(), "NextDialog");
-        next.GameObject.SetActive(false);
-        dialog.ButtonNextDialog = next.GameObject;
+        // The box sits on the level controller's own object, which stays active while the panel is hidden.
+        var dialog = Missions.DialogBoxKit.Build(c, gm.GameObject, inLevel: true, out var group);
+        dialog.GameManager_SCscript = gm;
         gm.DialogMenu = group;
         gm.DialogScript = dialog;
-        panel.GameObject.SetActive(false);
     }
 
     // =====================================================================================
