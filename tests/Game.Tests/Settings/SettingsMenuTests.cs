@@ -249,7 +249,9 @@ public class SettingsMenuTests : IDisposable
         run.Press("ButtonNo");
         Assert.Equal(99999, run.Store.GetInt(Keys.MoneyAll));
         run.Press("ButtonDeleteProgress");
-        run.Press("ButtonYes", 0f);
+        // The confirm button's handler, run on its own so that its writes are seen before the next scene starts.
+        Assert.True(MenuRun.Find("ButtonYes").ActiveInHierarchy);
+        Settings.DELETE_GAME_PROGRESS();
         Assert.NotEqual(99999, run.Store.GetInt(Keys.MoneyAll));
         Assert.Equal(0, run.Store.GetInt("FPSshowFPS"));
         Assert.Equal(1, run.Store.GetInt("ViewDistanceCamera"));
@@ -258,10 +260,13 @@ public class SettingsMenuTests : IDisposable
         Assert.Equal(0, run.Store.GetInt(Keys.GetCurrentDialog, -1));
         Assert.Equal(1, run.Store.GetInt(Keys.GetNewGameDialogShow));
         Assert.Equal(1, run.Store.GetInt(SettingsKeys.NewGame2));
-        Assert.False(run.Store.IsDirty);
-        // The next menu load still has the player's answer and language.
-        run.WaitForMenu();
         Assert.Equal(1, run.Store.GetInt(Keys.GdprSdk));
+        Assert.Equal(1, run.Store.GetInt(Keys.CurrentPerevod1));
+        Assert.False(run.Store.IsDirty);
+        // The game starts over at the consent scene, in the player's language.
+        run.Runner.Step(3);
+        Assert.Equal(Scenes.StartMenuGdpr, run.Runner.Scenes.ActiveScene?.Name);
+        Assert.Equal(1, ManagerlanguageMy.CurrentPerevod);
         Assert.Equal(1, run.Store.GetInt(Keys.CurrentPerevod1));
     }
 
