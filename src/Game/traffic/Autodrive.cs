@@ -18,8 +18,6 @@ public static class Autodrive
     /// <summary>Name of the route made for the player's car.</summary>
     public const string RouteName = "WayAutodrive";
 
-    static bool _reportAdded;
-
     /// <summary>Whether the player's car is driven by the computer in this run.</summary>
     public static bool Enabled { get; set; }
 
@@ -48,9 +46,15 @@ public static class Autodrive
     {
         Enabled = true;
         if (rt.GetService<AutodriveService>() is null) rt.AddService(new AutodriveService());
-        if (_reportAdded) return;
-        _reportAdded = true;
-        RunReport.AddProvider(ReportFields);
+        RunReport.SetProvider(Option, ReportFields);
+    }
+
+    /// <summary>Autodrive off again (the blackboard reset calls it, so no test inherits another's driver).</summary>
+    internal static void ResetStatics()
+    {
+        Enabled = false;
+        QuitWhenDone = false;
+        Current = null;
     }
 
     /// <summary>Hands a car to the driver on a copy of the opponents' route nearest it; returns the driver.</summary>
