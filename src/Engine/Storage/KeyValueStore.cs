@@ -378,6 +378,8 @@ public sealed class KeyValueStore
         if (copy is not null)
         {
             AsidePath = copy;
+            // The next save writes the file without them, so the player is told about them once.
+            IsDirty = true;
             Warn($"{_badEntries.Count} entr{(_badEntries.Count == 1 ? "y" : "ies")} of {FilePath} could not be read and start from their defaults; the file as it was is kept in {copy}.");
             return;
         }

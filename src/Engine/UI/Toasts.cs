@@ -47,6 +47,9 @@ public sealed class ToastService : IFrameService
     /// <summary>Notices waiting behind the one on screen.</summary>
     public int Waiting => _waiting.Count;
 
+    /// <summary>Whether a notice with this key is on screen or waiting.</summary>
+    public bool Has(string key) => _current?.Key == key || _waiting.Any(n => n.Key == key);
+
     /// <summary>The notices' root object (built with the first notice).</summary>
     public GameObject? Root => _root;
 

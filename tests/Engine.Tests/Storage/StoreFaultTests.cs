@@ -63,14 +63,12 @@ public sealed class StoreFaultTests
         Assert.Equal(original, File.ReadAllBytes(copy));
         Assert.Empty(Copies(dir.Path, "corrupt"));
         Assert.Equal(original, File.ReadAllBytes(path));
-        Assert.False(store.IsDirty, problem);
-
-        // The next save writes the good entries (and a change); the copy stays as it was.
-        store.SetInt("MONEYALL", 2600);
+        // The next save writes the good entries (and any change) even when nothing else changed.
+        Assert.True(store.IsDirty, problem);
         store.Save();
         var reopened = KeyValueStore.Open(dir.Path);
         Assert.Equal(StoreLoadOutcome.Loaded, reopened.LoadOutcome);
-        Assert.Equal(2600, reopened.GetInt("MONEYALL"));
+        Assert.Equal(2500, reopened.GetInt("MONEYALL"));
         Assert.Equal("Жук", reopened.GetString("NAME"));
         Assert.Equal(original, File.ReadAllBytes(copy));
     }
