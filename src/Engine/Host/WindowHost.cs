@@ -118,11 +118,17 @@ public static class WindowHost
         (o.MaxFrames > 0 && s.Frames + 1 >= o.MaxFrames) ||
         (o.MaxGameSeconds > 0 && rt.GameTime + rt.UnscaledDeltaTime * rt.TimeScale >= o.MaxGameSeconds);
 
+    /// <summary>
+    /// The frame-time readout, at the middle of the bottom edge: the HUD keeps its panels in the
+    /// corners and along the top, and its pedals and steering buttons in the bottom corners.
+    /// </summary>
     static void DrawFrameTime(float dt)
     {
         string text = $"{1000f * dt:0.0} ms  {Raylib.GetFPS()} FPS";
-        Raylib.DrawRectangle(8, 8, 190, 26, new Color(0, 0, 0, 140));
-        Raylib.DrawText(text, 14, 12, 20, Color.RayWhite);
+        const int width = 190, height = 26;
+        int x = (Raylib.GetScreenWidth() - width) / 2, y = Raylib.GetScreenHeight() - height - 4;
+        Raylib.DrawRectangle(x, y, width, height, new Color(0, 0, 0, 140));
+        Raylib.DrawText(text, x + 6, y + 4, 20, Color.RayWhite);
     }
 
     /// <summary>Reads back what has been drawn this frame and writes it as a PNG.</summary>
