@@ -125,10 +125,16 @@ public static class WindowHost
     static void DrawFrameTime(float dt)
     {
         string text = $"{1000f * dt:0.0} ms  {Raylib.GetFPS()} FPS";
-        const int width = 190, height = 26;
-        int x = (Raylib.GetScreenWidth() - width) / 2, y = Raylib.GetScreenHeight() - height - 4;
+        var (x, y, width, height) = FrameTimeRect(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         Raylib.DrawRectangle(x, y, width, height, new Color(0, 0, 0, 140));
         Raylib.DrawText(text, x + 6, y + 4, 20, Color.RayWhite);
+    }
+
+    /// <summary>Where the frame-time readout goes on a screen of the given size (pixels, y down).</summary>
+    public static (int x, int y, int width, int height) FrameTimeRect(int screenWidth, int screenHeight)
+    {
+        const int width = 190, height = 26;
+        return ((screenWidth - width) / 2, screenHeight - height - 4, width, height);
     }
 
     /// <summary>Reads back what has been drawn this frame and writes it as a PNG.</summary>
