@@ -74,6 +74,22 @@ public sealed class StoreFaultTests
     }
 
     [Fact]
+    public void An_entry_whose_text_is_not_UTF8_costs_only_that_entry()
+    {
+        using var dir = new TempFolder();
+        byte[] good = FileWithBadEntry("""{ "type": "string", "value": "@@" }""");
+        int at = Array.IndexOf(good, (byte)'@');
+        byte[] broken = [.. good[..at], 0xC3, 0x28, .. good[(at + 2)..]];
+        File.WriteAllBytes(Path.Combine(dir.Path, FileName), broken);
+
+        var store = KeyValueStore.Open(dir.Path);
+
+        AssertGoodEntriesLoaded(store);
+        Assert.Equal(StoreLoadOutcome.SomeEntriesReset, store.LoadOutcome);
+        Assert.Equal(broken, File.ReadAllBytes(Assert.Single(Copies(dir.Path, "bad"))));
+    }
+
+    [Fact]
     public void Several_bad_entries_give_a_warning_each_and_one_copy()
     {
         using var dir = new TempFolder();
