@@ -38,17 +38,17 @@ public static class Program
 
         // A folder or report path given by the player must work before the game starts; the
         // default folder is the system's, and a save that fails there only shows a notice.
-        string storeDir = options.StoreDir is { } given ? Path.GetFullPath(given) : KeyValueStore.DefaultFolder();
-        string? pathProblem = null;
-        if (options.StoreDir is not null) pathProblem = StartupChecks.WritableFolder("--store", options.StoreDir);
-        else if (!string.IsNullOrWhiteSpace(System.Environment.GetEnvironmentVariable(KeyValueStore.FolderVariable)))
-            pathProblem = StartupChecks.WritableFolder(KeyValueStore.FolderVariable, storeDir);
+        string? variable = System.Environment.GetEnvironmentVariable(KeyValueStore.FolderVariable);
+        string? pathProblem = options.StoreDir is { } given ? StartupChecks.WritableFolder("--store", given)
+            : !string.IsNullOrWhiteSpace(variable) ? StartupChecks.WritableFolder(KeyValueStore.FolderVariable, KeyValueStore.ExpandHome(variable))
+            : null;
         if (pathProblem is null && options.Report is { } report) pathProblem = StartupChecks.WritableFile("--report", report);
         if (pathProblem is not null)
         {
             Console.Error.WriteLine(pathProblem);
             return 2;
         }
+        string storeDir = options.StoreDir is { } folder ? Path.GetFullPath(folder) : KeyValueStore.DefaultFolder();
 
         var locked = StoreLock.TryAcquire(storeDir, out var storeLock, out var lockProblem);
         if (locked == StoreLock.Result.Taken)

@@ -23,12 +23,7 @@ public static class StartupChecks
     /// <summary>The folder <paramref name="path"/> exists or can be made, and a file can be written in it.</summary>
     public static string? WritableFolder(string source, string path)
     {
-        string full;
-        try { full = Path.GetFullPath(path); }
-        catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
-        {
-            return $"{source} {path}: not a usable path ({e.Message}).";
-        }
+        if (FullPath(source, path, out string full) is { } unusable) return unusable;
         if (File.Exists(full)) return $"{source} {path}: that is a file, not a folder.";
         try { Directory.CreateDirectory(full); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -50,12 +45,7 @@ public static class StartupChecks
     /// <summary>The file <paramref name="path"/> can be written at quit: not a folder, its folder there or made, writable.</summary>
     public static string? WritableFile(string source, string path)
     {
-        string full;
-        try { full = Path.GetFullPath(path); }
-        catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
-        {
-            return $"{source} {path}: not a usable path ({e.Message}).";
-        }
+        if (FullPath(source, path, out string full) is { } unusable) return unusable;
         if (Directory.Exists(full)) return $"{source} {path}: that is a folder, not a file.";
         string? folder = Path.GetDirectoryName(full);
         if (!string.IsNullOrEmpty(folder))
@@ -79,5 +69,20 @@ public static class StartupChecks
             return $"{source} {path}: the file cannot be written ({e.Message}).";
         }
         return null;
+    }
+
+    /// <summary>The absolute form of a path, or the error line when it is no path at all.</summary>
+    static string? FullPath(string source, string path, out string full)
+    {
+        try
+        {
+            full = Path.GetFullPath(path);
+            return null;
+        }
+        catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
+        {
+            full = "";
+            return $"{source} {path}: not a usable path ({e.Message}).";
+        }
     }
 }
