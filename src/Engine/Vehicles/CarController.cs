@@ -650,8 +650,8 @@ public partial class CarController : Behaviour
         Guard(ref GearShiftingThreshold, Defaults.GearShiftingThreshold, nameof(GearShiftingThreshold));
         Guard(ref MaxEngineTorque, Defaults.MaxEngineTorque, nameof(MaxEngineTorque));
         Guard(ref MinEngineRPM, Defaults.MinEngineRPM, nameof(MinEngineRPM));
-        Guard(ref MaxEngineRPM, Defaults.MaxEngineRPM, nameof(MaxEngineRPM));
-        Guard(ref GearSpread, Defaults.GearSpread, nameof(GearSpread));
+        if (Guard(ref MaxEngineRPM, Defaults.MaxEngineRPM, nameof(MaxEngineRPM))) _gearsDirty = true;
+        if (Guard(ref GearSpread, Defaults.GearSpread, nameof(GearSpread))) _gearsDirty = true;
         Guard(ref DrivetrainEfficiency, Defaults.DrivetrainEfficiency, nameof(DrivetrainEfficiency));
         Guard(ref AllWheelDriveFrontShare, Defaults.AllWheelDriveFrontShare, nameof(AllWheelDriveFrontShare));
         Guard(ref SteerLock, Defaults.SteerLock, nameof(SteerLock));
@@ -674,13 +674,14 @@ public partial class CarController : Behaviour
         Guard(ref TractionHelperStrength, Defaults.TractionHelperStrength, nameof(TractionHelperStrength));
     }
 
-    /// <summary>Puts <paramref name="field"/> back to <paramref name="fallback"/> when it is not finite.</summary>
-    protected void Guard(ref float field, float fallback, string name)
+    /// <summary>Puts <paramref name="field"/> back to <paramref name="fallback"/> when it is not finite; true when it did.</summary>
+    protected bool Guard(ref float field, float fallback, string name)
     {
-        if (float.IsFinite(field)) return;
+        if (float.IsFinite(field)) return false;
         if (NonFiniteWarned.Add(GetType().Name + "." + name))
             Log.Warning($"Car '{GameObject.Name}': {name} was {field}; it is {fallback} instead (later cases are not logged).");
         field = fallback;
+        return true;
     }
 
     public override void OnFixedUpdate()
