@@ -11,6 +11,7 @@ public static partial class GameStartup
         Content.ContentScenes.RegisterAll(SceneRegistry.Global);
         Level.LevelStartup.RegisterOptions();
         Traffic.TrafficStartup.RegisterOptions();
+        Environment.SceneryStartup.RegisterOptions();
     }
 
     public static void Start(EngineRuntime rt, GameOptions options)
@@ -21,5 +22,6 @@ public static partial class GameStartup
         _ = Content.LocationCache.Preload();
         Level.LevelStartup.Start(rt, options);
         Traffic.TrafficStartup.Start(rt, options);
+        Environment.SceneryStartup.Start(rt, options);
     }
 }

@@ -20,7 +20,10 @@ public static class LevelTemplates
 
     /// <summary>The sky; the spawners set its hour.</summary>
     public static GameObject Sky => _sky.Exists() ? _sky! : (_sky = Template.Build(Names.SkyDome, root =>
-        root.AddComponent<SkyDome>(s => { s.Clouds = 1.1f; s.Atmosphere = 0.9f; s.Azimuth = 40f; })));
+    {
+        root.AddComponent<SkyDome>(s => { s.Clouds = 1.1f; s.Atmosphere = 0.9f; s.Azimuth = 40f; });
+        root.AddComponent<Environment.SkyBox_parent>();
+    }));
 
     /// <summary>The camera rig with the main camera under it.</summary>
     public static GameObject CameraRig => _cameraRig.Exists() ? _cameraRig! : (_cameraRig = Template.Build(Names.RccCamera, root =>

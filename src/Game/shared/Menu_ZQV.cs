@@ -33,6 +33,10 @@ public partial class Menu_ZQV : Behaviour
     public static float MelkieObjGet;
     /// <summary>Number of the level last chosen by a level button.</summary>
     public static int GAME_ID;
+    /// <summary>The native screen size, taken at the menu's first creation in a run.</summary>
+    public static int ScreenWidth, ScreenHeight;
+    /// <summary>Whether the native size has been taken.</summary>
+    public static bool NativeTaken;
 
     internal static void ResetStatics()
     {
@@ -50,5 +54,8 @@ public partial class Menu_ZQV : Behaviour
         GrassGet = 0f;
         MelkieObjGet = 0f;
         GAME_ID = 0;
+        ScreenWidth = 0;
+        ScreenHeight = 0;
+        NativeTaken = false;
     }
 }

@@ -60,6 +60,8 @@ public partial class Menu_cs_game : Behaviour
     public static int Light_Reflect;
     /// <summary>The native screen size has been taken for the render scale.</summary>
     public static int GetStartScreenRes;
+    /// <summary>The native size the render scale scales from, taken once per run.</summary>
+    public static int ScreenWidth, ScreenHeight;
 
     internal static void ResetStatics()
     {
@@ -90,5 +92,7 @@ public partial class Menu_cs_game : Behaviour
         Perevod_numers = 0;
         Light_Reflect = 0;
         GetStartScreenRes = 0;
+        ScreenWidth = 0;
+        ScreenHeight = 0;
     }
 }

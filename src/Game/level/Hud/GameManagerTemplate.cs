@@ -62,6 +62,7 @@ public static partial class GameManagerTemplate
         BuildReadouts(gm, c);
         BuildModePanels(gm, c);
         BuildTopButtons(gm, c);
+        Environment.RadioHud.Build(c);
         BuildDrivingControls(gm, c);
         BuildFps(gm, c);
         BuildPhone(gm, c);
