@@ -66,6 +66,9 @@ internal sealed class GameRun
             Log.ConsoleLevel = oldConsoleLevel;
             Application.ResetQuit();
             RunReport.Clear();
+            // The game's start hooks the scenery into every location build; the blackboard reset
+            // takes the other start-up hooks out.
+            global::Avtopark.Environment.SceneryDressing.Uninstall();
             Blackboard.ResetAll();
         }
         Out = output.ToString();
