@@ -10,7 +10,6 @@ namespace Avtopark.Engine;
 public static class RunReport
 {
     static readonly List<Func<IEnumerable<KeyValuePair<string, object?>>>> Providers = new();
-    static readonly Dictionary<string, Func<IEnumerable<KeyValuePair<string, object?>>>> Named = new(StringComparer.Ordinal);
     static readonly Dictionary<string, object?> Fixed = new();
 
     /// <summary>Numbers that JSON cannot hold (NaN, the infinities) are written as null.</summary>
@@ -23,23 +22,17 @@ public static class RunReport
     /// <summary>Sets a field now (later values replace earlier ones).</summary>
     public static void Set(string key, object? value) { lock (Fixed) Fixed[key] = value; }
 
-    /// <summary>Adds a provider asked for its fields when the report is written.</summary>
-    public static void AddProvider(Func<IEnumerable<KeyValuePair<string, object?>>> provider) { lock (Providers) Providers.Add(provider); }
-
-    /// <summary>
-    /// Adds a provider under a name; setting the same name again replaces it, so a layer can
-    /// install its fields on every start without counting how often it did.
-    /// </summary>
-    public static void SetProvider(string name, Func<IEnumerable<KeyValuePair<string, object?>>> provider) { lock (Providers) Named[name] = provider; }
+    /// <summary>Adds a provider asked for its fields when the report is written; one already added is not added twice.</summary>
+    public static void AddProvider(Func<IEnumerable<KeyValuePair<string, object?>>> provider)
+    {
+        lock (Providers)
+            if (!Providers.Contains(provider)) Providers.Add(provider);
+    }
 
     public static void Clear()
     {
         lock (Fixed) Fixed.Clear();
-        lock (Providers)
-        {
-            Providers.Clear();
-            Named.Clear();
-        }
+        lock (Providers) Providers.Clear();
     }
 
     public static Dictionary<string, object?> Build(EngineRuntime? rt, RunStats stats)
@@ -59,7 +52,7 @@ public static class RunReport
         };
         lock (Fixed) foreach (var kv in Fixed) d[kv.Key] = kv.Value;
         Func<IEnumerable<KeyValuePair<string, object?>>>[] providers;
-        lock (Providers) providers = Providers.Concat(Named.OrderBy(n => n.Key, StringComparer.Ordinal).Select(n => n.Value)).ToArray();
+        lock (Providers) providers = Providers.ToArray();
         foreach (var p in providers)
         {
             try { foreach (var kv in p()) d[kv.Key] = kv.Value; }

@@ -67,7 +67,7 @@ internal sealed unsafe class UiRenderer : IDisposable
         {
             Rlgl.DrawRenderBatchActive();
             if (_shaderOk) Raylib.EndShaderMode();
-            else Rlgl.DisableScissorTest();
+            Rlgl.DisableScissorTest();
             Rlgl.EnableBackfaceCulling();
         }
     }
@@ -383,6 +383,14 @@ internal sealed unsafe class UiRenderer : IDisposable
         Raylib.SetShaderValueV(_shader, _locMaskU, u, ShaderUniformDataType.Vec3, MaxMasks);
         Raylib.SetShaderValueV(_shader, _locMaskV, v, ShaderUniformDataType.Vec3, MaxMasks);
         Raylib.SetShaderValueV(_shader, _locMaskShape, shape, ShaderUniformDataType.Int, MaxMasks);
+        // The shader clips per pixel; the scissor keeps the pixels outside the innermost mask's box
+        // from being shaded at all (a large picture under a small round mask stays cheap).
+        if (chain.Count == 0) Rlgl.DisableScissorTest();
+        else
+        {
+            var b = ScreenBounds(chain[0]);
+            Raylib.BeginScissorMode((int)MathF.Floor(b.X), (int)MathF.Floor(b.Y), Math.Max(0, (int)MathF.Ceiling(b.Width) + 1), Math.Max(0, (int)MathF.Ceiling(b.Height) + 1));
+        }
     }
 
     static UiRect ScreenBounds(UiClip c)

@@ -12,20 +12,14 @@ namespace Avtopark.Level;
 /// </summary>
 public static class LevelCarKit
 {
-    static Blip? _playerMarker, _opponentMarker;
-
     /// <summary>Marker template of the player's car.</summary>
-    public static Blip PlayerMarker => _playerMarker.Exists() ? _playerMarker! : (_playerMarker = Marker("BlipPlayer"));
+    public static Blip PlayerMarker => MinimapMarkers.Template(MinimapMarkerKind.Player);
 
-    /// <summary>Marker template of the opponents and police cars.</summary>
-    public static Blip OpponentMarker => _opponentMarker.Exists() ? _opponentMarker! : (_opponentMarker = Marker("BlipAI"));
+    /// <summary>Marker template of the opponents.</summary>
+    public static Blip OpponentMarker => MinimapMarkers.Template(MinimapMarkerKind.Opponent);
 
-    static Blip Marker(string name)
-    {
-        Blip? blip = null;
-        Template.Build(name, root => blip = root.AddComponent<Blip>(b => b.NameObjectBlip = name));
-        return blip!;
-    }
+    /// <summary>Marker template of police cars: a police car template's <see cref="PlayerManagerCar.BlipAI"/>.</summary>
+    public static Blip PoliceMarker => MinimapMarkers.Template(MinimapMarkerKind.Police);
 
     /// <summary>
     /// Adds the level's components to a car template of car index <paramref name="carIndex"/>

@@ -18,7 +18,7 @@ public static partial class LevelContentHookup
     /// The checkpoint run: on every gate its rule (the next gate and its flags from the content;
     /// only gate 1 starts active) and, on gates 1 to 8 that have a successor, the bonus reader of
     /// their number; the arrow's list of gate positions in chain order; the manager template for
-    /// the bootstrap to spawn.
+    /// the bootstrap to spawn. Each gate carries its minimap marker's creator.
     /// </summary>
     static partial void AddCheckpointRun(ContentSceneContext context, LEVEL_MANAGER_CS bootstrap) =>
         AddCheckpointGates(context.Content, bootstrap);
@@ -33,11 +33,14 @@ public static partial class LevelContentHookup
             var info = gate.GetComponent<GateInfo>();
             var next = info?.Next;
             var nextInfo = next?.GetComponent<GateInfo>();
+            // The gate's marker is made when the gate is first switched on, and goes when it is passed.
+            var marker = MinimapMarkers.Add(gate, MinimapMarkerKind.Gate);
             var rule = gate.AddComponent<TriggerCheckpoint>(t =>
             {
                 t.NextCheckpoint = next;
                 t.NextCheckpointFlag1 = nextInfo?.FlagLeft?.GameObject;
                 t.NextCheckpointFlag2 = nextInfo?.FlagRight?.GameObject;
+                t.BlipCheckpointTarget = marker;
             });
             int number = info?.Number ?? k + 1;
             // The last gate adds nothing, so it carries no reader.

@@ -18,8 +18,22 @@ public static partial class LevelContentHookup
     static readonly Color ListMarker = GameManagerTemplate.Accent.WithAlpha(0.38f);
 
     /// <summary>The derby's ranking manager and, beside it, its list on a canvas of its own.</summary>
-    static partial void AddDerby(ContentSceneContext context, LEVEL_MANAGER_CS bootstrap) =>
+    static partial void AddDerby(ContentSceneContext context, LEVEL_MANAGER_CS bootstrap)
+    {
         BuildDerbyManager(context.Content.Transform);
+        AddDerbyMarkers(context.Content.Transform);
+    }
+
+    /// <summary>
+    /// The derby cars' minimap markers: one creator per car the bootstrap names (the player's and
+    /// the five opponents'), made after the bootstrap so that the cars are there when they first run.
+    /// </summary>
+    public static void AddDerbyMarkers(Transform parent)
+    {
+        var holder = new GameObject("DerbyMinimapMarkers", parent);
+        MinimapMarkers.AddDerbyMarker(holder.Transform, Shared.Names.Player1);
+        foreach (var name in LEVEL_MANAGER_CS.DerbyNames) MinimapMarkers.AddDerbyMarker(holder.Transform, name);
+    }
 
     /// <summary>
     /// Builds under <paramref name="parent"/> the manager "ManagerDestroyerMode" and the list canvas:

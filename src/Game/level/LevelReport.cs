@@ -10,7 +10,7 @@ namespace Avtopark.Level;
 public static class LevelReport
 {
     /// <summary>Adds the level's fields to the run report (at start-up; a second call changes nothing).</summary>
-    public static void Install() => RunReport.SetProvider("level", Fields);
+    public static void Install() => RunReport.AddProvider(Fields);
 
     /// <summary>The mode of the level being played, or null outside a level.</summary>
     public static string? Mode =>

@@ -48,18 +48,14 @@ internal static class LevelSpawn
 
     /// <summary>
     /// Gives a car its minimap marker: the marker template of its per-car component (the player's
-    /// or the opponents'), made by a marker creator added to the car.
+    /// or the opponents'), made by a marker creator added to the car; a car that has one keeps it.
     /// </summary>
     public static Create_Blip? AddMarker(GameObject car, bool player)
     {
         var pm = car.GetComponent<PlayerManagerCar>();
         var blip = pm is null ? null : player ? pm.BlipPlayer : pm.BlipAI;
         if (blip is null) return null;
-        return car.AddComponent<Create_Blip>(c =>
-        {
-            c.NameTarget = blip.NameObjectBlip;
-            c.TargetBlip = blip.GameObject;
-        });
+        return MinimapMarkers.AddTo(car, blip);
     }
 
     /// <summary>Applies the player's stored stats when the car carries a configuration.</summary>

@@ -46,7 +46,8 @@ public static class Autodrive
     {
         Enabled = true;
         if (rt.GetService<AutodriveService>() is null) rt.AddService(new AutodriveService());
-        RunReport.SetProvider(Option, ReportFields);
+        // Every time: a cleared report (tests clear it) gets the provider back.
+        RunReport.AddProvider(ReportFields);
     }
 
     /// <summary>Autodrive off again (the blackboard reset calls it, so no test inherits another's driver).</summary>

@@ -38,19 +38,19 @@ public sealed class RunReportTests : IDisposable
     }
 
     [Fact]
-    public void A_named_provider_set_again_replaces_itself_and_comes_back_after_a_clear()
+    public void A_provider_added_again_is_asked_once_and_comes_back_after_a_clear()
     {
         int calls = 0;
         IEnumerable<KeyValuePair<string, object?>> Fields() { calls++; yield return new("mode", "race"); }
 
-        RunReport.SetProvider("level", Fields);
-        RunReport.SetProvider("level", Fields);
+        RunReport.AddProvider(Fields);
+        RunReport.AddProvider(Fields);
         Assert.Equal("race", RunReport.Build(null, new RunStats())["mode"]);
         Assert.Equal(1, calls);
 
         RunReport.Clear();
         Assert.False(RunReport.Build(null, new RunStats()).ContainsKey("mode"));
-        RunReport.SetProvider("level", Fields);
+        RunReport.AddProvider(Fields);
         Assert.Equal("race", RunReport.Build(null, new RunStats())["mode"]);
     }
 }

@@ -47,13 +47,18 @@ public static class LocationCache
     public static MinimapImage Minimap(string name) =>
         Minimaps.GetOrAdd(name, n => new Lazy<MinimapImage>(() => MinimapRenderer.Render(Get(n), Locations.Definition(n).MinimapSize))).Value;
 
-    /// <summary>Generates every location on a worker thread, so that the first load of each finds it ready.</summary>
+    /// <summary>Generates every location, then draws their minimap pictures, on a worker thread, so that the first load of each finds them ready.</summary>
     public static Task Preload() => Task.Run(() =>
     {
         foreach (var name in Locations.Names)
         {
             try { Get(name); }
             catch (Exception e) { Log.Warning($"Generating '{name}' ahead of its load failed: {e.Message}"); }
+        }
+        foreach (var name in Locations.Names)
+        {
+            try { Minimap(name); }
+            catch (Exception e) { Log.Warning($"Drawing the minimap of '{name}' ahead of its load failed: {e.Message}"); }
         }
     });
 

@@ -177,14 +177,12 @@ public static partial class GameManagerTemplate
 
         var mapRoot = UiFactory.CreateRect(c, "MiniMapCanvas", new Vector2(-40, -172), new Vector2(500, 500), TopRight);
         gm.MiniMapCanvas = mapRoot.GameObject.AddComponent<CanvasGroup>();
-        var map = UiFactory.CreateImage(mapRoot.Transform, "MiniMapImage", Vector2.Zero, new Vector2(200, 200), new Color(0.10f, 0.16f, 0.12f, 0.78f),
-            SpriteFactory.RoundedRect(24), ImageType.Sliced, TopRight);
+        var map = UiFactory.CreateImage(mapRoot.Transform, "MiniMapImage", Vector2.Zero, new Vector2(200, 200), new Color(0.05f, 0.06f, 0.08f, 0.6f),
+            SpriteFactory.Circle(256), ImageType.Simple, TopRight);
         gm.MiniMapImage = map;
-        var frame = UiFactory.CreateImage(map.Transform, "MiniMapFrame", Vector2.Zero, Vector2.Zero, new Color(1, 1, 1, 0.5f), SpriteFactory.RoundedOutline(24, 4), ImageType.Sliced);
-        frame.RectTransform.Stretch();
-        frame.RaycastTarget = false;
         var mapButton = map.GameObject.AddComponent<Button>(b => b.TargetGraphic = map);
         mapButton.OnClick.AddPersistentListener(gm, g => g.Map_Scale(), "Map_Scale");
+        BuildMiniMap(map, gm.Transform);
     }
 
     // =====================================================================================
