@@ -36,6 +36,16 @@ public static class CommandLine
     /// </summary>
     public static void AddCheck(string name, Func<GameOptions, string?> check) => Checks[name] = check;
 
+    /// <summary>Checks of option values: null when the value is good, else the message.</summary>
+    static readonly Dictionary<string, Func<string, string?>> Validators = new(StringComparer.Ordinal);
+
+    /// <summary>An option whose value is checked when the command line is parsed (a bad value is a usage error).</summary>
+    public static void AddOption(string name, bool takesValue, string help, Func<string, string?> validate)
+    {
+        AddOption(name, takesValue, help);
+        Validators[name] = validate;
+    }
+
     public static string Usage
     {
         get
@@ -118,6 +128,7 @@ public static class CommandLine
                         {
                             var v = Value();
                             if (string.IsNullOrWhiteSpace(v)) { error = $"{a} needs a value"; return null; }
+                            if (Validators.TryGetValue(a, out var check) && check(v) is { } bad) { error = bad; return null; }
                             o.Extra[a] = v;
                         }
                         else o.Extra[a] = null;

@@ -11,7 +11,9 @@ public static partial class GameStartup
         Content.ContentScenes.RegisterAll(SceneRegistry.Global);
         Level.LevelStartup.RegisterOptions();
         Traffic.TrafficStartup.RegisterOptions();
+        Environment.EnvironmentStartup.RegisterOptions();
         Environment.SceneryStartup.RegisterOptions();
+        Menu.Autoplay.RegisterOptions();
     }
 
     public static void Start(EngineRuntime rt, GameOptions options)
@@ -23,5 +25,9 @@ public static partial class GameStartup
         Level.LevelStartup.Start(rt, options);
         Traffic.TrafficStartup.Start(rt, options);
         Environment.SceneryStartup.Start(rt, options);
+        // The weather options fill the blackboard after the developer start has seeded the store and
+        // before its level loads; the weather dresses a location after the scenery effects have.
+        Environment.EnvironmentStartup.Start(rt, options);
+        Menu.Autoplay.Start(rt, options);
     }
 }

@@ -7,7 +7,7 @@ namespace Avtopark;
 public static class Program
 {
     /// <summary>The scene the game opens in when no --scene is given.</summary>
-    public const string DefaultStartScene = "Demo";
+    public const string DefaultStartScene = Shared.Scenes.MenuKvtm;
 
     /// <summary>Game layers hook their set-up in here before the first scene loads.</summary>
     public static event Action<EngineRuntime, GameOptions>? Starting;

@@ -45,8 +45,8 @@ public sealed class SkyDome : Component
 
     /// <summary>Raised when night falls (true) or day breaks (false).</summary>
     public event Action<bool>? NightChanged;
-    /// <summary>True while the current sky says it is night (false without a sky).</summary>
-    public static bool IsNightNow => GameObject.FindObjectOfType<SkyDome>() is { IsNight: true };
+    /// <summary>True while the current sky (the first one switched on) says it is night (false without a sky).</summary>
+    public static bool IsNightNow => GameObject.FindObjectsOfType<SkyDome>().FirstOrDefault(s => s.Enabled) is { IsNight: true };
 
     public override void OnCreated()
     {

@@ -3,15 +3,12 @@ using Avtopark.Shared;
 
 namespace Avtopark.Garage;
 
-/// <summary>The main-menu scene, for now holding only the garage controller that seeds the saved game.</summary>
+/// <summary>The main-menu scene: the menu, the level selection and the garage controller that seeds the saved game.</summary>
 public static class MenuKvtmScene
 {
     /// <summary>Name of the object that carries the garage controller.</summary>
     public const string GarageObjectName = "GarageManager";
 
     [RegisterScene(Scenes.MenuKvtm)]
-    static void Build(Scene scene)
-    {
-        new GameObject(GarageObjectName).AddComponent<ManagerGarageMenu>();
-    }
+    static void Build(Scene scene) => Menu.MenuScene.Build(scene);
 }

@@ -33,6 +33,7 @@ public static class LevelHandOver
         ManagerSelectLevels.ManagerShowDialog = false;
         ManagerSelectLevels.ManagerShowDialogInGame = false;
         ManagerSelectLevels.GetOpenCarNext = false;
+        Environment.MenuWeather.ClearOnMenuCreated();
         if (EngineRuntime.CurrentOrNull is { } rt) rt.TimeScale = 1f;
     }
 
@@ -44,7 +45,8 @@ public static class LevelHandOver
     /// </summary>
     public static void Fill(LevelRecord L)
     {
-        bool neverWon = Store.GetInt(L.StaticLevelComplete, 1) == 1;
+        // The completion key is built from the one prefix the menu reads it under, whatever the record says.
+        bool neverWon = Store.GetInt(L.CompleteKey, 1) == 1;
         MenuGame.GAME_MODE_FREE = false;
         GameManager_SC.CurrentLapsText = L.LAPS_ALL_TEXT;
         GameManager_SC.Current_ALL_LAPS_RACE = L.LAPS_ALL_RACE;
@@ -112,7 +114,7 @@ public static class LevelHandOver
 
         ManagerSelectLevels.CURRENT_ID_SEASON = L.ID_SEASON - 1;
         LEVEL_MANAGER_CS.StaticUnlockNextLevel = L.UnlockNextLevel ?? "";
-        LEVEL_MANAGER_CS.StaticLevelComplete = L.StaticLevelComplete;
+        LEVEL_MANAGER_CS.StaticLevelComplete = L.CompleteKey;
         LEVEL_MANAGER_CS.NextSeasonsOpenStatic = L.NameNextSeasonOpens ?? "";
         MenuGame.OpenNextSeasonsStatic = L.IsSaveNextSeasons;
         if (L.IsShowDialogMenu) ManagerSelectLevels.ManagerShowDialog = true;

@@ -22,6 +22,7 @@ public static class LevelTemplates
     public static GameObject Sky => _sky.Exists() ? _sky! : (_sky = Template.Build(Names.SkyDome, root =>
     {
         root.AddComponent<SkyDome>(s => { s.Clouds = 1.1f; s.Atmosphere = 0.9f; s.Azimuth = 40f; });
+        Environment.EnvironmentKit.DressSky(root);
         root.AddComponent<Environment.SkyBox_parent>();
     }));
 

@@ -70,6 +70,8 @@ public class ManagerFreeModeGame : Behaviour
         }
         car.Name = Names.Player1;
         car.Tag = Tags.Player;
+        // The player's car in free ride too, so that its wheels spray the camera in water.
+        if (car.GetComponent<Garage.GetCarConfiguration>() is { } config) config.IS_PLAYER = true;
         if (car.GetComponent<CarHandler>() is { } handler) handler.Enabled = false;
         if (car.GetComponent<GameCarController>() is { } controller) controller.CanControl = true;
         CreateBlipPlayer = LevelSpawn.AddMarker(car, player: true);

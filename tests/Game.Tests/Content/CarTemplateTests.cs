@@ -57,8 +57,11 @@ public class CarTemplateTests
         Assert.Equal(CarTemplates.DamageStages, parts.DamageTextures.Length);
         Assert.True(slots[2]!.Shader.IsTransparent && slots[3]!.Shader.IsTransparent);
 
-        // One collider on the root and no other: a car meets a trigger wall once.
-        Assert.Single(car.GetComponentsInChildren<Collider>(includeInactive: true));
+        // One collider on the root and no other but the wheels' water triggers, whose layer meets
+        // only water: a car meets a trigger wall once.
+        var bodyColliders = car.GetComponentsInChildren<Collider>(includeInactive: true);
+        Assert.Single(bodyColliders, c => c.GameObject.Layer != Avtopark.Environment.WaterDirtKolesoDetection.WheelWaterLayer);
+        Assert.All(bodyColliders.Where(c => c.GameObject != car), c => Assert.True(c.IsTrigger && c.GameObject.Layer == Avtopark.Environment.WaterDirtKolesoDetection.WheelWaterLayer));
         Assert.NotNull(car.GetComponent<BoxCollider>());
         Assert.Equal(Layers.Car, car.Layer);
     }

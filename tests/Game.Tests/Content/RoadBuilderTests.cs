@@ -121,7 +121,7 @@ public class RoadBuilderTests
     {
         var road = TestTrack(Full);
         var built = RoadBuilder.Build(road);
-        var settings = new TerrainSettings { MinX = -200, MinZ = -450, MaxX = 420, MaxZ = 160, CellSize = 4f, HillHeight = 12f, BaseHeight = 5f };
+        var settings = new GroundShapeSettings { MinX = -200, MinZ = -450, MaxX = 420, MaxZ = 160, CellSize = 4f, HillHeight = 12f, BaseHeight = 5f };
         var field = TerrainBuilder.Build(settings, 3, new[] { built }, Array.Empty<(Vector3, float)>(), Array.Empty<River>(), Array.Empty<Pond>());
         for (float s = 0; s < road.Length; s += 9f)
         {

@@ -17,6 +17,8 @@ public sealed class FirstRunTests : IDisposable
         Store.Current = _store;
         var registry = new SceneRegistry();
         SceneRegistration.RegisterFromAssembly(registry, typeof(Avtopark.Program).Assembly);
+        // The garage controller alone, as the menu scene creates it: the main menu beside it writes keys of its own when it is created.
+        registry.Register(GarageOnlyScene, _ => new GameObject(MenuKvtmScene.GarageObjectName).AddComponent<ManagerGarageMenu>());
         _runner = new HeadlessRunner(registry);
     }
 
@@ -26,9 +28,11 @@ public sealed class FirstRunTests : IDisposable
         Store.Current = new KeyValueStore();
     }
 
+    const string GarageOnlyScene = "GarageControllerOnly";
+
     ManagerGarageMenu OpenMenu()
     {
-        _runner.Load(Scenes.MenuKvtm);
+        _runner.Load(GarageOnlyScene);
         var garage = GameObject.FindObjectOfType<ManagerGarageMenu>();
         Assert.NotNull(garage);
         return garage!;

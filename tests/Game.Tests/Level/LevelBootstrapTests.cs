@@ -30,7 +30,7 @@ public sealed class LevelBootstrapTests
         var gm = run.Controller;
         Assert.Equal(Names.GameManager, gm.Name);
         var sky = LevelRun.Find(Names.SkyDome).GetComponent<SkyDome>()!;
-        Assert.InRange(sky.Hour, 8f, 17f);
+        Assert.InRange(sky.Hour, 7f, 19f); // the weather controller sets the hour last
         Assert.Equal(MathF.Round(sky.Hour), sky.Hour);
 
         for (int n = 1; n <= opponents; n++)
@@ -200,11 +200,13 @@ public sealed class LevelBootstrapTests
         Assert.True(run.PlayerCar.CanControl);
         Assert.False(run.Player.GetComponent<CarHandler>()!.Enabled);
         Assert.NotNull(run.Player.GetComponent<Create_Blip>());
-        Assert.Equal(ManagerFreeModeGame.FreeRideHour, LevelRun.Find(Names.SkyDome).GetComponent<SkyDome>()!.Hour);
         Assert.Empty(GameObject.FindGameObjectsWithTag(Tags.TrafickCars));
         Assert.Equal(4, GameManager_SC.ALLcars);   // the free-ride spawner does not reset the count
         Assert.Equal(1, run.Runtime.Scenes.SceneCount);
         Assert.NotNull(GameObject.Find(Names.RccCamera));
+        // By its first frame the weather has set the sky's hour (the spawner's 11 is overwritten).
+        run.Runner.Step(2);
+        Assert.Equal(Avtopark.Environment.ManagerPogoda.Current!.Hour, LevelRun.Find(Names.SkyDome).GetComponent<SkyDome>()!.Hour);
 
         // The next free ride starts at the normal point again.
         run.Restart();

@@ -237,6 +237,7 @@ public static class CarTemplates
                 g.LIFE_CAR = stats.Life;
             });
             LevelCarKit.Prepare(root, spec.Index);
+            Environment.EnvironmentKit.DressCar(root, parts.WaterDetectors, parts.WheelModels, parts.Exhaust, parts.Body);
         });
         return result;
     }

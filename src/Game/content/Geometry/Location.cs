@@ -35,7 +35,7 @@ public sealed class LocationDefinition
 {
     public required string Name { get; init; }
     public LocationKind Kind { get; init; }
-    public required TerrainSettings Terrain { get; init; }
+    public required GroundShapeSettings Terrain { get; init; }
     public TrackDefinition? Track { get; init; }
     public RoadNetworkDefinition? Network { get; init; }
     public FreeRideDefinition? FreeRide { get; init; }

@@ -27,7 +27,7 @@ public sealed record TerrainArea(AreaKind Kind, IReadOnlyList<Vector2> Outline)
 public readonly record struct FlatArea(Vector2 Centre, float Radius, float Height, float Blend);
 
 /// <summary>What the ground of a location looks like away from its roads.</summary>
-public sealed class TerrainSettings
+public sealed class GroundShapeSettings
 {
     public float MinX { get; init; } = -500f;
     public float MinZ { get; init; } = -500f;
@@ -160,7 +160,7 @@ public sealed class HeightField
 /// <summary>Raises the ground of a location: hills, flats, roads pressed in, rivers and ponds carved out.</summary>
 public static class TerrainBuilder
 {
-    public static HeightField Build(TerrainSettings settings, int seed, IReadOnlyList<BuiltRoad> roads,
+    public static HeightField Build(GroundShapeSettings settings, int seed, IReadOnlyList<BuiltRoad> roads,
         IReadOnlyList<(Vector3 Centre, float Radius)> pads, IReadOnlyList<River> rivers, IReadOnlyList<Pond> ponds)
     {
         float cs = settings.CellSize;

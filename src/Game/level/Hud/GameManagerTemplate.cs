@@ -71,6 +71,7 @@ public static partial class GameManagerTemplate
         EndPanelParts.Build(gm);
         BuildPause(gm, c);
         BuildLoadingAndBlackScreen(gm, c);
+        Environment.EnvironmentKit.DressHud(c);
     });
 
     // =====================================================================================

@@ -66,7 +66,7 @@ internal static class AutocrossLayout
             TextureLength = 10f,
             TerrainBlend = 25f,
         };
-        var terrain = new TerrainSettings
+        var terrain = new GroundShapeSettings
         {
             MinX = -420, MinZ = -560, MaxX = 700, MaxZ = 480,
             CellSize = 4f,

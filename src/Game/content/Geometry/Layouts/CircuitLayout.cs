@@ -41,7 +41,7 @@ internal static class CircuitLayout
             TextureLength = 12f,
             TerrainBlend = 35f,
         };
-        var terrain = new TerrainSettings
+        var terrain = new GroundShapeSettings
         {
             MinX = -760, MinZ = -740, MaxX = 860, MaxZ = 260,
             CellSize = 5f,

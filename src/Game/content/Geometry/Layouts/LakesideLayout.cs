@@ -45,7 +45,7 @@ internal static class LakesideLayout
         net.ChaseLoops.Add(new[] { "C", "R2", "R3" });
         net.ChaseLoops.Add(new[] { "C", "R4", "R1" });
 
-        var terrain = new TerrainSettings
+        var terrain = new GroundShapeSettings
         {
             MinX = -400, MinZ = -400, MaxX = 400, MaxZ = 400,
             CellSize = 4f,

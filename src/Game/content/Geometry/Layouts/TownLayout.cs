@@ -96,7 +96,7 @@ internal static class TownLayout
         };
         river.Fords.Add(river.Course.Project(P(100, 0, 320), out _));
 
-        var terrain = new TerrainSettings
+        var terrain = new GroundShapeSettings
         {
             MinX = -800, MinZ = -760, MaxX = 800, MaxZ = 760,
             CellSize = 5f,

@@ -1,0 +1,413 @@
+using System.Globalization;
+using System.Numerics;
+using Avtopark.Engine;
+using Avtopark.Engine.Ads;
+using Avtopark.Engine.Input;
+using Avtopark.Engine.Storage;
+using Avtopark.Engine.UI;
+using Avtopark.Garage;
+using Avtopark.Level;
+using Avtopark.Missions;
+using Avtopark.Shared;
+using Avtopark.Traffic;
+
+namespace Avtopark.Menu;
+
+/// <summary>One level of a play-through, as the run report lists it.</summary>
+public sealed class AutoplayEntry
+{
+    public string Level = "";
+    public string? Mode;
+    /// <summary>"win" (first place), "finished" (another place), "lose", "timeout", or why the level never started ("blocked: ...").</summary>
+    public string Result = "";
+    public int? Place;
+    public int Reward;
+    public int MoneyBefore, MoneyAfter, PartsBefore, PartsAfter;
+    /// <summary>Money the play-through spent before this level (nothing is bought yet).</summary>
+    public int Spent;
+    public double GameSeconds;
+
+    public Dictionary<string, object?> ToReport()
+    {
+        var d = new Dictionary<string, object?>
+        {
+            ["level"] = Level,
+            ["mode"] = Mode,
+            ["result"] = Result,
+            ["place"] = Place,
+            ["reward"] = Reward,
+            ["moneyBefore"] = MoneyBefore,
+            ["moneyAfter"] = MoneyAfter,
+            ["partsBefore"] = PartsBefore,
+            ["partsAfter"] = PartsAfter,
+            ["gameSeconds"] = Math.Round(GameSeconds, 1),
+        };
+        if (Spent != 0) d["spent"] = Spent;
+        return d;
+    }
+}
+
+/// <summary>
+/// "--autoplay N": the game plays itself through its own menus as a player would. It presses the
+/// menus' real buttons with the pointer (through the event system), opens the season browser,
+/// picks the level reached, starts it, lets autodrive drive it, takes the exit back to the menu,
+/// and repeats for N levels; then it quits. Whatever stops it (a press that finds no button, a
+/// notice that blocks the start, a level that does not end in time) is reported and ends the run.
+/// </summary>
+public static class Autoplay
+{
+    public const string Option = "--autoplay";
+    /// <summary>Game seconds a level may take before the play-through leaves it through the pause menu.</summary>
+    public const double LevelTimeLimit = 20 * 60;
+    /// <summary>Frames, and real seconds, a screen may go without a step forward before the play-through gives up (a location may take a while to build).</summary>
+    public const int StuckFrames = 60 * 60;
+    public const double StuckRealSeconds = 120;
+
+    public static void RegisterOptions() =>
+        CommandLine.AddOption(Option, true, "play N career levels through the menus by themselves, then quit (with --headless: as fast as possible)",
+            v => int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out int n) && n >= 1 ? null : $"{Option} needs a number of levels of at least 1, not '{v}'.");
+
+    /// <summary>The driver of this run, or null.</summary>
+    public static AutoplayService? Current { get; private set; }
+
+    public static void Start(EngineRuntime rt, GameOptions options)
+    {
+        if (!options.Extra.TryGetValue(Option, out var text)) return;
+        if (!int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out int n) || n < 1)
+        {
+            Log.Error($"{Option} needs a number of levels of at least 1, not '{text}'; the game starts as usual.");
+            return;
+        }
+        Install(rt, n);
+    }
+
+    /// <summary>Starts a play-through of n levels on this runtime (tests call it directly).</summary>
+    public static AutoplayService Install(EngineRuntime rt, int levels, bool quitWhenDone = true)
+    {
+        var service = new AutoplayService(levels, quitWhenDone);
+        rt.AddService(service);
+        // The play-through holds the pointer: in a window the real mouse and keys are not read meanwhile.
+        if (rt.GetService<InputState>() is { } input) input.Source = null;
+        Autodrive.Install(rt);
+        Autodrive.QuitWhenDone = false;
+        // Every time: the report takes a provider once, and a cleared report gets it back.
+        RunReport.AddProvider(ReportFields);
+        Current = service;
+        return service;
+    }
+
+    /// <summary>Forgets the play-through of this run (its service stays with its runtime).</summary>
+    public static void Uninstall() => Current = null;
+
+    /// <summary>The blackboard reset forgets the play-through too, so no test inherits another's.</summary>
+    internal static void ResetStatics() => Uninstall();
+
+    static IEnumerable<KeyValuePair<string, object?>> ReportFields()
+    {
+        if (Current is not { } s) yield break;
+        yield return new("autoplay", s.Entries.Select(e => e.ToReport()).ToList());
+        yield return new("autoplayStopped", s.StopReason);
+    }
+}
+
+/// <summary>The play-through driver: looks at what is on screen every few frames and presses the next button.</summary>
+public sealed class AutoplayService : IFrameService
+{
+    /// <summary>Frames between two looks at the screen (the menus' clips and snaps settle meanwhile).</summary>
+    const int Interval = 8;
+
+    readonly int _levels;
+    readonly bool _quitWhenDone;
+    readonly List<AutoplayEntry> _entries = new();
+    int _releaseAt = -1;
+    int _lastProgressFrame;
+    readonly System.Diagnostics.Stopwatch _sinceProgress = System.Diagnostics.Stopwatch.StartNew();
+    string _lastState = "";
+    AutoplayEntry? _current;
+    double _levelStart;
+    bool _typedName;
+    bool _leavingLevel;
+    bool _pausedForTimeout;
+    /// <summary>Levels (season, index) whose start the car's rating refused.</summary>
+    readonly HashSet<(int, int)> _blocked = new();
+
+    public AutoplayService(int levels, bool quitWhenDone)
+    {
+        _levels = levels;
+        _quitWhenDone = quitWhenDone;
+    }
+
+    public IReadOnlyList<AutoplayEntry> Entries => _entries;
+    /// <summary>Levels played to their end (refused starts are listed but not counted).</summary>
+    public int Played => _entries.Count(e => !e.Result.StartsWith("blocked", StringComparison.Ordinal));
+    /// <summary>Why the play-through stopped before its levels were played, or null.</summary>
+    public string? StopReason { get; private set; }
+    public bool Done { get; private set; }
+    /// <summary>The presses made so far, by button name (for the log and the tests).</summary>
+    public List<string> Presses { get; } = new();
+
+    public void EndFrame(EngineRuntime rt)
+    {
+        if (Done) return;
+        var input = rt.GetService<InputState>();
+        if (input is null) { Stop(rt, "no input to press with"); return; }
+        if (_releaseAt >= 0)
+        {
+            if (rt.FrameCount >= _releaseAt) { input.PointerUp(); _releaseAt = -1; }
+            return;
+        }
+        if (rt.FrameCount % Interval != 0) return;
+        string scene = rt.Scenes.ActiveScene?.Name ?? "";
+        string state = scene == Scenes.MenuKvtm ? Menu(rt, input) : Level(rt, input);
+        if (Done) return;
+        if (state != _lastState)
+        {
+            _lastState = state;
+            _lastProgressFrame = rt.FrameCount;
+            _sinceProgress.Restart();
+        }
+        else if (rt.FrameCount - _lastProgressFrame > Autoplay.StuckFrames && _sinceProgress.Elapsed.TotalSeconds > Autoplay.StuckRealSeconds && state != "driving")
+        {
+            Stop(rt, $"nothing moved on for {_sinceProgress.Elapsed.TotalSeconds:0} s at '{state}'");
+        }
+    }
+
+    // =====================================================================================
+    // The menu
+    // =====================================================================================
+
+    string Menu(EngineRuntime rt, InputState input)
+    {
+        // Autodrive is for the level: in the menu every box is closed with its button.
+        Autodrive.Enabled = false;
+        var mg = GameObject.FindObjectOfType<MenuGame>();
+        var msl = GameObject.FindObjectOfType<ManagerSelectLevels>();
+        if (mg is null || msl is null) return "menu loading";
+
+        if (_current is not null && _leavingLevel)
+        {
+            // Back from a level: what it paid.
+            _current.MoneyAfter = Store.GetInt(Keys.MoneyAll, 0);
+            _current.PartsAfter = Store.GetInt(Keys.DetaliAll, 0);
+            _current.Reward = _current.MoneyAfter - _current.MoneyBefore;
+            Log.Info($"Autoplay: level {_current.Level} {_current.Mode}: {_current.Result}, place {_current.Place?.ToString(CultureInfo.InvariantCulture) ?? "-"}, reward {_current.Reward}.");
+            _current = null;
+            _leavingLevel = false;
+            if (Played >= _levels) { Finish(rt); return "done"; }
+        }
+        if (msl.Launching is not null) return "handing over";
+        if (AdSdk.IsShowing) return "advertisement";
+
+        // Overlays first, as a player deals with what lies on top.
+        if (MenuGame.IsShown(mg.MenuInputPlayerName))
+        {
+            if (mg.DisplayIF is null) { Stop(rt, "the name entry has no field"); return "stopped"; }
+            if (mg.DisplayIF.Text.Length == 0)
+            {
+                if (!mg.DisplayIF.IsFocused) { Press(rt, input, mg.DisplayIF.GameObject); return "name field"; }
+                if (!_typedName) { input.Type("Autoplay"); _typedName = true; }
+                return "typing name";
+            }
+            return Press(rt, input, mg.ButtonCloseIfName?.GameObject) ? "name ok" : "name ok waiting";
+        }
+        if (MenuGame.IsShown(msl.PanelUvedomlenieTrebuetBenzin)) return Blocked(rt, "the car has no fuel");
+        if (MenuGame.IsShown(msl.PanelUvedomlenieTrebuetUpgreid))
+        {
+            // A player without the upgrades this level asks for plays a level the car can start instead.
+            if (_current is not null && !_leavingLevel)
+            {
+                _current.Result = "blocked: the car's rating is too low";
+                _current.MoneyAfter = _current.MoneyBefore;
+                _current.PartsAfter = _current.PartsBefore;
+                _blocked.Add((mg.CurrentSeasonINT, msl.NumberCurrentSelectLevel));
+                _current = null;
+            }
+            Press(rt, input, Find(msl.PanelUvedomlenieTrebuetUpgreid, "ButtonNoticeClose"));
+            return "rating notice";
+        }
+        if (MenuGame.IsShown(mg.MenuUvedomlenieSelectClassCar)) return Blocked(rt, "the level needs another car");
+        if (MenuGame.IsShown(mg.PanelOpenNewCar)) { Press(rt, input, Find(mg.PanelOpenNewCar, "ButtonNewCarOk")); return "new car"; }
+        if (MenuGame.IsShown(mg.ShowDialogPanel))
+        {
+            var next = mg.ShowDialogPanel!.GetComponent<Dialog>()?.ButtonNextDialog;
+            if (next.IsLive() && next!.ActiveInHierarchy) Press(rt, input, next);
+            return "dialog";
+        }
+        if (MenuGame.IsShown(mg.PanelRewardedVideoBonusFinish)) { Press(rt, input, Find(mg.PanelRewardedVideoBonusFinish, "ButtonRewardOk")); return "reward"; }
+        if (MenuGame.IsShown(mg.PanelRewardedVideoBonus)) { Press(rt, input, Find(mg.PanelRewardedVideoBonus, "ButtonCloseOffer")); return "offer"; }
+        if (MenuGame.IsShown(mg.ExitPanel)) { Press(rt, input, Find(mg.ExitPanel, "ButtonExitNo")); return "exit question"; }
+        if (MenuGame.IsShown(mg.GaragePanel)) { Press(rt, input, Find(mg.GaragePanel, "ButtonBackGarage")); return "garage"; }
+
+        if (Takes(mg.MainPanel)) return PressOrStop(rt, input, Find(mg.MainPanel, "ButtonCareer"), "career button") ? "main" : "stopped";
+        if (!Takes(mg.SesonsPanel)) return "switching";
+
+        if (Takes(mg.SeasonsLevelsSelect)) return LevelPage(rt, input, mg, msl);
+        if (!Takes(mg.Season1menu)) return "switching";
+
+        // The season page: the season reached, then its button.
+        int target = Math.Clamp(Store.GetInt(Keys.CurrentSeasonStateInt, 0), 0, mg.MaxSeasonInt);
+        if (mg.CurrentSeasonINT < target) return PressOrStop(rt, input, mg.ButtonSeasonNext, "next season") ? "season page" : "stopped";
+        if (mg.CurrentSeasonINT > target) return PressOrStop(rt, input, mg.ButtonSeasonPrev, "previous season") ? "season page" : "stopped";
+        if (target >= mg.SeasonGetButtonScript.Count) return Blocked(rt, "every season is played; more are coming");
+        var seasonButton = mg.SeasonGetButtonScript[target];
+        if (seasonButton.CLOSED != 0) return Blocked(rt, $"season {target + 1} is locked");
+        return PressOrStop(rt, input, seasonButton.GameObject, $"season {target + 1} button") ? "season " + target : "stopped";
+    }
+
+    string LevelPage(EngineRuntime rt, InputState input, MenuGame mg, ManagerSelectLevels msl)
+    {
+        int season = mg.CurrentSeasonINT;
+        if (season < 0 || season >= msl.LevelButtonScript.Count) { Stop(rt, $"no level row for season {season + 1}"); return "stopped"; }
+        int reached = msl.ClampLevel(season, Store.GetInt(Keys.GetCurrentOpenLevelState(season), 0));
+        while (reached > 0 && _blocked.Contains((season, reached))) reached--;
+        if (_blocked.Contains((season, reached))) return Blocked(rt, $"no level of season {season + 1} can be started with this car");
+        var button = msl.LevelButtonScript[season].SelectLevelScripts[reached];
+        var swipe = mg.LevelSwipeMapScript;
+        if (msl.NumberCurrentSelectLevel != reached)
+            return PressOrStop(rt, input, button.GameObject, $"level {reached + 1} button") ? "choosing level" : "stopped";
+        // Let the row settle on the level before starting.
+        if (swipe is not null && swipe.pos.Length > reached && swipe.scrollBar1 is { } bar && MathF.Abs(bar.Value - swipe.pos[reached]) > 0.01f) return "row snapping";
+        if (msl.StartButton is not { } start || !start.IsInteractable()) return "start disabled";
+        var L = button.Record!;
+        _current = new AutoplayEntry
+        {
+            Level = string.Create(CultureInfo.InvariantCulture, $"{L.ID_SEASON}-{L.ID}"),
+            Mode = ModeName(L.GetModeLevel),
+            MoneyBefore = Store.GetInt(Keys.MoneyAll, 0),
+            PartsBefore = Store.GetInt(Keys.DetaliAll, 0),
+        };
+        _entries.Add(_current);
+        _leavingLevel = false;
+        _pausedForTimeout = false;
+        _levelStart = -1;
+        if (!PressOrStop(rt, input, start.GameObject, "start button")) return "stopped";
+        Autodrive.Enabled = true;
+        // A start the checks refuse shows a notice; the next look reports it.
+        return "starting " + _current.Level;
+    }
+
+    string Blocked(EngineRuntime rt, string why)
+    {
+        if (_current is not null && !_leavingLevel && _entries.Count > 0 && _entries[^1] == _current)
+        {
+            _current.Result = "blocked: " + why;
+            _current.MoneyAfter = _current.MoneyBefore;
+            _current.PartsAfter = _current.PartsBefore;
+            _current = null;
+        }
+        else _entries.Add(new AutoplayEntry { Result = "blocked: " + why, MoneyBefore = Store.GetInt(Keys.MoneyAll, 0), MoneyAfter = Store.GetInt(Keys.MoneyAll, 0) });
+        Stop(rt, why);
+        return "stopped";
+    }
+
+    static string? ModeName(Content.LevelMode? mode) => mode switch
+    {
+        Content.LevelMode.Race => "race",
+        Content.LevelMode.Sprint => "sprint",
+        Content.LevelMode.SpeedTrap => "speedTrap",
+        Content.LevelMode.Checkpoint => "checkpoint",
+        Content.LevelMode.Derby => "derby",
+        _ => null,
+    };
+
+    // =====================================================================================
+    // A level
+    // =====================================================================================
+
+    string Level(EngineRuntime rt, InputState input)
+    {
+        if (_current is null) return "outside the menu";
+        Autodrive.Enabled = true;
+        if (_leavingLevel) return "leaving";
+        var gm = GameObject.FindObjectOfType<GameManager_SC>();
+        if (gm is null) return "level loading";
+        if (_levelStart < 0) _levelStart = rt.GameTime;
+        _current.GameSeconds = rt.GameTime - _levelStart;
+        _current.Place = MenuGame.GAME_MODE_DESTROYER ? ManagerDestroyerMode.CurrentPlayerPositionStatic : gm.PlayerPosRace;
+
+        foreach (var name in new[] { "ButtonFinishMenu", "ButtonMenuFinishLost", "ButtonMenuGameOver" })
+        {
+            var b = GameObject.Find(name);
+            if (b is null || b.GetComponent<Button>() is not { } button || !button.IsInteractable()) continue;
+            if (MenuGame.GAME_MODE_CHECKPOINT && GameManager_SC.Win_Game) _current.Place = 1;
+            if (_current.Result.Length == 0) _current.Result = !GameManager_SC.Win_Game ? "lose" : _current.Place == 1 ? "win" : "finished";
+            if (Press(rt, input, b)) { _leavingLevel = true; return "leaving"; }
+        }
+        if (_current.GameSeconds > Autoplay.LevelTimeLimit)
+        {
+            if (_current.Result.Length == 0) _current.Result = "timeout";
+            var menuButton = GameObject.Find("MenuButton");
+            if (menuButton is not null && menuButton.GetComponent<Button>()?.IsInteractable() == true)
+            {
+                if (Press(rt, input, menuButton)) { _leavingLevel = true; return "leaving"; }
+            }
+            else if (!_pausedForTimeout && GameObject.Find("PauseButton") is { } pause)
+            {
+                _pausedForTimeout = Press(rt, input, pause);
+                return "pausing";
+            }
+            if (_current.GameSeconds > Autoplay.LevelTimeLimit * 1.5) { Stop(rt, $"level {_current.Level} did not end and could not be left"); return "stopped"; }
+        }
+        return "driving";
+    }
+
+    // =====================================================================================
+    // Pressing
+    // =====================================================================================
+
+    static bool Takes(CanvasGroup? g) => MenuGame.IsShown(g) && g!.Interactable && g.Alpha >= 0.99f;
+
+    static GameObject? Find(CanvasGroup? panel, string name)
+    {
+        if (!panel.Exists()) return null;
+        return panel!.GetComponentsInChildren<Button>().FirstOrDefault(b => b.Name == name)?.GameObject;
+    }
+
+    bool PressOrStop(EngineRuntime rt, InputState input, GameObject? go, string what)
+    {
+        if (Press(rt, input, go)) return true;
+        if (go is null || !go.ActiveInHierarchy) { Stop(rt, $"the {what} was not found on screen"); return false; }
+        // A button that is there but not yet usable (a panel still fading in) is tried again.
+        return true;
+    }
+
+    /// <summary>Presses an element through the pointer at its middle: down now, up a frame later. False when it cannot take the press now.</summary>
+    bool Press(EngineRuntime rt, InputState input, GameObject? go)
+    {
+        if (go is null || !go.IsLive() || !go.ActiveInHierarchy) return false;
+        if (go.GetComponent<Selectable>() is { } sel && !sel.IsInteractable()) return false;
+        var rect = go.GetComponent<RectTransform>();
+        if (rect is null) return false;
+        Vector2 at = rect.ScreenRect.Center;
+        // Only a press that reaches this element (nothing lies over it) is made.
+        var hit = UiSystem.Current?.Raycast(at);
+        if (hit is not { } h || !IsWithin(h.Graphic.GameObject, go)) return false;
+        input.PointerDown(at);
+        _releaseAt = rt.FrameCount + 1;
+        Presses.Add(go.Name);
+        Log.Debug($"Autoplay: pressing '{go.Name}' at frame {rt.FrameCount}.");
+        return true;
+    }
+
+    static bool IsWithin(GameObject hit, GameObject target)
+    {
+        for (var t = hit.Transform; t is not null; t = t.Parent)
+            if (t.GameObject == target) return true;
+        return false;
+    }
+
+    void Finish(EngineRuntime rt)
+    {
+        Done = true;
+        Log.Info($"Autoplay: {Played} levels played; quitting.");
+        if (_quitWhenDone) Application.Quit();
+    }
+
+    void Stop(EngineRuntime rt, string why)
+    {
+        StopReason = why;
+        Done = true;
+        Log.Error($"Autoplay stopped: {why}.");
+        if (_quitWhenDone) Application.Quit();
+    }
+}

@@ -1,0 +1,57 @@
+using Avtopark.Engine;
+using Avtopark.Engine.Storage;
+using Avtopark.Menu;
+using Avtopark.Shared;
+
+namespace Avtopark.Game.Tests.Menu;
+
+public class AutoplayTests
+{
+    [Fact]
+    public void A_play_through_from_a_fresh_store_plays_a_level_through_the_menus_and_the_store_agrees_with_its_list()
+    {
+        using var run = new MenuRun();
+        // The level plays on its own track, as in the game.
+        Avtopark.Content.ContentScenes.RegisterAll(run.Registry);
+        Avtopark.Level.LevelContentHookup.Install();
+        try
+        {
+        run.Runner.Load(Scenes.MenuKvtm);
+        var service = Autoplay.Install(run.Runner.Runtime, 1, quitWhenDone: false);
+        Assert.True(run.Runner.StepUntil(() => service.Done, 60 * 60 * 25), $"the play-through did not finish (at {service.Entries.Count} levels)");
+        Assert.Null(service.StopReason);
+        // It went the player's way: name, introduction, career, season, start, and the level's exit.
+        Assert.Equal("DisplayIF", service.Presses[0]);
+        Assert.Contains("ButtonCloseIfName", service.Presses);
+        Assert.Contains("ButtonNextDialog", service.Presses);
+        Assert.Contains("ButtonCareer", service.Presses);
+        Assert.Contains("SeasonButton1", service.Presses);
+        Assert.Contains("StartButton", service.Presses);
+        Assert.True(service.Presses.Any(p => p is "ButtonFinishMenu" or "ButtonMenuFinishLost" or "ButtonMenuGameOver"), string.Join(", ", service.Presses));
+
+        var entry = Assert.Single(service.Entries);
+        Assert.Equal("1-1", entry.Level);
+        Assert.Equal("race", entry.Mode);
+        Assert.Contains(entry.Result, new[] { "win", "finished", "lose" });
+        Assert.Equal(entry.Place == 1, entry.Result == "win");
+        Assert.Equal(500, entry.MoneyBefore);
+        var record = Avtopark.Content.LevelRecords.Get(1, 1);
+        int paid = entry.Place switch { 1 => record.Nagrada_1st_mesto, 2 => record.Nagrada_2st_mesto, 3 => record.Nagrada_3st_mesto, _ => 0 };
+        Assert.Equal(paid, entry.Reward);
+        Assert.Equal(500 + entry.Reward, run.Store.GetInt(Keys.MoneyAll));
+        Assert.Equal(entry.Place == 1 ? 0 : 1, run.Store.GetInt(Keys.LevelLock(1, 2)));
+        Assert.Equal("Autoplay", run.Store.GetString(Keys.UserName));
+        Assert.Equal(Scenes.MenuKvtm, run.Runner.Scenes.ActiveScene!.Name);
+
+        var report = Assert.IsType<List<Dictionary<string, object?>>>(RunReport.Build(run.Runner.Runtime, new RunStats())["autoplay"]);
+        Assert.Equal("1-1", Assert.Single(report)["level"]);
+        }
+        finally
+        {
+            Avtopark.Level.LevelContentHookup.Uninstall();
+            Avtopark.Traffic.Autodrive.Enabled = false;
+            Avtopark.Traffic.Autodrive.Current = null;
+            Autoplay.Uninstall();
+        }
+    }
+}
