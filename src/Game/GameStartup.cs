@@ -14,10 +14,19 @@ public static partial class GameStartup
         Environment.EnvironmentStartup.RegisterOptions();
         Environment.SceneryStartup.RegisterOptions();
         Menu.Autoplay.RegisterOptions();
+        CommandLine.AddOption(FrameStagesOption, false, "time each stage of the frame (finished one by one) and print the split at quit");
+        CommandLine.AddOption(QualityOption, true, "graphics quality level 0 (lowest) to 5 for this run",
+            v => int.TryParse(v, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out int n) && n <= 5
+                ? null : $"{QualityOption} needs a quality level 0 to 5, not '{v}'.");
     }
+
+    public const string FrameStagesOption = "--frame-stages";
+    public const string QualityOption = "--quality";
 
     public static void Start(EngineRuntime rt, GameOptions options)
     {
+        if (options.Extra.ContainsKey(FrameStagesOption) && !options.Headless) Engine.Rendering.FrameStages.Install(rt);
+        if (options.Extra.TryGetValue(QualityOption, out var q) && int.TryParse(q, out int level)) Engine.Rendering.QualitySettings.SetQualityLevel(level);
         // A content scene started straight from the command line gets the free-flying camera.
         Content.ContentStart.DeveloperCamera = Content.ContentStart.IsContentScene(options.Scene);
         // The locations' geometry is generated in the background while the menus run.

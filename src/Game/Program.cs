@@ -132,6 +132,7 @@ public static class Program
                 exitCode = ExitReportNotWritten;
             }
         }
+        if (Engine.Rendering.FrameStages.Enabled) Log.Info(Engine.Rendering.FrameStages.Summary());
         Log.Info($"Quit after {stats.Frames} frames, {stats.GameSeconds:0.00} s game time, {stats.RealSeconds:0.00} s real time.");
         return exitCode;
     }

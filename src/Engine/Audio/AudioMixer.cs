@@ -6,9 +6,9 @@ namespace Avtopark.Engine.Audio;
 
 /// <summary>
 /// Mixes every playing source in software, each frame as many samples as the frame lasted in real
-/// time, and streams them to the sound device when there is one. Without a device (headless, or
-/// no sound card) the same mixing keeps the sources' time, state and spectrum, and the output is
-/// simply not sent anywhere.
+/// time, and streams them to the sound device when there is one. A source nobody can hear (no
+/// device, headless or no sound card; muted; out of range) is not mixed: its time, state and
+/// ends move on all the same, and its spectrum is made from where it is when asked for.
 /// </summary>
 public sealed class AudioMixer : IFrameService, IDisposable
 {
@@ -23,6 +23,7 @@ public sealed class AudioMixer : IFrameService, IDisposable
     bool _deviceOpen;
     AudioStream _stream;
     readonly HashSet<AudioSource> _sources = new();
+    readonly List<AudioSource> _live = new();
     AudioListener? _listener;
     double _carry;
     float[] _mono = new float[2048];
@@ -66,13 +67,21 @@ public sealed class AudioMixer : IFrameService, IDisposable
         var (lp, lright) = ListenerPose();
         float master = AudioListener.Volume;
         bool paused = AudioListener.Pause;
-        foreach (var s in _sources.ToArray())
+        _live.Clear();
+        _live.AddRange(_sources);
+        foreach (var s in _live)
         {
             if (!s.Exists() || !s.IsActiveAndEnabled) { if (!s.Exists()) _sources.Remove(s); continue; }
+            float gain = _deviceOpen ? master * s.DistanceGain(lp) : 0f;
+            if (gain <= 0f || s.Mute || s.Volume <= 0f)
+            {
+                // Nothing of it can be heard (no device, silent, too far): its time moves on unmixed.
+                s.Advance(frames, paused);
+                s.LastGain = gain;
+                continue;
+            }
             var mono = _mono.AsSpan(0, frames);
             if (!s.Render(mono, paused)) continue;
-            if (!_deviceOpen) continue;
-            float gain = master * s.DistanceGain(lp);
             float pan = s.PanStereo;
             if (s.SpatialBlend > 0f)
             {

@@ -28,6 +28,7 @@ public sealed class AudioSource : Component
     [DontClone] double _delay;
     [DontClone] float[]? _history;
     [DontClone] int _historyPos;
+    [DontClone] bool _historyStale;
     [DontClone] internal float LastGain;
 
     public AudioClip? Clip
@@ -174,6 +175,7 @@ public sealed class AudioSource : Component
     void CopyRecent(float[] into)
     {
         Array.Clear(into);
+        if (_historyStale) { RecentFromVoices(into); return; }
         var h = _history;
         if (h is null) return;
         int n = Math.Min(into.Length, h.Length);
@@ -212,7 +214,74 @@ public sealed class AudioSource : Component
             for (int i = list.Count - 1; i >= 0; i--)
                 if (!RenderVoice(list[i], mono[start..], pitch, vol * list[i].VolumeScale)) list.RemoveAt(i);
         Remember(mono);
+        _historyStale = false;
         return true;
+    }
+
+    /// <summary>
+    /// Moves playback on by <paramref name="count"/> output samples without making them, for a
+    /// source nobody can hear: the same time, delay, loop and end as <see cref="Render"/>.
+    /// Returns false when nothing played.
+    /// </summary>
+    internal bool Advance(int count, bool listenerPaused)
+    {
+        bool held = _paused || (listenerPaused && !IgnoreListenerPause);
+        if (held || (_main is null && _oneShots is not { Count: > 0 })) return false;
+        if (_delay > 0)
+        {
+            int wait = (int)Math.Min(count, Math.Ceiling(_delay * AudioMixer.SampleRate));
+            _delay -= wait / (double)AudioMixer.SampleRate;
+            count -= wait;
+            if (count <= 0) return false;
+        }
+        float pitch = MathF.Max(0f, Pitch);
+        if (_main is { } m)
+        {
+            m.Loop = Loop;
+            if (!AdvanceVoice(m, count, pitch)) _main = null;
+        }
+        if (_oneShots is { Count: > 0 } list)
+            for (int i = list.Count - 1; i >= 0; i--)
+                if (!AdvanceVoice(list[i], count, pitch)) list.RemoveAt(i);
+        _historyStale = true;
+        return true;
+    }
+
+    static bool AdvanceVoice(Voice v, int count, float pitch)
+    {
+        var clip = v.Clip;
+        int n = clip.SampleCount;
+        if (!v.Loop && v.Position >= n) return false;
+        v.Position += pitch * clip.Frequency / (double)AudioMixer.SampleRate * count;
+        if (!v.Loop) return v.Position < n;
+        if (n > 0 && v.Position >= n) v.Position %= n;
+        return true;
+    }
+
+    /// <summary>
+    /// What the source would have played most recently, made afresh from where its voices are now
+    /// (after it was moved on unheard), with the pitch and volume it has now.
+    /// </summary>
+    void RecentFromVoices(float[] into)
+    {
+        float pitch = MathF.Max(0f, Pitch);
+        float vol = Mute ? 0f : Volume;
+        void Add(Voice v, float gain)
+        {
+            var clip = v.Clip;
+            int n = clip.SampleCount;
+            if (n <= 0) return;
+            double step = pitch * clip.Frequency / (double)AudioMixer.SampleRate;
+            for (int i = 0; i < into.Length; i++)
+            {
+                double p = v.Position - step * (into.Length - i);
+                if (v.Loop) { p %= n; if (p < 0) p += n; }
+                else if (p < 0) continue;
+                into[i] += clip.SampleAt(p, v.Loop) * gain;
+            }
+        }
+        if (_main is { } m) Add(m, vol);
+        if (_oneShots is { } list) foreach (var o in list) Add(o, vol * o.VolumeScale);
     }
 
     static bool RenderVoice(Voice v, Span<float> into, float pitch, float vol)

@@ -22,6 +22,9 @@ public static class RunReport
     /// <summary>Sets a field now (later values replace earlier ones).</summary>
     public static void Set(string key, object? value) { lock (Fixed) Fixed[key] = value; }
 
+    /// <summary>Sets a field unless it is set already (the first occurrence of an event).</summary>
+    public static void SetOnce(string key, Func<object?> value) { lock (Fixed) if (!Fixed.ContainsKey(key)) Fixed[key] = value(); }
+
     /// <summary>Adds a provider asked for its fields when the report is written; one already added is not added twice.</summary>
     public static void AddProvider(Func<IEnumerable<KeyValuePair<string, object?>>> provider)
     {
@@ -44,6 +47,8 @@ public static class RunReport
             ["realSeconds"] = Math.Round(stats.RealSeconds, 4),
             ["medianFrameMs"] = Math.Round(stats.MedianFrameMs, 4),
             ["p99FrameMs"] = Math.Round(stats.P99FrameMs, 4),
+            ["steadyMedianFrameMs"] = Math.Round(stats.SteadyMedianFrameMs, 4),
+            ["steadyP99FrameMs"] = Math.Round(stats.SteadyP99FrameMs, 4),
             ["peakMemoryMB"] = Math.Round(stats.PeakMemoryBytes / (1024.0 * 1024.0), 1),
             ["errorsLogged"] = Log.ErrorCount,
             ["exceptionsCaught"] = rt?.ExceptionCount ?? 0,

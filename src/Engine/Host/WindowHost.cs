@@ -28,23 +28,31 @@ public sealed class RunStats
     public double GameSeconds { get; set; }
     public double RealSeconds { get; set; }
     public List<float> FrameTimesMs { get; } = new();
+    /// <summary>Frames after the first <see cref="SteadyAfterSeconds"/> of real time (loading and first uploads left out).</summary>
+    public List<float> SteadyFrameTimesMs { get; } = new();
+    public const double SteadyAfterSeconds = 10;
     public long PeakMemoryBytes { get; set; }
 
     public double MedianFrameMs => Percentile(0.5);
     public double P99FrameMs => Percentile(0.99);
+    public double SteadyMedianFrameMs => Percentile(0.5, SteadyFrameTimesMs);
+    public double SteadyP99FrameMs => Percentile(0.99, SteadyFrameTimesMs);
 
-    public double Percentile(double p)
+    public double Percentile(double p) => Percentile(p, FrameTimesMs);
+
+    static double Percentile(double p, List<float> times)
     {
-        if (FrameTimesMs.Count == 0) return 0;
-        var sorted = FrameTimesMs.OrderBy(x => x).ToArray();
+        if (times.Count == 0) return 0;
+        var sorted = times.OrderBy(x => x).ToArray();
         int i = (int)Math.Clamp(Math.Ceiling(p * sorted.Length) - 1, 0, sorted.Length - 1);
         return sorted[i];
     }
 
-    internal void Sample(float frameMs)
+    internal void Sample(float frameMs, double elapsedSeconds = 0)
     {
         // Keep the report's memory bounded on long runs.
         if (FrameTimesMs.Count < 200_000) FrameTimesMs.Add(frameMs);
+        if (elapsedSeconds > SteadyAfterSeconds && SteadyFrameTimesMs.Count < 200_000) SteadyFrameTimesMs.Add(frameMs);
         if ((Frames & 63) == 0)
         {
             long mem = Process.GetCurrentProcess().PeakWorkingSet64;
@@ -65,7 +73,9 @@ public static class WindowHost
     {
         var stats = new RunStats();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.VSyncHint);
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint;
+        if (Rendering.RenderSystem.WantsWindowMultisampling()) flags |= ConfigFlags.Msaa4xHint;
+        Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(options.Width, options.Height, options.Title);
         if (!Raylib.IsWindowReady())
             throw new InvalidOperationException("The window could not be opened (is there an OpenGL 3.3 display?).");
@@ -99,7 +109,7 @@ public static class WindowHost
                 Raylib.EndDrawing();
 
                 stats.Frames++;
-                stats.Sample((float)((clock.Elapsed.TotalSeconds - now) * 1000.0));
+                stats.Sample((float)((clock.Elapsed.TotalSeconds - now) * 1000.0), now);
                 if (lastFrame || options.QuitRequested?.Invoke() == true) break;
             }
         }

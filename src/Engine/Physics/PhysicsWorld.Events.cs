@@ -6,6 +6,7 @@ using Jitter2;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
+using Jitter2.LinearMath;
 
 namespace Avtopark.Engine.Physics;
 
@@ -97,11 +98,39 @@ internal sealed partial class PhysicsWorld
         FindCollisions();
     }
 
+    /// <summary>The shapes of colliders on bodies, with each body's box around them, gathered once per step.</summary>
+    readonly List<(JBoundingBox box, int first, int count)> _bodyBoxes = new();
+    readonly List<(RigidBodyShape shape, Collider owner)> _bodyShapes = new();
+
+    void GatherBodyShapes()
+    {
+        _bodyBoxes.Clear();
+        _bodyShapes.Clear();
+        foreach (var body in Bodies.Raw)
+        {
+            if (body?._colliders is not { Count: > 0 } cols) continue;
+            int first = _bodyShapes.Count;
+            JBoundingBox box = default;
+            foreach (var c in cols)
+            {
+                if (c._shapes is not { Count: > 0 } shapes || c._slot == 0 || c._host is null) continue;
+                foreach (var s in shapes)
+                {
+                    var b = s.WorldBoundingBox;
+                    box = _bodyShapes.Count == first ? b : JBoundingBox.CreateMerged(box, b);
+                    _bodyShapes.Add((s, c));
+                }
+            }
+            if (_bodyShapes.Count > first) _bodyBoxes.Add((box, first, _bodyShapes.Count - first));
+        }
+    }
+
     void FindTriggers()
     {
         int stamp = ++_triggerStamp;
         var tree = J.DynamicTree;
         var raw = Colliders.Raw;
+        bool gathered = false;
         for (int i = 0; i < raw.Count; i++)
         {
             var t = raw[i];
@@ -109,33 +138,29 @@ internal sealed partial class PhysicsWorld
             foreach (var ts in shapes)
             {
                 var box = ts.WorldBoundingBox;
+                if (t._attached is null)
+                {
+                    // A trigger that does not move meets only colliders on bodies (static pairs never
+                    // report), so it looks at those alone and never walks the static geometry.
+                    if (!gathered) { GatherBodyShapes(); gathered = true; }
+                    foreach (var (bodyBox, first, count) in _bodyBoxes)
+                    {
+                        if (JBoundingBox.Disjoint(box, bodyBox)) continue;
+                        for (int k = first; k < first + count; k++)
+                        {
+                            var (os, o) = _bodyShapes[k];
+                            var ob = os.WorldBoundingBox;
+                            if (!JBoundingBox.Disjoint(box, ob)) TriggerCandidate(t, ts, o, os, stamp);
+                        }
+                    }
+                    continue;
+                }
                 _candidates.Clear();
                 tree.Query(_candidates, in box);
                 foreach (var proxy in _candidates)
                 {
                     if (proxy is not RigidBodyShape os || proxy is not IOwnedShape owned) continue;
-                    var o = owned.Owner;
-                    if (o == t || o._slot == 0 || o._host is null) continue;
-                    // Static against static never reports; nor does a body against its own colliders.
-                    if (t._attached is null && o._attached is null) continue;
-                    if (t._attached is not null && t._attached == o._attached) continue;
-                    long key = PairKey(t.InstanceId, o.InstanceId);
-                    _triggerPairs.TryGetValue(key, out var pair);
-                    if (pair is not null && pair.Stamp == stamp) continue;
-                    if (!MayCollide(t, o)) continue;
-                    if (!Overlaps(ts, os)) continue;
-                    if (pair is null)
-                    {
-                        pair = new TriggerPair(t, o);
-                        _triggerPairs[key] = pair;
-                        pair.Stamp = stamp;
-                        _events.Add(Event(EventKind.TriggerEnter, t, o));
-                    }
-                    else
-                    {
-                        pair.Stamp = stamp;
-                        _events.Add(Event(EventKind.TriggerStay, pair.A, pair.B));
-                    }
+                    TriggerCandidate(t, ts, owned.Owner, os, stamp);
                 }
             }
         }
@@ -147,6 +172,31 @@ internal sealed partial class PhysicsWorld
             _events.Add(Event(EventKind.TriggerExit, pair.A, pair.B));
         }
         foreach (var key in _gone) _triggerPairs.Remove(key);
+    }
+
+    void TriggerCandidate(Collider t, RigidBodyShape ts, Collider o, RigidBodyShape os, int stamp)
+    {
+        if (o == t || o._slot == 0 || o._host is null) return;
+        // Static against static never reports; nor does a body against its own colliders.
+        if (t._attached is null && o._attached is null) return;
+        if (t._attached is not null && t._attached == o._attached) return;
+        long key = PairKey(t.InstanceId, o.InstanceId);
+        _triggerPairs.TryGetValue(key, out var pair);
+        if (pair is not null && pair.Stamp == stamp) return;
+        if (!MayCollide(t, o)) return;
+        if (!Overlaps(ts, os)) return;
+        if (pair is null)
+        {
+            pair = new TriggerPair(t, o);
+            _triggerPairs[key] = pair;
+            pair.Stamp = stamp;
+            _events.Add(Event(EventKind.TriggerEnter, t, o));
+        }
+        else
+        {
+            pair.Stamp = stamp;
+            _events.Add(Event(EventKind.TriggerStay, pair.A, pair.B));
+        }
     }
 
     static bool Overlaps(RigidBodyShape a, RigidBodyShape b)

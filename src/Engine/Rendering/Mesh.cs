@@ -198,6 +198,19 @@ public sealed class Mesh
     /// <summary>Call after changing the arrays in place.</summary>
     public void MarkModified() => Version++;
 
+    /// <summary>
+    /// Lets go of the arrays once the graphics card holds the mesh (static batches): the version,
+    /// bounds and submesh count stay, so the card's copy is kept and drawn as it is.
+    /// </summary>
+    internal void ReleaseArrays()
+    {
+        _vertices = Array.Empty<Vector3>();
+        _normals = null;
+        _uv = null;
+        _colors = null;
+        for (int i = 0; i < _submeshes.Count; i++) _submeshes[i] = Array.Empty<int>();
+    }
+
     /// <summary>Sets every vertex colour to one colour.</summary>
     public void SetColor(Color c)
     {

@@ -37,6 +37,19 @@ public static class RenderSystem
     /// <summary>Whether OpenGL is a software rasteriser (some effects are then left out).</summary>
     public static bool IsSoftwareRenderer => GpuRenderer.IsSoftwareRenderer;
 
+    /// <summary>
+    /// Whether the window should ask for multisampling. Not where OpenGL can only be software (on
+    /// Linux: no render node of a graphics card), since there it doubles the cost of every pixel;
+    /// the world is then drawn single-sampled, as it would be anyway.
+    /// </summary>
+    public static bool WantsWindowMultisampling()
+    {
+        if (Environment.GetEnvironmentVariable("LIBGL_ALWAYS_SOFTWARE") is "1" or "true") return false;
+        if (!OperatingSystem.IsLinux()) return true;
+        try { return Directory.Exists("/dev/dri") && Directory.EnumerateFileSystemEntries("/dev/dri", "renderD*").Any(); }
+        catch (Exception) { return true; }
+    }
+
     /// <summary>Draw calls of the last complete frame (windowed only).</summary>
     public static int DrawCalls => _gpu?.DrawCallsLastFrame ?? 0;
 

@@ -210,6 +210,37 @@ public sealed class MeshRenderer : Renderer
 
     internal override bool HasContent => Mesh is { VertexCount: > 0 };
 
+    Mesh? _farMesh;
+    float _farDistance;
+
+    /// <summary>
+    /// A simpler look (same submeshes, same materials) drawn from <see cref="FarDistance"/> on,
+    /// times <see cref="QualitySettings.LodBias"/>. Static batches keep both looks, cell by cell.
+    /// </summary>
+    public Mesh? FarMesh
+    {
+        get => _farMesh;
+        set { _farMesh = value; NotifyBatches(); }
+    }
+
+    /// <summary>Distance from the camera, in metres before the bias, where <see cref="FarMesh"/> takes over.</summary>
+    public float FarDistance
+    {
+        get => _farDistance;
+        set { _farDistance = MathF.Max(0f, value); NotifyBatches(); }
+    }
+
+    /// <summary>The distance where the far look takes over now (bias included), or infinity without one.</summary>
+    internal float FarSwitchDistance => _farMesh is { VertexCount: > 0 } && _farMesh.SubMeshCount == (Mesh?.SubMeshCount ?? 0)
+        ? _farDistance * MathF.Max(0.01f, QualitySettings.LodBias) : float.PositiveInfinity;
+
+    /// <summary>The look drawn at a squared distance from the camera.</summary>
+    internal Mesh? MeshAt(float sqrDistance)
+    {
+        float d = FarSwitchDistance;
+        return float.IsPositiveInfinity(d) || sqrDistance < d * d ? Mesh : _farMesh;
+    }
+
     public override Bounds WorldBounds
     {
         get

@@ -35,13 +35,41 @@ public sealed class StaticBatch
     public bool ReceiveShadows { get; }
     public Mesh Mesh { get; } = new("StaticBatch");
     public Bounds Bounds { get; private set; }
+    /// <summary>
+    /// 0: the members' own meshes; 1: their far meshes. A batch with a switch distance is drawn
+    /// only on its side of it (level 0 nearer, level 1 farther), measured from the camera to the
+    /// nearest point of its box, so in each cell exactly one of the two draws.
+    /// </summary>
+    public int LodLevel { get; }
+    /// <summary>Camera distance where the cell changes look (bias included); infinity: always drawn.</summary>
+    public float SwitchDistance { get; private set; } = float.PositiveInfinity;
+
+    /// <summary>The ground square of the cell the batch belongs to (its members' centres stand in it).</summary>
+    public Vector2 CellMin { get; }
+    public Vector2 CellMax { get; }
+
+    /// <summary>
+    /// Whether the batch draws for a camera at this point. The near and far batches of a cell
+    /// measure to the same cell square, so exactly one of them draws.
+    /// </summary>
+    public bool ShownAt(Vector3 eye)
+    {
+        if (float.IsPositiveInfinity(SwitchDistance)) return true;
+        float dx = MathF.Max(0f, MathF.Max(CellMin.X - eye.X, eye.X - CellMax.X));
+        float dz = MathF.Max(0f, MathF.Max(CellMin.Y - eye.Z, eye.Z - CellMax.Y));
+        bool near = dx * dx + dz * dz < SwitchDistance * SwitchDistance;
+        return LodLevel == 0 ? near : !near;
+    }
     public int MemberCount => _members.Count;
     /// <summary>Vertices the members bring (before any rebuild).</summary>
     internal int PlannedVertices { get; private set; }
     public int Rebuilds { get; private set; }
 
-    internal StaticBatch(Material material, Scene? scene, int layer, bool castShadows, bool receiveShadows)
+    internal StaticBatch(Material material, Scene? scene, int layer, bool castShadows, bool receiveShadows, int lodLevel = 0, Vector2 cellMin = default, Vector2 cellMax = default)
     {
+        LodLevel = lodLevel;
+        CellMin = cellMin;
+        CellMax = cellMax;
         Material = material;
         Scene = scene;
         Layer = layer;
@@ -63,7 +91,28 @@ public sealed class StaticBatch
 
     internal void MemberChanged(Renderer r) => _dirty = true;
 
+    void Evict(MeshRenderer r)
+    {
+        if (_members.RemoveAll(m => m.Renderer == r) > 0) _dirty = true;
+    }
+
     public bool IsEmpty => _members.Count == 0;
+
+    /// <summary>Whether the merged mesh has anything to draw (also once its arrays went to the graphics card).</summary>
+    public bool HasGeometry { get; private set; }
+
+    /// <summary>Whether the merged arrays were let go after the upload (rebuilt by the next refresh).</summary>
+    internal bool ArraysReleased { get; private set; }
+
+    internal void ReleaseArrays()
+    {
+        if (ArraysReleased || !HasGeometry) return;
+        Mesh.ReleaseArrays();
+        ArraysReleased = true;
+    }
+
+    /// <summary>Rebuilds the merged mesh at the next refresh (a new graphics context lost its copy).</summary>
+    internal void Invalidate() { if (ArraysReleased) _dirty = true; }
 
     /// <summary>Brings the merged mesh up to date (drops members that left, leaves out hidden ones).</summary>
     public void Refresh()
@@ -76,11 +125,19 @@ public sealed class StaticBatch
             var m = _members[i];
             var r = m.Renderer;
             bool gone = r.IsDestroyed || !r.Exists();
-            bool changed = !gone && (r.InLodGroup || r.Mesh != m.Mesh || m.Mesh.Version != m.MeshVersion || r.SlotVersion != m.SlotVersion || r.SlotAt(m.Submesh) != Material);
+            var look = LodLevel == 0 ? r.Mesh : r.FarMesh;
+            bool changed = !gone && (r.InLodGroup || look != m.Mesh || m.Mesh.Version != m.MeshVersion || r.SlotVersion != m.SlotVersion || r.SlotAt(m.Submesh) != Material
+                || (LodLevel > 0 && float.IsPositiveInfinity(r.FarSwitchDistance)));
             if (gone || changed)
             {
                 r.Batches?.Remove(this);
                 _members.RemoveAt(i);
+                // Its other look leaves too: it draws on its own now, both looks by distance.
+                if (r.Batches is { Count: > 0 } others)
+                {
+                    foreach (var other in others.ToArray()) other.Evict(r);
+                    others.Clear();
+                }
             }
         }
         var pos = new List<Vector3>();
@@ -91,9 +148,12 @@ public sealed class StaticBatch
         Bounds? bounds = null;
         PlannedVertices = 0;
         var remap = new Dictionary<int, int>();
+        float sw = float.PositiveInfinity;
         foreach (var m in _members)
         {
             var r = m.Renderer;
+            float rs = r.FarSwitchDistance;
+            if (!float.IsPositiveInfinity(rs)) sw = float.IsPositiveInfinity(sw) ? rs : MathF.Min(sw, rs);
             PlannedVertices += CountSubmeshVertices(m.Mesh, m.Submesh);
             if (!r.IsActiveAndEnabled || !r.LodVisible) continue;
             var mesh = m.Mesh;
@@ -127,6 +187,20 @@ public sealed class StaticBatch
         Mesh.Uv = uv.ToArray();
         Mesh.Colors = col.ToArray();
         Bounds = bounds ?? default;
+        HasGeometry = pos.Count > 0;
+        ArraysReleased = false;
+        SwitchDistance = sw;
+        BaseSwitchDistance = float.IsPositiveInfinity(sw) ? 0f : sw / MathF.Max(0.01f, QualitySettings.LodBias);
+        _lodBias = QualitySettings.LodBias;
+    }
+
+    float _lodBias = float.NaN;
+    internal float BaseSwitchDistance { get; private set; }
+
+    /// <summary>Marks the batch for a rebuild when the detail bias changed since its switch distance was worked out.</summary>
+    internal void CheckBias()
+    {
+        if (!float.IsPositiveInfinity(SwitchDistance) && _lodBias != QualitySettings.LodBias) _dirty = true;
     }
 
     /// <summary>Takes every member out (they draw on their own again).</summary>
@@ -170,12 +244,15 @@ public static class StaticBatching
         var world = RenderWorld.Current;
         if (world is null) return 0;
         int joined = 0;
-        var open = new Dictionary<(int mat, int layer, bool cast, bool recv, int cx, int cz, Scene? scene), StaticBatch>();
+        // Keyed by cell and look: plain batches (0), and the near (1) and far (2) looks of members that
+        // have one, apart for each switch distance, so that a cell's near and far batches hold the same members.
+        var open = new Dictionary<(int mat, int layer, bool cast, bool recv, int cx, int cz, Scene? scene, int look, float far), StaticBatch>();
         foreach (var b in world.Batches)
         {
             if (b.IsEmpty) continue;
-            var c = b.Bounds.Center;
-            open[(b.Material.Id, b.Layer, b.CastShadows, b.ReceiveShadows, Cell(c.X), Cell(c.Z), b.Scene)] = b;
+            var c = (b.CellMin + b.CellMax) * 0.5f;
+            int look = float.IsPositiveInfinity(b.SwitchDistance) ? 0 : b.LodLevel + 1;
+            open[(b.Material.Id, b.Layer, b.CastShadows, b.ReceiveShadows, Cell(c.X), Cell(c.Y), b.Scene, look, look == 0 ? 0f : b.BaseSwitchDistance)] = b;
         }
         foreach (var r in renderers)
         {
@@ -191,19 +268,27 @@ public static class StaticBatching
             }
             if (!ok) continue;
             var centre = r.WorldBounds.Center;
-            for (int s = 0; s < mesh.SubMeshCount; s++)
+            bool hasFar = !float.IsPositiveInfinity(r.FarSwitchDistance);
+            int cx = Cell(centre.X), cz = Cell(centre.Z);
+            float size = MathF.Max(1f, CellSize);
+            var cellMin = new Vector2(cx * size, cz * size);
+            for (int lod = 0; lod < (hasFar ? 2 : 1); lod++)
             {
-                var mat = r.SlotAt(s)!;
-                int verts = StaticBatch.CountSubmeshVertices(mesh, s);
-                if (verts == 0 || verts > StaticBatch.MaxVertices) continue;
-                var key = (mat.Id, r.GameObject.Layer, r.CastShadows, r.ReceiveShadows, Cell(centre.X), Cell(centre.Z), r.GameObject.Scene);
-                if (!open.TryGetValue(key, out var batch) || !batch.CanTake(verts))
+                var look = lod == 0 ? mesh : r.FarMesh!;
+                for (int s = 0; s < look.SubMeshCount; s++)
                 {
-                    batch = new StaticBatch(mat, r.GameObject.Scene, r.GameObject.Layer, r.CastShadows, r.ReceiveShadows);
-                    world.Batches.Add(batch);
-                    open[key] = batch;
+                    var mat = r.SlotAt(s)!;
+                    int verts = StaticBatch.CountSubmeshVertices(look, s);
+                    if (verts == 0 || verts > StaticBatch.MaxVertices) continue;
+                    var key = (mat.Id, r.GameObject.Layer, r.CastShadows, r.ReceiveShadows, cx, cz, r.GameObject.Scene, hasFar ? lod + 1 : 0, hasFar ? r.FarDistance : 0f);
+                    if (!open.TryGetValue(key, out var batch) || !batch.CanTake(verts))
+                    {
+                        batch = new StaticBatch(mat, r.GameObject.Scene, r.GameObject.Layer, r.CastShadows, r.ReceiveShadows, lod, cellMin, cellMin + new Vector2(size));
+                        world.Batches.Add(batch);
+                        open[key] = batch;
+                    }
+                    batch.Add(r, s, look);
                 }
-                batch.Add(r, s, mesh);
             }
             joined++;
         }
@@ -241,6 +326,7 @@ public static class StaticBatching
         for (int i = world.Batches.Count - 1; i >= 0; i--)
         {
             var b = world.Batches[i];
+            b.CheckBias();
             b.Refresh();
             if (b.IsEmpty) world.Batches.RemoveAt(i);
         }

@@ -31,7 +31,9 @@ public static class LevelTemplates
     {
         root.AddComponent<ChaseCamera>(c => c.TargetName = Names.Player1);
         var cam = new GameObject(Names.Camera, root.Transform) { Tag = "MainCamera" };
-        cam.AddComponent<Camera>(c => { c.FieldOfView = 58f; c.NearClipPlane = 0.15f; c.FarClipPlane = 1500f; });
+        cam.AddComponent<Camera>(c => { c.FieldOfView = 58f; c.NearClipPlane = 0.15f; c.FarClipPlane = ViewRange.FarClip; });
+        // The far clip and the layers' cull distances follow the camera range setting.
+        cam.AddComponent<CameraViewRange>();
         cam.AddComponent<AudioListener>();
         cam.AddComponent<ColorGrading>(g => { g.Saturation = 1.08f; g.Contrast = 1.04f; g.Vignette = 0.18f; });
         cam.AddComponent<BlurEffect>(b => { b.Enabled = false; b.Iterations = 4; b.Spread = 2f; });

@@ -183,7 +183,7 @@ public sealed class AutodriveService : IFrameService
     public void EndFrame(EngineRuntime rt)
     {
         if (!Autodrive.Enabled) return;
-        if (rt.FrameCount % 5 == 0) PressThroughDialogs();
+        if (rt.FrameCount % 5 == 0) PressThroughDialogs(rt);
         if (_car.IsLive() && _car!.GetComponent<AiCarDriver>() is not null) return;
         if (rt.FrameCount % 5 != 0) return;
         var car = GameObject.Find(Names.Player1);
@@ -192,11 +192,26 @@ public sealed class AutodriveService : IFrameService
         Autodrive.TakeOver(car);
     }
 
+    // The story boxes, looked up by type only now and then (a look-up walks every object), and
+    // checked from this list in between.
+    readonly List<Missions.Dialog> _dialogs = new();
+    double _dialogsFoundAt = double.NegativeInfinity;
+    int _scenesSeen = -1;
+
     /// <summary>A story box waiting for its next button is moved on, as a player would tap it (the pre-race box starts the countdown).</summary>
-    static void PressThroughDialogs()
+    void PressThroughDialogs(EngineRuntime rt)
     {
-        foreach (var d in GameObject.FindObjectsOfType<Missions.Dialog>())
-            if (d.ButtonNextDialog.IsLive() && d.ButtonNextDialog!.ActiveSelf) d.NextDialog();
+        // Again whenever a scene has loaded, else once a second of real time.
+        int scenes = rt.Scenes.LoadHistory.Count;
+        if (scenes != _scenesSeen || rt.RealTime - _dialogsFoundAt >= 1.0)
+        {
+            _scenesSeen = scenes;
+            _dialogsFoundAt = rt.RealTime;
+            _dialogs.Clear();
+            _dialogs.AddRange(GameObject.FindObjectsOfType<Missions.Dialog>(includeInactive: true));
+        }
+        foreach (var d in _dialogs)
+            if (d.IsLive() && d.IsActiveAndEnabled && d.ButtonNextDialog.IsLive() && d.ButtonNextDialog!.ActiveSelf) d.NextDialog();
     }
 }
 

@@ -124,6 +124,48 @@ public class AudioSourceTests : IDisposable
         Assert.Equal(0f, src.Time);
     }
 
+    // A source moved on unheard must end up where one that was mixed would be.
+    [Theory]
+    [InlineData(false, 1f, 0f, false)]   // plays to its end and stops
+    [InlineData(true, 1f, 0f, false)]    // loops
+    [InlineData(true, 2.5f, 0f, false)]  // fast, wrapping several times
+    [InlineData(false, 0.5f, 0.3f, false)] // slow, after a delay
+    [InlineData(false, 1f, 0f, true)]    // a one-shot over the clip
+    public void A_source_moved_on_unheard_keeps_the_time_of_one_that_is_mixed(bool loop, float pitch, float delay, bool oneShot)
+    {
+        var clip = ClipSynth.Tone(300, 0.8f);
+        AudioSource Make()
+        {
+            var s = Source(clip, loop, play: false);
+            s.Pitch = pitch;
+            if (delay > 0) s.PlayDelayed(delay); else s.Play();
+            if (oneShot) s.PlayOneShot(ClipSynth.Tone(600, 0.3f));
+            return s;
+        }
+        AudioSource mixed = Make(), silent = Make();
+        var buffer = new float[735]; // one 60 Hz frame of samples
+        for (int frame = 0; frame < 90; frame++)
+        {
+            bool a = mixed.Render(buffer, false), b = silent.Advance(buffer.Length, false);
+            Assert.Equal(a, b);
+            Assert.Equal(mixed.IsPlaying, silent.IsPlaying);
+            Assert.Equal(mixed.Time, silent.Time, 3);
+        }
+    }
+
+    [Fact]
+    public void The_spectrum_of_a_source_moved_on_unheard_matches_the_mixed_one()
+    {
+        var clip = ClipSynth.Tone(1200, 2f, 0.5f);
+        AudioSource mixed = Source(clip, loop: true), silent = Source(clip, loop: true);
+        var buffer = new float[735];
+        for (int frame = 0; frame < 20; frame++) { mixed.Render(buffer, false); silent.Advance(buffer.Length, false); }
+        float[] a = new float[256], b = new float[256];
+        mixed.GetSpectrumData(a);
+        silent.GetSpectrumData(b);
+        for (int i = 0; i < a.Length; i++) Assert.Equal(a[i], b[i], 2);
+    }
+
     [Fact]
     public void Pitch_changes_how_fast_time_runs_and_looping_wraps()
     {

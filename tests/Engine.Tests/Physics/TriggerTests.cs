@@ -133,6 +133,38 @@ public class TriggerTests : PhysicsTestBase
     }
 
     [Fact]
+    public void A_static_trigger_among_static_geometry_still_meets_every_kind_of_body_collider()
+    {
+        // The zone sits on a ground with static clutter in it; only the colliders on bodies may pair with it.
+        Ground();
+        var zone = StaticBox("Zone", new Vector3(0, 1, 0), new Vector3(6, 2, 6), trigger: true);
+        zone.AddComponent<Recorder>();
+        for (int i = 0; i < 20; i++) StaticBox($"Clutter{i}", new Vector3(-2.5f + (i % 5) * 1.2f, 0.2f, -2.5f + (i / 5) * 1.2f), new Vector3(0.3f));
+        // A crate dropped in that comes to rest (and may fall asleep) inside.
+        DynamicBox("Crate", new Vector3(0.6f, 1.2f, 0.6f));
+        // A body whose own box is outside, with a child collider that alone reaches in.
+        var (carrier, _) = DynamicBox("Carrier", new Vector3(9, 1, 0), kinematic: true);
+        var arm = new GameObject("Arm", carrier.Transform);
+        arm.Transform.LocalPosition = new Vector3(-6, 0, 0);
+        arm.AddComponent<BoxCollider>(b => b.Size = new Vector3(1, 1, 1));
+        // A trigger on a body: trigger meets trigger.
+        var (probe, _) = DynamicBox("Probe", new Vector3(-2, 1, 2), kinematic: true);
+        probe.GetComponent<BoxCollider>()!.IsTrigger = true;
+
+        Steps(120);
+        foreach (var who in new[] { "Crate", "Arm", "Probe" })
+        {
+            Assert.Equal(1, Events.Count(e => e == $"Zone trigger-enter {who}"));
+            Assert.DoesNotContain($"Zone trigger-exit {who}", Events);
+        }
+        Assert.DoesNotContain(Events, e => e.Contains("Clutter") || e.Contains("Ground") || e.Contains("Carrier"));
+        // Still reported on every step once the crate has settled.
+        Events.Clear();
+        Steps(5);
+        Assert.Equal(5, Events.Count(e => e == "Zone trigger-stay Crate"));
+    }
+
+    [Fact]
     public void A_trigger_on_a_body_meets_static_colliders_and_other_triggers()
     {
         // A kinematic "checkpoint wall" trigger passes over a static pillar and a static trigger.

@@ -14,7 +14,11 @@ public class CullingTests : IDisposable
         _cam = new GameObject("Camera").AddComponent<Camera>(c => { c.FarClipPlane = 500; });
     }
 
-    public void Dispose() => _run.Dispose();
+    public void Dispose()
+    {
+        ViewRange.Reset();
+        _run.Dispose();
+    }
 
     static MeshRenderer Box(Vector3 pos, int layer = 0)
     {
@@ -91,5 +95,24 @@ public class CullingTests : IDisposable
         r.Enabled = true;
         r.GameObject.SetActive(false);
         Assert.DoesNotContain(r, _cam.CullRenderers());
+    }
+
+    [Fact]
+    public void A_camera_with_the_view_range_takes_its_far_clip_and_layer_distances_and_follows_changes()
+    {
+        _cam.AddComponent<CameraViewRange>();
+        Assert.Equal(ViewRange.DefaultFarClip, _cam.FarClipPlane);
+        // Scenery 280 m ahead is drawn, small props there are not, other layers reach the far clip.
+        Assert.True(_cam.WouldDraw(Box(new Vector3(0, 0, 280), layer: 0)));
+        Assert.False(_cam.WouldDraw(Box(new Vector3(0, 0, 280), layer: 1)));
+        Assert.True(_cam.WouldDraw(Box(new Vector3(0, 0, 340), layer: 9)));
+        Assert.False(_cam.WouldDraw(Box(new Vector3(0, 0, 360), layer: 9)));
+
+        ViewRange.Set(451f, (1, 451f));
+        _run.Step(1);
+        Assert.Equal(451f, _cam.FarClipPlane);
+        Assert.True(_cam.WouldDraw(Box(new Vector3(0, 0, 280), layer: 1)));
+        Assert.True(_cam.WouldDraw(Box(new Vector3(0, 0, 440), layer: 9)));
+        Assert.Equal(300f, _cam.CullDistanceFor(0)); // layers not named keep their distance
     }
 }

@@ -49,6 +49,8 @@ public sealed class RenderTimings
     public sealed class Frame
     {
         public double Shadows, Offscreen, Gather, Draw, Post;
+        /// <summary>Triangles sent to the shadow map and to the window's views.</summary>
+        public long ShadowTriangles, WorldTriangles;
     }
 
     public Frame Current = new();
@@ -93,6 +95,7 @@ internal sealed unsafe partial class GpuRenderer
     readonly GpuTarget _scene = new();
     readonly GpuTarget _half1 = new(), _half2 = new();
     bool _sceneActive;
+    bool _markStages;
     uint _dummyCube;
     Material? _defaultParticleMaterial, _defaultLineMaterial, _defaultSpriteMaterial;
     readonly List<DrawItem> _opaque = new();
@@ -128,6 +131,9 @@ internal sealed unsafe partial class GpuRenderer
         {
             // A new window means a new OpenGL context: whatever we held is gone.
             _window = handle;
+            _depthFuncSet = false;
+            // Batches whose arrays were let go need them again for the new context.
+            if (RenderWorld.Current is { } w) foreach (var b in w.Batches) b.Invalidate();
             _res = new GpuResources();
             _lit = _car = _unlit = _terrain = _water = _depth = _sky = _blur = _bright = _radial = _composite = null;
             _fsVao = _dynVao = 0;
@@ -174,6 +180,15 @@ internal sealed unsafe partial class GpuRenderer
     [System.Runtime.InteropServices.DllImport("opengl32.dll", EntryPoint = "glGetString")]
     static extern nint GlGetStringWindows(uint name);
 
+    [System.Runtime.InteropServices.DllImport("libGL.so.1", EntryPoint = "glGetIntegerv")]
+    static extern void GlGetIntegervLinux(uint name, int* value);
+
+    [System.Runtime.InteropServices.DllImport("opengl32.dll", EntryPoint = "glGetIntegerv")]
+    static extern void GlGetIntegervWindows(uint name, int* value);
+
+    /// <summary>Samples per pixel of the window's own image (0 or 1: not multisampled; -1: unknown).</summary>
+    public static int WindowSamples { get; private set; } = -1;
+
     /// <summary>The OpenGL renderer's name, or "" when it cannot be asked.</summary>
     public static string RendererName { get; private set; } = "";
 
@@ -192,6 +207,16 @@ internal sealed unsafe partial class GpuRenderer
         catch (DllNotFoundException) { }
         catch (EntryPointNotFoundException) { }
         RendererName = p == 0 ? "" : System.Runtime.InteropServices.Marshal.PtrToStringAnsi(p) ?? "";
+        try
+        {
+            const uint GlSamples = 0x80A9;
+            int samples = -1;
+            if (OperatingSystem.IsWindows()) GlGetIntegervWindows(GlSamples, &samples); else GlGetIntegervLinux(GlSamples, &samples);
+            WindowSamples = samples;
+        }
+        catch (DllNotFoundException) { }
+        catch (EntryPointNotFoundException) { }
+
         var n = RendererName.ToLowerInvariant();
         IsSoftwareRenderer = n.Contains("llvmpipe") || n.Contains("softpipe") || n.Contains("swrast") || n.Contains("software");
         if (IsSoftwareRenderer) Log.Info($"Software OpenGL ({RendererName}): anisotropic filtering and multisampling are off.");
@@ -225,6 +250,7 @@ internal sealed unsafe partial class GpuRenderer
     void DrawFullscreen()
     {
         Rlgl.EnableVertexArray(_fsVao);
+        GpuResources.VerticesDrawn += 3;
         Rlgl.DrawVertexArray(0, 3);
         DrawCalls++;
     }
@@ -253,8 +279,11 @@ internal sealed unsafe partial class GpuRenderer
         try
         {
             BeginWorldState();
+            long v0 = GpuResources.VerticesDrawn;
             RenderShadowMap(world);
+            Timings.Current.ShadowTriangles = (GpuResources.VerticesDrawn - v0) / 3;
             Timings.Current.Shadows += Lap();
+            FrameStages.MarkShadows();
             foreach (var probe in world.Probes.ToArray())
                 if (probe.Pending && probe.IsActiveAndEnabled) RenderProbe(world, probe);
             foreach (var cam in world.Cameras.Where(c => c.IsActiveAndEnabled && c.TargetTexture is not null).OrderBy(c => c.Depth).ToArray())
@@ -292,9 +321,11 @@ internal sealed unsafe partial class GpuRenderer
             }
             fbo = _scene.Fbo;
         }
+        long v0 = GpuResources.VerticesDrawn;
         try
         {
             BeginWorldState();
+            _markStages = FrameStages.Enabled;
             foreach (var cam in cams)
             {
                 var v = MakeView(cam, tw, th);
@@ -302,7 +333,7 @@ internal sealed unsafe partial class GpuRenderer
                 RenderView(world, v);
             }
         }
-        finally { EndWorldState(); }
+        finally { _markStages = false; Timings.Current.WorldTriangles += (GpuResources.VerticesDrawn - v0) / 3; EndWorldState(); }
         if (_sceneActive)
         {
             // Debug lines of this frame go into the same image; the post stage puts it on screen.
@@ -482,7 +513,10 @@ internal sealed unsafe partial class GpuRenderer
 
     static bool NeedsPostPass(Camera? cam)
     {
-        if (QualitySettings.RenderScale < 0.999f || QualitySettings.AntiAliasing <= 0 || IsSoftwareRenderer) return true;
+        // On software OpenGL a multisampled window would cost more than it gives: the world goes
+        // through our single-sampled image then. A window without samples is drawn into directly.
+        bool multisampledWindow = WindowSamples is not (0 or 1);
+        if (QualitySettings.RenderScale < 0.999f || (multisampledWindow && (QualitySettings.AntiAliasing <= 0 || IsSoftwareRenderer))) return true;
         if (cam is null) return false;
         return cam.GetComponent<BlurEffect>() is { IsActiveAndEnabled: true } ||
                cam.GetComponent<SunShafts>() is { IsActiveAndEnabled: true } ||

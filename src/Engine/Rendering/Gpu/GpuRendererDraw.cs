@@ -48,6 +48,7 @@ internal sealed unsafe partial class GpuRenderer
             p.Set("matNormal", Matrix4x4.Identity);
             Rlgl.EnableVertexArray(_dynVao);
             Rlgl.DrawVertexArray(it.DynFirst, it.DynCount);
+            GpuResources.VerticesDrawn += it.DynCount;
         }
         else
         {

@@ -99,6 +99,10 @@ internal sealed unsafe partial class GpuRenderer
     // Shadows
     // ---------------------------------------------------------------------------------------
 
+    /// <summary>On software OpenGL: the largest shadow map, and the part of the shadow distance it covers.</summary>
+    internal const int SoftwareShadowMapSize = 1536;
+    internal const float SoftwareShadowReach = 1f;
+
     void RenderShadowMap(RenderWorld world)
     {
         _shadowValid = false;
@@ -106,13 +110,20 @@ internal sealed unsafe partial class GpuRenderer
         var cam = _mainCamera;
         if (sun is null || cam is null || sun.Shadows == LightShadows.None || QualitySettings.Shadows == ShadowQuality.Disable || sun.Intensity <= 0.01f) return;
         int size = QualitySettings.ShadowMapSize;
+        float dist = MathF.Max(5f, QualitySettings.ShadowDistance);
+        if (IsSoftwareRenderer)
+        {
+            // Drawn on the processor, every texel of the map costs: a smaller map over the same
+            // stretch ahead of the camera, a little softer at the edges.
+            size = Math.Min(size, SoftwareShadowMapSize);
+            dist *= SoftwareShadowReach;
+        }
         if (_shadow.Fbo == 0 || _shadowSize != size)
         {
             GpuResources.FreeTarget(_shadow);
             GpuResources.CreateDepthTarget(_shadow, size);
             _shadowSize = size;
         }
-        float dist = MathF.Max(5f, QualitySettings.ShadowDistance);
         var ct = cam.Transform;
         var fwd = ct.Forward.Flat().Normalized();
         var centre = ct.Position + fwd * dist * 0.35f;
@@ -151,18 +162,19 @@ internal sealed unsafe partial class GpuRenderer
         var p = _depth!;
         Rlgl.EnableShader(p.Id);
         p.Set("matViewProj", _shadowVP);
+        var eye = ct.Position;
         foreach (var b in world.Batches)
         {
-            if (!b.CastShadows || b.Mesh.VertexCount == 0 || !frustum.Intersects(b.Bounds)) continue;
+            if (!b.CastShadows || !b.HasGeometry || !b.ShownAt(eye) || !frustum.Intersects(b.Bounds)) continue;
             p.Set("matModel", Matrix4x4.Identity);
-            GpuResources.Draw(_res.Mesh(b.Mesh), 0);
+            GpuResources.Draw(BatchMesh(b), 0);
             DrawCalls++;
         }
         _dyn.Clear();
         foreach (var r in world.Renderers)
         {
             if (r is not MeshRenderer mr || mr.IsBatched || !mr.CastShadows || !mr.LodVisible || !mr.IsActiveAndEnabled) continue;
-            var mesh = mr.Mesh;
+            var mesh = mr.MeshAt(Vector3.DistanceSquared(mr.WorldBounds.Center, eye));
             if (mesh is null || mesh.VertexCount == 0) continue;
             if ((mr.GameObject.Layer is var layer) && (sun.CullingMask & (1 << layer)) == 0) continue;
             if (!frustum.Intersects(mr.WorldBounds)) continue;
@@ -186,6 +198,7 @@ internal sealed unsafe partial class GpuRenderer
             p.Set("matModel", Matrix4x4.Identity);
             Rlgl.EnableVertexArray(_dynVao);
             Rlgl.DrawVertexArray(0, _dyn.Count);
+            GpuResources.VerticesDrawn += _dyn.Count;
             DrawCalls++;
         }
         Rlgl.DisableFramebuffer();
@@ -224,7 +237,6 @@ internal sealed unsafe partial class GpuRenderer
                 break;
         }
         Rlgl.DisableScissorTest();
-        if (v.Clear == CameraClearFlags.Skybox) DrawSky(v);
 
         Rlgl.EnableDepthTest();
         StaticBatching.Update(world);
@@ -235,6 +247,7 @@ internal sealed unsafe partial class GpuRenderer
         Prefetch();
         double t1 = _sw.Elapsed.TotalMilliseconds;
         Timings.Current.Gather += t1 - t0;
+        if (_markStages) FrameStages.MarkGathered();
 
         // Opaque things front to back: the software rasterisers we meet skip hidden pixels early,
         // which saves more than grouping by material would.
@@ -253,6 +266,8 @@ internal sealed unsafe partial class GpuRenderer
         Material? last = null;
         GpuProgram? lastProgram = null;
         foreach (var it in _opaque) DrawItemNow(v, it, ref last, ref lastProgram);
+        // The sky goes behind what is drawn already: its clouds are worked out only where nothing covers it.
+        if (v.Clear == CameraClearFlags.Skybox) { DrawSky(v); last = null; lastProgram = null; }
         foreach (var it in _transparent) DrawItemNow(v, it, ref last, ref lastProgram);
         Timings.Current.Draw += _sw.Elapsed.TotalMilliseconds - t1;
         SetDepthWrite(true);
@@ -268,10 +283,13 @@ internal sealed unsafe partial class GpuRenderer
         var cam = v.Camera;
         foreach (var b in world.Batches)
         {
-            if (b.Mesh.VertexCount == 0 || (v.CullingMask & (1 << b.Layer)) == 0) continue;
+            if (!b.HasGeometry || (v.CullingMask & (1 << b.Layer)) == 0) continue;
+            float bd = b.Bounds.SqrDistance(v.Eye);
+            if (!b.ShownAt(v.Eye)) continue;
+            if (cam is not null && cam.LayerLimit(b.Layer) is > 0f and var lim && bd > lim * lim) continue;
             if (!v.Frustum.Intersects(b.Bounds)) continue;
-            if (cam is not null && cam.LayerLimit(b.Layer) is > 0f and var lim && b.Bounds.SqrDistance(v.Eye) > lim * lim) continue;
-            Add(new DrawItem { Material = b.Material, Mesh = b.Mesh, Submesh = 0, Model = Matrix4x4.Identity, ReceiveShadows = b.ReceiveShadows, Distance = b.Bounds.SqrDistance(v.Eye), Bounds = b.Bounds });
+            BatchMesh(b);
+            Add(new DrawItem { Material = b.Material, Mesh = b.Mesh, Submesh = 0, Model = Matrix4x4.Identity, ReceiveShadows = b.ReceiveShadows, Distance = bd, Bounds = b.Bounds });
         }
         foreach (var r in world.Renderers)
         {
@@ -288,7 +306,7 @@ internal sealed unsafe partial class GpuRenderer
                 case MeshRenderer mr:
                 {
                     if (mr.ShadowCasting == ShadowCasting.ShadowsOnly) break;
-                    var mesh = mr.Mesh!;
+                    var mesh = mr.MeshAt(dist)!;
                     var model = mr.Transform.LocalToWorld;
                     int slots = Math.Max(1, mr.MaterialCount);
                     for (int s = 0; s < slots; s++)
@@ -342,6 +360,14 @@ internal sealed unsafe partial class GpuRenderer
     }
 
     static float Sq(float x) => x * x;
+
+    /// <summary>A batch's mesh on the card; its arrays are let go after the upload (the batches are most of a level's geometry).</summary>
+    GpuMesh BatchMesh(StaticBatch b)
+    {
+        var g = _res.Mesh(b.Mesh);
+        b.ReleaseArrays();
+        return g;
+    }
 
     /// <summary>
     /// Sends every mesh and texture this view needs before the first draw: software drivers finish
@@ -603,7 +629,9 @@ internal sealed unsafe partial class GpuRenderer
     void DrawSky(View v)
     {
         var p = _sky!;
-        Rlgl.DisableDepthTest();
+        // At the far plane (depth 1, where the clear left it): only the pixels nothing covers pass.
+        Rlgl.EnableDepthTest();
+        DepthFuncLessEqual();
         Rlgl.DisableDepthMask();
         Rlgl.DisableBackfaceCulling();
         Rlgl.DisableColorBlend();
@@ -624,5 +652,24 @@ internal sealed unsafe partial class GpuRenderer
         ResetStateCache();
         Rlgl.EnableDepthMask();
         Rlgl.EnableBackfaceCulling();
+    }
+
+    [System.Runtime.InteropServices.DllImport("libGL.so.1", EntryPoint = "glDepthFunc")]
+    static extern void GlDepthFuncLinux(uint func);
+
+    [System.Runtime.InteropServices.DllImport("opengl32.dll", EntryPoint = "glDepthFunc")]
+    static extern void GlDepthFuncWindows(uint func);
+
+    bool _depthFuncSet;
+
+    /// <summary>Depth test "less or equal", which the sky at exactly the far plane needs (raylib sets it too; this makes sure).</summary>
+    void DepthFuncLessEqual()
+    {
+        if (_depthFuncSet) return;
+        _depthFuncSet = true;
+        const uint GlLequal = 0x0203;
+        try { if (OperatingSystem.IsWindows()) GlDepthFuncWindows(GlLequal); else GlDepthFuncLinux(GlLequal); }
+        catch (DllNotFoundException) { }
+        catch (EntryPointNotFoundException) { }
     }
 }

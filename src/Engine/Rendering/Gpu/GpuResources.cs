@@ -221,9 +221,13 @@ internal sealed unsafe class GpuResources
     }
 
     /// <summary>Draws one submesh with whatever program and state is bound.</summary>
+    /// <summary>Vertices sent to draws so far (three a triangle), for the frame-stage figures.</summary>
+    public static long VerticesDrawn;
+
     public static void Draw(GpuMesh g, int submesh)
     {
         if (submesh >= g.Counts.Length || g.Counts[submesh] == 0) return;
+        VerticesDrawn += g.Counts[submesh];
         Rlgl.EnableVertexArray(g.Vao);
         if (g.Indexed)
         {

@@ -397,6 +397,8 @@ public static class LocationScenes
         var r = go.AddComponent<MeshRenderer>();
         r.Mesh = model.Mesh;
         r.SharedMaterials = model.Materials;
+        r.FarMesh = model.FarMesh;
+        r.FarDistance = model.FarDistance;
         r.CastShadows = p.Kind is not (PropKind.TapePost or PropKind.Sign);
         go.AddComponent<BoxCollider>(b => { b.Size = model.ColliderSize; b.Center = model.ColliderCentre; });
         return go;

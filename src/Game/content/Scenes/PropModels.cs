@@ -17,6 +17,10 @@ public sealed class PropModel
     public Vector3 ColliderSize { get; init; }
     /// <summary>A lamp head drawn by its own renderer (traffic lights): mesh and its two slots.</summary>
     public Mesh? LampMesh { get; init; }
+    /// <summary>The same shape with fewer faces, for far away (same submeshes); null when the model is simple already.</summary>
+    public Mesh? FarMesh { get; init; }
+    /// <summary>Camera distance (before the detail bias) from which <see cref="FarMesh"/> is drawn.</summary>
+    public float FarDistance { get; init; }
 }
 
 /// <summary>Builds and caches one model per prop kind and look.</summary>
@@ -33,7 +37,16 @@ public static class PropModels
         variant = ((variant % Variants) + Variants) % Variants;
         lock (Gate)
         {
-            if (!Cache.TryGetValue((kind, variant), out var m)) Cache[(kind, variant)] = m = Build(kind, variant);
+            if (!Cache.TryGetValue((kind, variant), out var m))
+            {
+                m = Build(kind, variant);
+                if (BuildFar(kind, variant) is { } far) m = new PropModel
+                {
+                    Mesh = m.Mesh, Materials = m.Materials, ColliderCentre = m.ColliderCentre, ColliderSize = m.ColliderSize,
+                    LampMesh = m.LampMesh, FarMesh = far, FarDistance = FarLookDistance,
+                };
+                Cache[(kind, variant)] = m;
+            }
             return m;
         }
     }
@@ -58,6 +71,46 @@ public static class PropModels
     {
         new(0.75f, 0.75f, 0.72f), new(0.5f, 0.1f, 0.1f), new(0.2f, 0.32f, 0.5f), new(0.3f, 0.42f, 0.3f),
     };
+
+    /// <summary>Where trees and bushes change to their far look (before the detail bias), in metres.</summary>
+    public const float FarLookDistance = 90f;
+
+    /// <summary>Trees and bushes with about a third of the faces: the same blobs and cones, fewer segments.</summary>
+    static Mesh? BuildFar(PropKind kind, int v)
+    {
+        var k = new ShapeKit();
+        switch (kind)
+        {
+            case PropKind.Tree:
+            {
+                float lean = (v - 1.5f) * 0.12f;
+                k.Submesh = 0;
+                k.Cylinder(P(0, 0, 0), P(lean, 4.4f, 0), 0.24f, 0.15f, 4);
+                k.Submesh = 1;
+                k.Blob(P(lean, 4.9f, 0), P(1.95f, 1.75f, 1.9f) * (0.9f + v * 0.05f), 5, 3);
+                k.Blob(P(lean + 0.35f, 6.4f, -0.2f), P(1.55f, 1.5f, 1.5f), 5, 3);
+                k.Blob(P(lean - 0.2f, 7.7f, 0.15f), P(1.05f, 1.15f, 1.05f), 5, 3);
+                return k.ToMesh("Tree far");
+            }
+            case PropKind.PineTree:
+            {
+                k.Submesh = 0;
+                k.Cylinder(P(0, 0, 0), P(0, 3.4f, 0), 0.22f, 0.16f, 4);
+                k.Submesh = 1;
+                float s = 1f + (v - 1.5f) * 0.06f;
+                k.Cone(P(0, 2.0f, 0), 1.75f * s, 4.2f, 5);
+                k.Cone(P(0, 4.6f, 0), 1.4f * s, 4.0f, 5);
+                k.Cone(P(0, 7.1f, 0), 1.0f * s, 4.9f, 5);
+                return k.ToMesh("PineTree far");
+            }
+            case PropKind.Bush:
+                k.Blob(P(0, 0.62f, 0), P(0.9f, 0.72f, 0.88f), 5, 3);
+                k.Blob(P(0.35f, 0.85f, 0.2f), P(0.55f, 0.5f, 0.55f), 5, 3);
+                return k.ToMesh("Bush far");
+            default:
+                return null;
+        }
+    }
 
     static PropModel Build(PropKind kind, int v)
     {

@@ -51,8 +51,12 @@ public partial class StartRace123 : Behaviour
         ImageBackground ??= GameObject.Find(Names.Img321);
         if (TextStartGame.Exists()) TextStartGame!.Content = "";
         if (ImageBackground.Exists()) ImageBackground!.SetActive(false);
+        // For the run report: the level's first frame, where the countdown starts unless a story box comes first.
+        RunReport.SetOnce("levelStartAfterSeconds", SinceLaunch);
         if (!ManagerSelectLevels.ManagerShowDialogInGame) StartRaceGame1();
     }
+
+    static object SinceLaunch() => Math.Round((DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime).TotalSeconds, 3);
 
     [DontClone] bool _cameraChecked;
 
@@ -67,7 +71,12 @@ public partial class StartRace123 : Behaviour
     }
 
     /// <summary>Starts the countdown (the pre-race dialog calls it after its last page).</summary>
-    public void StartRaceGame1() => StartRoutine(Countdown());
+    public void StartRaceGame1()
+    {
+        // For the run report: how long the player waited from launching the game to the first countdown.
+        RunReport.SetOnce("countdownAfterSeconds", SinceLaunch);
+        StartRoutine(Countdown());
+    }
 
     IEnumerator Countdown()
     {

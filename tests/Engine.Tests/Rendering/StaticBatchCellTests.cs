@@ -1,0 +1,122 @@
+using System.Numerics;
+using Avtopark.Engine.Rendering;
+
+namespace Avtopark.Engine.Tests.Rendering;
+
+/// <summary>Static batches cut into cells, and the far look of scenery kept cell by cell.</summary>
+public class StaticBatchCellTests : IDisposable
+{
+    readonly HeadlessRunner _run = new();
+    readonly Material _bark = Material.Lit(Color.Gray, "Bark"), _leaves = Material.Lit(Color.Green, "Leaves");
+    static readonly Mesh Near = Primitives.Sphere(1f, 12, 8), Far = Primitives.Sphere(1f, 5, 3);
+
+    public StaticBatchCellTests() => QualitySettings.Reset();
+
+    public void Dispose()
+    {
+        _run.Dispose();
+        QualitySettings.Reset();
+    }
+
+    MeshRenderer Tree(Vector3 at, bool far, Material m)
+    {
+        var go = new GameObject("Tree") { IsStatic = true };
+        go.Transform.Position = at;
+        go.Transform.LocalScale = new Vector3(1.5f, 3f, 1.5f);
+        var r = go.AddComponent<MeshRenderer>();
+        r.Mesh = Near;
+        r.SharedMaterial = m;
+        if (far) { r.FarMesh = Far; r.FarDistance = 80f; }
+        return r;
+    }
+
+    /// <summary>A forest over 600 m by 600 m, some trees with a far look, two materials.</summary>
+    List<MeshRenderer> Forest()
+    {
+        var rng = new Random(3);
+        var list = new List<MeshRenderer>();
+        for (int i = 0; i < 150; i++)
+            list.Add(Tree(new Vector3(rng.NextSingle() * 600 - 300, 0, rng.NextSingle() * 600 - 300), i % 3 != 0, i % 2 == 0 ? _bark : _leaves));
+        return list;
+    }
+
+    static List<Vector3> Centroids(Mesh mesh, Matrix4x4 world)
+    {
+        var v = mesh.Vertices;
+        var t = mesh.Triangles;
+        var list = new List<Vector3>();
+        for (int i = 0; i < t.Length; i += 3) list.Add(Vector3.Transform((v[t[i]] + v[t[i + 1]] + v[t[i + 2]]) / 3f, world));
+        return list;
+    }
+
+    /// <summary>Count, sum and sum of squares of the triangle centres: a lost, doubled or moved triangle changes them.</summary>
+    static void SameTriangles(List<Vector3> expected, List<Vector3> actual)
+    {
+        Assert.Equal(expected.Count, actual.Count);
+        (double x, double y, double z, double q) Moments(List<Vector3> l)
+        {
+            double x = 0, y = 0, z = 0, q = 0;
+            foreach (var c in l) { x += c.X; y += c.Y; z += c.Z; q += (double)c.X * c.X + (double)c.Y * c.Y + (double)c.Z * c.Z; }
+            return (x, y, z, q);
+        }
+        var (e, a) = (Moments(expected), Moments(actual));
+        Assert.True(Math.Abs(e.x - a.x) < 0.05 && Math.Abs(e.y - a.y) < 0.05 && Math.Abs(e.z - a.z) < 0.05, $"{e} vs {a}");
+        Assert.True(Math.Abs(e.q - a.q) < 1e-6 * e.q, $"{e.q} vs {a.q}");
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    public void Cell_batches_hold_exactly_the_triangles_of_their_members_and_stay_within_a_cell(int lod)
+    {
+        var trees = Forest();
+        StaticBatching.Combine(trees);
+        var batches = RenderWorld.Current!.StaticBatches.Where(b => b.LodLevel == lod).ToList();
+        var expected = trees.Where(r => lod == 0 || r.FarMesh is not null)
+            .SelectMany(r => Centroids(lod == 0 ? r.Mesh! : r.FarMesh!, r.Transform.LocalToWorld)).ToList();
+        SameTriangles(expected, batches.SelectMany(b => Centroids(b.Mesh, Matrix4x4.Identity)).ToList());
+        // A cell's box is the cell plus the overhang of the trees standing near its edge.
+        foreach (var b in batches)
+        {
+            Assert.True(b.Bounds.Size.X <= StaticBatching.CellSize + 3.5f, $"batch {b.Bounds.Size.X} m across");
+            Assert.True(b.Bounds.Size.Z <= StaticBatching.CellSize + 3.5f);
+        }
+    }
+
+    [Theory]
+    [InlineData(0f, 0f, 1f)]
+    [InlineData(250f, -120f, 1f)]
+    [InlineData(-60f, 300f, 1.75f)]
+    [InlineData(10f, 10f, 0.5f)]
+    public void Every_tree_is_drawn_in_exactly_one_look_wherever_the_camera_stands(float x, float z, float bias)
+    {
+        QualitySettings.LodBias = bias;
+        var trees = Forest();
+        StaticBatching.Combine(trees);
+        _run.Step(1); // batches catch up with the bias
+        var eye = new Vector3(x, 2, z);
+        var shown = RenderWorld.Current!.StaticBatches.Where(b => b.ShownAt(eye)).ToList();
+        foreach (var r in trees)
+        {
+            var looks = r.Batches!.Where(shown.Contains).Select(b => b.LodLevel).Distinct().ToList();
+            Assert.Single(looks);
+            // Near trees never show the far look (the switch is measured to the nearest corner of the cell).
+            if (Vector3.Distance(r.WorldBounds.Center, eye) < 80f * bias - 3f) Assert.Equal(0, looks[0]);
+        }
+    }
+
+    [Fact]
+    public void A_tree_that_loses_its_far_look_leaves_both_batches_and_draws_on_its_own()
+    {
+        var trees = Forest();
+        StaticBatching.Combine(trees);
+        var r = trees.First(t => t.FarMesh is not null);
+        Assert.Equal(2, r.Batches!.Count);
+        r.FarMesh = null;
+        _run.Step(1);
+        Assert.False(r.IsBatched);
+        var mine = Centroids(Near, r.Transform.LocalToWorld)[0];
+        Assert.DoesNotContain(RenderWorld.Current!.StaticBatches, b => Centroids(b.Mesh, Matrix4x4.Identity).Any(c => Vector3.Distance(c, mine) < 1e-3f));
+        Assert.Same(Near, r.MeshAt(1e9f));
+    }
+}
