@@ -68,6 +68,13 @@ public abstract class Collider : Component, ISlotted
         set { if (_isTrigger == value) return; _isTrigger = value; MarkShapeDirty(); }
     }
 
+    /// <summary>
+    /// Whether this collider, when it is a trigger, reports overlaps with other triggers (it does by
+    /// default). A sensor that cares only for solid things switches it off, so that the trigger zones it
+    /// passes through never see it.
+    /// </summary>
+    public bool MeetsTriggers { get; set; } = true;
+
     /// <summary>Offset of the shape from the object's origin, in the object's local (scaled) space.</summary>
     public Vector3 Center
     {

@@ -177,6 +177,7 @@ internal sealed partial class PhysicsWorld
     void TriggerCandidate(Collider t, RigidBodyShape ts, Collider o, RigidBodyShape os, int stamp)
     {
         if (o == t || o._slot == 0 || o._host is null) return;
+        if (o.IsTrigger && (!t.MeetsTriggers || !o.MeetsTriggers)) return;
         // Static against static never reports; nor does a body against its own colliders.
         if (t._attached is null && o._attached is null) return;
         if (t._attached is not null && t._attached == o._attached) return;

@@ -203,6 +203,15 @@ public sealed class StaticBatch
         if (!float.IsPositiveInfinity(SwitchDistance) && _lodBias != QualitySettings.LodBias) _dirty = true;
     }
 
+    /// <summary>Takes one renderer out (it draws on its own again); the merged mesh is rebuilt without it.</summary>
+    internal void Remove(MeshRenderer r)
+    {
+        for (int i = _members.Count - 1; i >= 0; i--)
+            if (ReferenceEquals(_members[i].Renderer, r)) _members.RemoveAt(i);
+        r.Batches?.Remove(this);
+        _dirty = true;
+    }
+
     /// <summary>Takes every member out (they draw on their own again).</summary>
     internal void Dissolve()
     {
@@ -297,6 +306,22 @@ public static class StaticBatching
     }
 
     static int Cell(float v) => (int)MathF.Floor(v / MathF.Max(1f, CellSize));
+
+    /// <summary>
+    /// Takes every renderer under <paramref name="root"/> out of its static batches and unmarks the
+    /// objects as static: scenery about to move (a prop knocked loose) draws on its own from the next
+    /// frame, and the batches it leaves are rebuilt without it.
+    /// </summary>
+    public static void Leave(GameObject root)
+    {
+        foreach (var r in root.GetComponentsInChildren<MeshRenderer>(true))
+        {
+            r.GameObject.IsStatic = false;
+            if (r.Batches is not { Count: > 0 } batches) continue;
+            foreach (var b in batches.ToArray()) b.Remove(r);
+        }
+        root.IsStatic = false;
+    }
 
     /// <summary>Takes the batches of a scene apart (when it unloads).</summary>
     public static void Release(Scene scene)

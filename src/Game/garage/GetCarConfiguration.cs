@@ -282,9 +282,9 @@ public partial class GetCarConfiguration : Behaviour
 
         if (ManagerCarPoliceScript.Exists())
         {
-            var unitObject = ManagerCarPoliceScript!.GameObject;
+            var unit = ManagerCarPoliceScript;
             foreach (var manager in GameObject.FindObjectsOfType<ManagerPolice>())
-                manager.TargetPolice.RemoveAll(u => u == unitObject);
+                manager.TargetPolice.RemoveAll(u => ReferenceEquals(u, unit));
             Destroy(ManagerCarPoliceScript);
         }
 

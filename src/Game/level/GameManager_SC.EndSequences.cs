@@ -338,7 +338,8 @@ public partial class GameManager_SC
         if (ManagerPolice.Poimali_Copy)
         {
             SetShown(TextAndMoeyPolicePoimali, true);
-            SetValue(TextCurrentStrafPolice, N(ManagerPolice.MoneyUcherbOtIgroka));
+            // The police charged their fine at the arrest (and cleared the bill): the menu shows what they took.
+            SetValue(TextCurrentStrafPolice, N(ManagerPolice.AllStrafPaid > 0 ? ManagerPolice.AllStrafPaid : ManagerPolice.MoneyUcherbOtIgroka));
         }
         else
         {
@@ -446,6 +447,7 @@ public partial class GameManager_SC
         PayRestart();
         Log.Info("DetaliStatic:  " + N(DetaliStatic));
         Log.Info("DetaliNagrada:  " + N(DetaliNagrada));
+        if (ManagerPoliceScript.Exists()) ManagerPoliceScript!.POLICE_ALL_DESTROY();
         ShowLoadingPanel();
         yield return new WaitSeconds(0.5f);
         ShowInterstitialIfLoaded();

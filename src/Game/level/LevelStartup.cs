@@ -10,6 +10,7 @@ public static partial class LevelStartup
     public static void Start(EngineRuntime rt, GameOptions options)
     {
         InstallContentHooks();
+        PropsHookup.Install();
         LevelReport.Install();
         DevStart.Start(rt, options);
     }

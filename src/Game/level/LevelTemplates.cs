@@ -29,7 +29,12 @@ public static class LevelTemplates
     /// <summary>The camera rig with the main camera under it.</summary>
     public static GameObject CameraRig => _cameraRig.Exists() ? _cameraRig! : (_cameraRig = Template.Build(Names.RccCamera, root =>
     {
-        root.AddComponent<ChaseCamera>(c => c.TargetName = Names.Player1);
+        root.AddComponent<ChaseCamera>(c =>
+        {
+            c.TargetName = Names.Player1;
+            // Knocking small props about does not shake the camera.
+            foreach (var tag in PropBreak.NoShakeTags) c.CollisionShakeIgnoreTags.Add(tag);
+        });
         var cam = new GameObject(Names.Camera, root.Transform) { Tag = "MainCamera" };
         cam.AddComponent<Camera>(c => { c.FieldOfView = 58f; c.NearClipPlane = 0.15f; c.FarClipPlane = ViewRange.FarClip; });
         // The far clip and the layers' cull distances follow the camera range setting.

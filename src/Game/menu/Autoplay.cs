@@ -23,9 +23,12 @@ public sealed class AutoplayEntry
     public int? Place;
     public int Reward;
     public int MoneyBefore, MoneyAfter, PartsBefore, PartsAfter;
-    /// <summary>Money the play-through spent before this level (nothing is bought yet).</summary>
+    /// <summary>Money the play-through spent in the garage after this level.</summary>
     public int Spent;
     public double GameSeconds;
+    /// <summary>What the play-through bought in the garage after this level, with the money before and after.</summary>
+    public string? Bought;
+    public int? GarageMoneyBefore, GarageMoneyAfter;
 
     public Dictionary<string, object?> ToReport()
     {
@@ -43,6 +46,8 @@ public sealed class AutoplayEntry
             ["gameSeconds"] = Math.Round(GameSeconds, 1),
         };
         if (Spent != 0) d["spent"] = Spent;
+        if (Bought is not null)
+            d["garage"] = new Dictionary<string, object?> { ["bought"] = Bought, ["moneyBefore"] = GarageMoneyBefore, ["moneyAfter"] = GarageMoneyAfter };
         return d;
     }
 }
@@ -128,6 +133,10 @@ public sealed class AutoplayService : IFrameService
     bool _typedName;
     bool _leavingLevel;
     bool _pausedForTimeout;
+    /// <summary>A garage visit is due (after a level), and what it has done so far.</summary>
+    bool _shopDue;
+    bool _shopBought;
+    AutoplayEntry? _shopFor;
     /// <summary>Levels (season, index) whose start the car's rating refused.</summary>
     readonly HashSet<(int, int)> _blocked = new();
 
@@ -191,6 +200,9 @@ public sealed class AutoplayService : IFrameService
             _current.PartsAfter = Store.GetInt(Keys.DetaliAll, 0);
             _current.Reward = _current.MoneyAfter - _current.MoneyBefore;
             Log.Info($"Autoplay: level {_current.Level} {_current.Mode}: {_current.Result}, place {_current.Place?.ToString(CultureInfo.InvariantCulture) ?? "-"}, reward {_current.Reward}.");
+            _shopFor = _current;
+            _shopDue = true;
+            _shopBought = false;
             _current = null;
             _leavingLevel = false;
             if (Played >= _levels) { Finish(rt); return "done"; }
@@ -236,13 +248,26 @@ public sealed class AutoplayService : IFrameService
         if (MenuGame.IsShown(mg.PanelRewardedVideoBonusFinish)) { Press(rt, input, Find(mg.PanelRewardedVideoBonusFinish, "ButtonRewardOk")); return "reward"; }
         if (MenuGame.IsShown(mg.PanelRewardedVideoBonus)) { Press(rt, input, Find(mg.PanelRewardedVideoBonus, "ButtonCloseOffer")); return "offer"; }
         if (MenuGame.IsShown(mg.ExitPanel)) { Press(rt, input, Find(mg.ExitPanel, "ButtonExitNo")); return "exit question"; }
-        if (MenuGame.IsShown(mg.GaragePanel)) { Press(rt, input, Find(mg.GaragePanel, "ButtonBackGarage")); return "garage"; }
+        if (MenuGame.IsShown(mg.GaragePanel)) return Garage(rt, input, mg);
 
-        if (Takes(mg.MainPanel)) return PressOrStop(rt, input, Find(mg.MainPanel, "ButtonCareer"), "career button") ? "main" : "stopped";
+        // Between levels, when the money allows, the cheapest upgrade of the chosen car: back to
+        // the main page and into the garage.
+        if (_shopDue && !(ManagerGarageMenu.CheapestUpgrade(Store.GetInt(Keys.SelectPlayer, 0)) is { } cheapest && Store.GetInt(Keys.MoneyAll, 0) >= cheapest.Price))
+            _shopDue = false;
+        if (Takes(mg.MainPanel))
+        {
+            if (_shopDue) return PressOrStop(rt, input, Find(mg.MainPanel, "ButtonGarage"), "garage button") ? "to the garage" : "stopped";
+            return PressOrStop(rt, input, Find(mg.MainPanel, "ButtonCareer"), "career button") ? "main" : "stopped";
+        }
         if (!Takes(mg.SesonsPanel)) return "switching";
 
-        if (Takes(mg.SeasonsLevelsSelect)) return LevelPage(rt, input, mg, msl);
+        if (Takes(mg.SeasonsLevelsSelect))
+        {
+            if (_shopDue) return PressOrStop(rt, input, Find(mg.SeasonsLevelsSelect, "ButtonBackLevels"), "levels back button") ? "to the seasons" : "stopped";
+            return LevelPage(rt, input, mg, msl);
+        }
         if (!Takes(mg.Season1menu)) return "switching";
+        if (_shopDue) return PressOrStop(rt, input, Find(mg.SesonsPanel, "ButtonBackSeasons"), "seasons back button") ? "to the main page" : "stopped";
 
         // The season page: the season reached, then its button.
         int target = Math.Clamp(Store.GetInt(Keys.CurrentSeasonStateInt, 0), 0, mg.MaxSeasonInt);
@@ -252,6 +277,54 @@ public sealed class AutoplayService : IFrameService
         var seasonButton = mg.SeasonGetButtonScript[target];
         if (seasonButton.CLOSED != 0) return Blocked(rt, $"season {target + 1} is locked");
         return PressOrStop(rt, input, seasonButton.GameObject, $"season {target + 1} button") ? "season " + target : "stopped";
+    }
+
+    /// <summary>In the garage: the upgrade page, the cheapest money upgrade, and back out.</summary>
+    string Garage(EngineRuntime rt, InputState input, MenuGame mg)
+    {
+        var garage = mg.garage;
+        if (!Takes(mg.GaragePanel)) return "garage opening";
+        if (MenuGame.IsShown(mg.Upgreid_cars_Panel))
+        {
+            if (!Takes(mg.Upgreid_cars_Panel)) return "upgrade page opening";
+            if (_shopDue && !_shopBought && garage is not null)
+            {
+                int money = Store.GetInt(Keys.MoneyAll, 0);
+                UpgradeStat? pick = null;
+                foreach (var st in new[] { UpgradeStat.Speed, UpgradeStat.Brake, UpgradeStat.Acceleration, UpgradeStat.Life })
+                {
+                    var plus = garage.PlusButton(st);
+                    if (plus is null || !plus.ActiveInHierarchy || garage.CurrentPrice(st) > money) continue;
+                    if (pick is null || garage.CurrentPrice(st) < garage.CurrentPrice(pick.Value)) pick = st;
+                }
+                if (pick is { } stat)
+                {
+                    string? before = garage.LastUpgrade;
+                    int price = garage.CurrentPrice(stat);
+                    if (Press(rt, input, garage.PlusButton(stat)))
+                    {
+                        _shopBought = true;
+                        if (_shopFor is not null)
+                        {
+                            _shopFor.GarageMoneyBefore = money;
+                            _shopFor.Bought = $"{stat.ToString().ToLowerInvariant()} level {garage.CurrentPriceLevel(stat) + 1} for {price}";
+                            _shopFor.Spent = price;
+                        }
+                        return "upgrading";
+                    }
+                    return "upgrade waiting";
+                }
+                _shopBought = true;
+            }
+            if (_shopFor is { Bought: not null } e && e.GarageMoneyAfter is null) e.GarageMoneyAfter = Store.GetInt(Keys.MoneyAll, 0);
+            _shopDue = false;
+            return Press(rt, input, Find(mg.Upgreid_cars_Panel, "ButtonBackUpgreid")) ? "upgrade page back" : "upgrade page";
+        }
+        if (!Takes(mg.Select_cars_Panel)) return "showroom opening";
+        if (_shopDue && !_shopBought)
+            return PressOrStop(rt, input, Find(mg.Select_cars_Panel, "ButtonUpgreid"), "upgrade button") ? "showroom" : "stopped";
+        _shopDue = false;
+        return Press(rt, input, Find(mg.Select_cars_Panel, "ButtonBackGarage")) ? "garage back" : "garage";
     }
 
     string LevelPage(EngineRuntime rt, InputState input, MenuGame mg, ManagerSelectLevels msl)

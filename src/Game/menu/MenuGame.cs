@@ -537,6 +537,7 @@ public partial class MenuGame : IRewardedVideoListener
         SetSkyYaw(GarageSkyYaw);
         ChangePanel(MainPanel, PanelVerhuMoneyBenzin);
         garage?.GetConfigNameClassCars();
+        garage?.ShownCar?.GetComponentInChildren<GetColorBody>(includeInactive: true)?.GetCarCubeMap();
     }
 
     public void BackMenuGarage()

@@ -27,7 +27,7 @@ public sealed class StandTurn : Behaviour
 /// name entry, season browser, level page, garage stand panel, notices, rewarded-video panels,
 /// the story dialog, the loading screen and the covers. Every text in English and Russian.
 /// </summary>
-public static class MenuScene
+public static partial class MenuScene
 {
     /// <summary>Names of the objects the menu's tests and the play-through driver look up.</summary>
     public const string MenuObject = "MenuGame", SelectLevelsObject = "ManagerSelectLevels", CanvasName = "MenuCanvas";
@@ -101,13 +101,14 @@ public static class MenuScene
         BuildTopBar(mg, c);
         BuildSeasons(mg, msl, c);
         BuildLevelPage(mg, msl, c);
-        BuildGarage(mg, garage, c);
+        BuildGarage(mg, garage, sounds, c);
         BuildDialog(mg, c);
         BuildNewCar(mg, c);
         BuildNameEntry(mg, garage, c);
         BuildExit(mg, c);
         BuildNotices(mg, msl, c);
         BuildRewardPanels(mg, c);
+        FreeRideMenuHookup.Attach(mg, c);
         BuildLoading(mg, msl, c);
         BuildCovers(mg, c);
 
@@ -706,37 +707,6 @@ public static class MenuScene
         s = SpriteFactory.Gradient(c, c * 0.3f);
         ModePictures[mode] = s;
         return s;
-    }
-
-    // =====================================================================================
-    // Garage (the car on its stand)
-    // =====================================================================================
-
-    static void BuildGarage(MenuGame mg, ManagerGarageMenu garage, Transform c)
-    {
-        var gp = Screen(c, "GaragePanel");
-        mg.GaragePanel = gp;
-        var sel = Screen(gp.Transform, "Select_cars_Panel");
-        mg.Select_cars_Panel = sel;
-        var card = Card(sel.Transform, "CarCard", Left, new Vector2(360, -40), new Vector2(620, 600), PanelColor, 28);
-        var t = card.Transform;
-        garage.TextNameCar = Value(t, "TextNameCar", Top, new Vector2(0, -70), new Vector2(560, 80), 60, TextColor);
-        garage.TextNameCar.FontStyle = FontStyle.Bold;
-        garage.TextClassCar = Value(t, "TextClassCar", Top, new Vector2(0, -140), new Vector2(560, 44), 32, Accent);
-        Text Row(string name, Tr caption, float y, IconKind icon)
-        {
-            Icon(t, name + "Icon", icon, TopLeft, new Vector2(60, y), 44, Accent);
-            Label(t, name + "Caption", caption, TopLeft, new Vector2(220, y), new Vector2(260, 44), 30, Muted, TextAnchor.MiddleLeft);
-            return Value(t, name, TopRight, new Vector2(-140, y), new Vector2(240, 44), 34, TextColor, TextAnchor.MiddleRight);
-        }
-        garage.TextFuelCar = Row("TextFuelCar", MenuTexts.Fuel, -230, IconKind.Fuel);
-        garage.TextRatingCar = Row("TextRatingCar", MenuTexts.CarRating, -300, IconKind.Star);
-        garage.TextSpeedCar = Row("TextSpeedCar", MenuTexts.TopSpeed, -370, IconKind.Speedometer);
-        var hint = Label(t, "StandHint", MenuTexts.StandHint, Bottom, new Vector2(0, 150), new Vector2(540, 100), 26, Muted);
-        hint.HorizontalOverflow = HorizontalWrapMode.Wrap;
-        Button(t, "ButtonBackGarage", MenuTexts.Back, Bottom, new Vector2(0, 60), new Vector2(300, 90), mg, g => g.BackMenuGarage(), Grey);
-        gp.SetVisible(false);
-        gp.GameObject.SetActive(false);
     }
 
     // =====================================================================================

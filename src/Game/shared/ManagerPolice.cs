@@ -21,6 +21,8 @@ public partial class ManagerPolice : Behaviour
     public static int MoneyUcherbOtIgroka;
     /// <summary>Total fine of the arrest being paid.</summary>
     public static int AllStraf;
+    /// <summary>The fine the last arrest charged (0 until one has); the wreck menu shows it.</summary>
+    public static int AllStrafPaid;
 
     internal static void ResetStatics()
     {
@@ -32,5 +34,6 @@ public partial class ManagerPolice : Behaviour
         Vrosiske = false;
         MoneyUcherbOtIgroka = 0;
         AllStraf = 0;
+        AllStrafPaid = 0;
     }
 }

@@ -391,9 +391,11 @@ public abstract class AiCarDriver : Behaviour
     {
         var t = Transform;
         var pivot = RayCastPivot.IsLive() ? RayCastPivot!.Position : t.Position;
-        float lift = MathF.Max(Py, MinRayHeight - OriginAboveGround());
-        return new Vector3(pivot.X, t.Position.Y + lift, pivot.Z) + t.Forward * FrontAxleOffset;
+        return new Vector3(pivot.X, t.Position.Y + RayLift(), pivot.Z) + t.Forward * FrontAxleOffset;
     }
+
+    /// <summary>Height of the rays above the car's origin: <see cref="Py"/>, but at least <see cref="MinRayHeight"/> above the wheels' contact.</summary>
+    protected float RayLift() => MathF.Max(Py, MinRayHeight - OriginAboveGround());
 
     /// <summary>Height of the car's origin above the contact line of its front-left wheel at full droop, metres (a large value without that wheel).</summary>
     float OriginAboveGround()

@@ -62,6 +62,7 @@ public static class Autodrive
     public static AiCarDriver? TakeOver(GameObject car)
     {
         if (car.GetComponent<AiCarDriver>() is { } existing) return existing;
+        if (Menu.MenuGame.GAME_MODE_FREE) return FreeRideAutodrive.TakeOver(car);
         if (Menu.MenuGame.GAME_MODE_DESTROYER)
         {
             // A derby has no routes: the car joins the fight as the derby opponents do.

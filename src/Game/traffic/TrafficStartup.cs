@@ -6,11 +6,17 @@ namespace Avtopark.Traffic;
 /// <summary>The computer drivers' start-up: their command-line options, their hooks into the level content scenes, autodrive.</summary>
 public static class TrafficStartup
 {
-    public static void RegisterOptions() => Autodrive.RegisterOptions();
+    public static void RegisterOptions()
+    {
+        Autodrive.RegisterOptions();
+        PoliceChaseStart.RegisterOptions();
+    }
 
     public static void Start(EngineRuntime rt, GameOptions options)
     {
         InstallContentHooks();
+        TrafficReport.Install(rt);
+        PoliceChaseStart.Start(rt, options);
         Autodrive.Start(rt, options);
     }
 
@@ -20,6 +26,7 @@ public static class TrafficStartup
     /// </summary>
     public static void InstallContentHooks()
     {
+        TrafficHookup.Install();
         // Registering a table again replaces it, and the handler is taken off before it is put on: a second call changes nothing.
         foreach (var spec in ContentSceneCatalog.All)
         {
@@ -32,7 +39,11 @@ public static class TrafficStartup
     }
 
     /// <summary>Takes the scene hook out again; the blackboard reset calls it, so no test inherits another's hooks.</summary>
-    internal static void ResetStatics() => ContentScenes.Built -= OnContentSceneBuilt;
+    internal static void ResetStatics()
+    {
+        ContentScenes.Built -= OnContentSceneBuilt;
+        TrafficHookup.Uninstall();
+    }
 
     static void OnContentSceneBuilt(ContentSceneContext ctx)
     {

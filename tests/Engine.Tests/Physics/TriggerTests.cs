@@ -256,4 +256,24 @@ public class TriggerTests : PhysicsTestBase
     {
         public override void OnTriggerEnter(Collider other) => throw new InvalidOperationException("test");
     }
+
+    [Fact]
+    public void A_sensor_that_does_not_meet_triggers_sees_solid_things_only_and_zones_never_see_it()
+    {
+        var zone = StaticBox("Zone", new Vector3(0, 1, 0), new Vector3(4, 2, 4), trigger: true);
+        zone.AddComponent<Recorder>();
+        StaticBox("Post", new Vector3(0, 1, 1.5f), new Vector3(0.3f, 2, 0.3f));
+        var (car, _) = DynamicBox("Car", new Vector3(10, 1, 0), kinematic: true);
+        var sensor = new GameObject("Sensor", car.Transform);
+        sensor.AddComponent<BoxCollider>(b => { b.Size = new Vector3(1, 1, 5); b.IsTrigger = true; b.MeetsTriggers = false; });
+        sensor.AddComponent<Recorder>();
+        Steps(2);
+        Events.Clear();
+        car.Transform.Position = new Vector3(0, 1, 0);
+        Steps(1);
+        // The zone sees the car's body once; the sensor sees the post and not the zone.
+        Assert.Equal(1, Events.Count(e => e.StartsWith("Zone trigger-enter", StringComparison.Ordinal)));
+        Assert.Contains("Sensor trigger-enter Post", Events);
+        Assert.DoesNotContain(Events, e => e.StartsWith("Sensor trigger-enter Zone", StringComparison.Ordinal) || e == "Zone trigger-enter Sensor");
+    }
 }

@@ -103,6 +103,30 @@ public class SceneryTests : IDisposable
     }
 
     [Fact]
+    public void Scenery_that_leaves_its_batch_draws_on_its_own_and_the_batch_closes_up()
+    {
+        var mat = Material.Lit(Color.White);
+        var prop = new GameObject("Prop") { IsStatic = true };
+        var a = Renderer("A", Vector3.Zero, mat, isStatic: true);
+        a.Transform.SetParent(prop.Transform);
+        var b = Renderer("B", new Vector3(3, 0, 0), mat, isStatic: true);
+        StaticBatching.Combine(new[] { a, b });
+        var batch = RenderWorld.Current!.StaticBatches.Single();
+        Assert.Equal(48, batch.Mesh.VertexCount);
+
+        StaticBatching.Leave(prop);
+        Assert.False(a.IsBatched);
+        Assert.False(prop.IsStatic);
+        Assert.False(a.GameObject.IsStatic);
+        _run.Step();
+        Assert.Equal(1, batch.MemberCount);
+        Assert.Equal(24, batch.Mesh.VertexCount);
+        Assert.Equal(b.WorldBounds.Center, batch.Bounds.Center);
+        // It does not join again when scenery is batched later.
+        Assert.Equal(0, StaticBatching.Combine(new[] { a }));
+    }
+
+    [Fact]
     public void Renderers_switched_by_a_lod_group_stay_out_of_static_batches()
     {
         var mat = Material.Lit(Color.White);

@@ -58,8 +58,11 @@ public class CarTemplateTests
         Assert.True(slots[2]!.Shader.IsTransparent && slots[3]!.Shader.IsTransparent);
 
         // One collider on the root and no other but the wheels' water triggers, whose layer meets
-        // only water: a car meets a trigger wall once.
-        var bodyColliders = car.GetComponentsInChildren<Collider>(includeInactive: true);
+        // only water, and the prop sensor, which meets no trigger: a car meets a trigger wall once.
+        var all = car.GetComponentsInChildren<Collider>(includeInactive: true);
+        var sensor = Assert.Single(all, c => c.GameObject.Layer == Avtopark.Level.PropTriggerSensor.SensorLayer);
+        Assert.True(sensor.IsTrigger && !sensor.MeetsTriggers);
+        var bodyColliders = all.Where(c => c != sensor).ToArray();
         Assert.Single(bodyColliders, c => c.GameObject.Layer != Avtopark.Environment.WaterDirtKolesoDetection.WheelWaterLayer);
         Assert.All(bodyColliders.Where(c => c.GameObject != car), c => Assert.True(c.IsTrigger && c.GameObject.Layer == Avtopark.Environment.WaterDirtKolesoDetection.WheelWaterLayer));
         Assert.NotNull(car.GetComponent<BoxCollider>());

@@ -504,8 +504,11 @@ public sealed class EndOfLevelTests
         run.Runner.StepSeconds(3.3f);
         Assert.True(LevelRun.Shown(gm.PlayerCarDieMenu));
         Assert.True(LevelRun.Shown(gm.TextAndMoeyPolicePoimali));
-        Assert.Equal("450", gm.TextCurrentStrafPolice!.Content);
-        Assert.Equal(2000, run.Store.GetInt(Keys.MoneyAll));
+        // The police manager charged its fine (300 + the bill) once at the arrest; the menu shows it and takes no more.
+        Assert.Equal("750", gm.TextCurrentStrafPolice!.Content);
+        Assert.Equal(2000 - 750, run.Store.GetInt(Keys.MoneyAll));
+        run.Runner.StepSeconds(3f);
+        Assert.Equal(2000 - 750, run.Store.GetInt(Keys.MoneyAll));
     }
 
     [Fact]

@@ -302,7 +302,8 @@ public sealed class CarConfigurationTests : IDisposable
         var (go, _, config) = Spawn(CarTemplate(0));
         go.Name = "Police_car1";
         var p = new PoliceCar { Go = go, Config = config };
-        if (unit) config.ManagerCarPoliceScript = p.Unit = go.AddComponent<PoliceUnitPart>();
+        // The unit stays switched off: only its place in the manager's list matters here.
+        if (unit) config.ManagerCarPoliceScript = p.Unit = go.AddComponent<ManagerCarPolice>(u => u.Enabled = false);
         if (siren) config.SerenaPoliceScript = p.Siren = go.AddComponent<PoliceUnitPart>();
         if (driver) config.RCC_AICarControllerPoliceScript = p.Driver = go.AddComponent<PoliceUnitPart>();
         if (perCar) config.PlayerManagerCarScript = p.PerCar = go.AddComponent<PlayerManagerCar>();
@@ -318,10 +319,12 @@ public sealed class CarConfigurationTests : IDisposable
         return p;
     }
 
-    static ManagerPolice PoliceManager(params GameObject[] units)
+    static ManagerPolice PoliceManager(params PoliceCar[] cars)
     {
-        var manager = new GameObject("ManagerPolice").AddComponent<ManagerPolice>();
-        manager.TargetPolice.AddRange(units);
+        var manager = new GameObject("ManagerPolice").AddComponent<ManagerPolice>(m => m.Enabled = false);
+        // A car without a unit stands in the list by a unit of its own that it does not know of.
+        foreach (var c in cars)
+            manager.TargetPolice.Add(c.Unit as ManagerCarPolice ?? new GameObject("OtherUnit").AddComponent<ManagerCarPolice>(u => u.Enabled = false));
         return manager;
     }
 
@@ -330,7 +333,7 @@ public sealed class CarConfigurationTests : IDisposable
     {
         var other = MakePoliceCar();
         var p = MakePoliceCar();
-        var manager = PoliceManager(other.Go, p.Go);
+        var manager = PoliceManager(other, p);
         Assert.Equal(2, TrafickAI_MANAGER.ALL_CAR_POLICE);
         ManagerPolice.MoneyUcherbOtIgroka = 5000;
 
@@ -339,7 +342,7 @@ public sealed class CarConfigurationTests : IDisposable
 
         Assert.Equal(1, TrafickAI_MANAGER.ALL_CAR_POLICE);
         Assert.InRange(ManagerPolice.MoneyUcherbOtIgroka, 300, 499);
-        Assert.Equal(new[] { other.Go }, manager.TargetPolice);
+        Assert.Equal(new[] { other.Unit }, manager.TargetPolice);
         Assert.False(p.Unit.Exists());
         Assert.False(p.Siren.Exists());
         Assert.False(p.Driver.Exists());
@@ -363,7 +366,7 @@ public sealed class CarConfigurationTests : IDisposable
     public void A_police_car_is_torn_down_as_far_as_it_has_parts(bool unit, bool siren, bool driver, bool perCar, bool sirenObj, bool marker)
     {
         var p = MakePoliceCar(unit, siren, driver, perCar, sirenObj, marker);
-        var manager = PoliceManager(p.Go);
+        var manager = PoliceManager(p);
 
         p.Config.DestroyCarPolice();
         _runner.Step(1);

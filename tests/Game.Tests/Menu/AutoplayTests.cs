@@ -54,4 +54,42 @@ public class AutoplayTests
             Autoplay.Uninstall();
         }
     }
+
+    [Fact]
+    public void Between_levels_the_play_through_buys_the_cheapest_upgrade_in_the_garage_and_reports_it()
+    {
+        using var run = new MenuRun();
+        Avtopark.Content.ContentScenes.RegisterAll(run.Registry);
+        Avtopark.Level.LevelContentHookup.Install();
+        try
+        {
+            run.Runner.Load(Scenes.MenuKvtm);
+            var service = Autoplay.Install(run.Runner.Runtime, 2, quitWhenDone: false);
+            Assert.True(run.Runner.StepUntil(() => service.Done || service.Entries.FirstOrDefault()?.GarageMoneyAfter is not null, 60 * 60 * 25),
+                $"no garage visit after the first level ({string.Join(", ", service.Presses)})");
+            Assert.Null(service.StopReason);
+            var entry = service.Entries[0];
+            // The cheapest first level of the starting car is durability's.
+            var cheapest = Avtopark.Garage.ManagerGarageMenu.CheapestUpgrade(0);
+            int price = Avtopark.Garage.GarageTables.Prices(0, Avtopark.Garage.UpgradeStat.Life)[0];
+            Assert.Equal("life level 1 for " + price, entry.Bought);
+            Assert.Equal(entry.MoneyAfter, entry.GarageMoneyBefore);
+            Assert.Equal(entry.GarageMoneyBefore - price, entry.GarageMoneyAfter);
+            Assert.Equal(entry.GarageMoneyAfter, run.Store.GetInt(Keys.MoneyAll));
+            Assert.Equal(1, run.Store.GetInt(Keys.CurrentRankLifeCar(0)));
+            Assert.Equal(201, run.Store.GetInt(Keys.RangcarCur(0)));
+            Assert.True(cheapest is null || cheapest.Value.Price >= price);
+            Assert.Contains("ButtonGarage", service.Presses);
+            Assert.Contains("ButtonUpLife", service.Presses);
+            var report = Assert.IsType<Dictionary<string, object?>>(entry.ToReport()["garage"]);
+            Assert.Equal(entry.Bought, report["bought"]);
+        }
+        finally
+        {
+            Avtopark.Level.LevelContentHookup.Uninstall();
+            Avtopark.Traffic.Autodrive.Enabled = false;
+            Avtopark.Traffic.Autodrive.Current = null;
+            Autoplay.Uninstall();
+        }
+    }
 }

@@ -29,6 +29,8 @@ public sealed class DerbyLevelTests
     {
         victim.velocityBeforeCollisions = Vector3.Zero;
         rammer.velocityBeforeCollisions = new Vector3(0, 0, 30f);
+        // A knock among the opponents while they drove may have left this one in its cool-down.
+        victim.isDamege = false;
         Assert.True(victim.CarToCarRule(rammer, victim.LIFE_CAR / CarToCar.DamageFactor + 1f));
         Assert.False(victim.CarAlive);
     }

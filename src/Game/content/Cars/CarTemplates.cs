@@ -142,6 +142,9 @@ public static class CarTemplates
                 b.Material = new PhysicsMaterial("Car body", 0.35f, 0.35f, 0.05f);
             });
 
+            // The prop sensor: the body's box, 1 m longer at each end and a little wider, so a prop is loosened before the body meets it.
+            PropTriggerSensor.AddTo(root, new Vector3(0, c + (h - c) * 0.5f, 0), new Vector3(spec.Width, h - c, spec.Length), new Vector3(0.4f, 0f, 2f));
+
             var body = new GameObject(BodyName, root.Transform);
             body.AddComponent<CarChassis>();
             parts.Body = Renderer(body, meshes.Paint, Paint(spec), DamageLayer(), DirtLayer, RainLayer);
@@ -237,6 +240,16 @@ public static class CarTemplates
                 g.LIFE_CAR = stats.Life;
             });
             LevelCarKit.Prepare(root, spec.Index);
+            Garage.GarageTables.Dress(root.GetComponent<Garage.GetCarConfiguration>()!, spec.Index);
+            body.AddComponent<Garage.GetColorBody>(b =>
+            {
+                b.CarRend = parts.Body;
+                b.CarRendWheel.AddRange(parts.WheelRenderers);
+                b.CubeMapTex.AddRange(Garage.CarReflections.Weather);
+                b.CubeMapStartMenu = Garage.CarReflections.StartMenu;
+                b.CubeMapGarage = Garage.CarReflections.Garage;
+                (b.R, b.G, b.B) = spec.Colour;
+            });
             Environment.EnvironmentKit.DressCar(root, parts.WaterDetectors, parts.WheelModels, parts.Exhaust, parts.Body);
         });
         return result;

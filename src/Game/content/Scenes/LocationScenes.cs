@@ -347,9 +347,13 @@ public static class LocationScenes
             {
                 var lgo = new GameObject($"PowerLine{k++}", lines.Transform);
                 int w = 0;
+                // The wires of one stretch between two poles hang under one object, which the pole replaces when it falls.
+                var spans = new Dictionary<(int, int), GameObject>();
                 foreach (var span in line.Wires)
                 {
-                    var wire = new GameObject($"Wire{w++}", lgo.Transform);
+                    if (!spans.TryGetValue((span.FromPole, span.ToPole), out var spanGo))
+                        spans[(span.FromPole, span.ToPole)] = spanGo = new GameObject($"Span{span.FromPole}_{span.ToPole}", lgo.Transform);
+                    var wire = new GameObject($"Wire{w++}", spanGo.Transform);
                     var lr = wire.AddComponent<LineRenderer>();
                     lr.SetPositions(Sag(span.From, span.To, span.Sag, 8));
                     lr.Width = 0.035f;

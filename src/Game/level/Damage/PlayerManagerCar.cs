@@ -112,8 +112,8 @@ public partial class PlayerManagerCar : Behaviour
         var other = collision.RootObject;
         float speed = playerCar.Exists() ? playerCar!.speed : 0f;
 
-        // A police car bumped into starts the chase.
-        if (!ManagerPolice.PoliceChacePlayer && collision.RootObject.Tag == Avtopark.Shared.Tags.PoliceCars && speed > 2f)
+        // A police car bumped into by the player's car starts the chase (other cars carry this component too).
+        if (IsPlayer && !ManagerPolice.PoliceChacePlayer && collision.RootObject.Tag == Avtopark.Shared.Tags.PoliceCars && speed > 2f)
         {
             var driver = other.GetComponents<IPoliceChaseStarter>().FirstOrDefault();
             driver?.Chase_police_on();

@@ -69,8 +69,10 @@ public static partial class GameManagerTemplate
         BuildDialog(gm, c);
         BuildEndPanels(gm, c);
         EndPanelParts.Build(gm);
+        BuildArrestPanel(gm, c);
         BuildPause(gm, c);
         BuildLoadingAndBlackScreen(gm, c);
+        WirePolice(gm);
         Environment.EnvironmentKit.DressHud(c);
     });
 
@@ -134,19 +136,7 @@ public static partial class GameManagerTemplate
         BuildCheckpointPanels(gm, c);
         BuildSpeedTrapPanel(gm, c);
 
-        var stars = UiFactory.CreateRect(c, "PoliceStarsUI", new Vector2(80, -44), new Vector2(360, 70), Top);
-        gm.PoliceStarsUI = stars.GameObject;
-        for (int i = 0; i < 5; i++)
-        {
-            var star = UiFactory.CreateImage(stars.Transform, $"Star{i + 1}", new Vector2(8 + i * 70, 0), new Vector2(62, 62), new Color(1, 1, 1, 0.28f),
-                SpriteFactory.Star(), ImageType.Simple, new Vector2(0, 0.5f));
-            star.RaycastTarget = false;
-        }
-        var escape = UiFactory.CreateImage(c, "PoloskaPoliceUhodOtolice", new Vector2(80, -124), new Vector2(360, 18), new Color(0.25f, 0.55f, 1f, 0.9f),
-            SpriteFactory.RoundedRect(8), ImageType.Sliced, Top);
-        escape.RaycastTarget = false;
-        gm.PoloskaPoliceUhodOtolice = escape.GameObject;
-        escape.GameObject.SetActive(false);
+        BuildPolicePanels(gm, c);
 
         var wrong = Panel(c, "BKscreenWrongWayPath", Centre, new Vector2(0, 220), new Vector2(560, 110), Danger.WithAlpha(0.88f));
         Label(wrong.Transform, "WrongWayText", "WRONG WAY", "НЕ ТУДА", Centre, Vector2.Zero, new Vector2(540, 100), 60, TextColor, TextAnchor.MiddleCenter);

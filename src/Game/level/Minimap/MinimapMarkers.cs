@@ -68,6 +68,8 @@ public static class MinimapMarkers
             root.Tag = Tags.BlipsTarget;
             var image = root.AddComponent<Image>(i => { i.Sprite = MinimapIcons.For(kind); i.Color = Color.White; i.RaycastTarget = false; i.PreserveAspect = true; });
             image.RectTransform.SizeDelta = new Vector2(IconSide, IconSide) * (kind == MinimapMarkerKind.Player ? 1.15f : 1f);
+            // A police car's marker flashes red, white and blue.
+            if (kind == MinimapMarkerKind.Police) root.AddComponent<Traffic.PoliceBlipColor>(p => p.sp1 = image);
             blip = root.AddComponent<Blip>(b =>
             {
                 b.NameObjectBlip = MarkerName(kind);
