@@ -153,6 +153,8 @@ public static class LevelHandOver
     /// <summary>Writes the saved game's first-run values once, as the main menu's garage does on a new store.</summary>
     public static void SeedFirstRun()
     {
+        // The settings as the menu's first load writes them.
+        Menu.ManagerSettings.SeedFirstRun();
         if (Store.GetInt(Keys.NewGame, 0) != 0) return;
         var garage = new ManagerGarageMenu();
         garage.NEW_DATA_SETTINGS();

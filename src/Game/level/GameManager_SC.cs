@@ -100,6 +100,8 @@ public partial class GameManager_SC
     public Text? TextCurrentCarRemontMoneyPrice;
     /// <summary>The automatic-throttle template and the copy made of it.</summary>
     public GameObject? AutoGasModeTemplate, AutoGasModeObject;
+    /// <summary>The automatic throttle of control type 3 (switched by the in-level options).</summary>
+    public AutoGasModeCar? AutoGasPrefabScript1;
     /// <summary>The mission engine start and stop buttons.</summary>
     public GameObject? EngineOffButton, EngineOffButton2;
     public Image? Loading_img;

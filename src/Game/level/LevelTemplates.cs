@@ -24,6 +24,8 @@ public static class LevelTemplates
         root.AddComponent<SkyDome>(s => { s.Clouds = 1.1f; s.Atmosphere = 0.9f; s.Azimuth = 40f; });
         Environment.EnvironmentKit.DressSky(root);
         root.AddComponent<Environment.SkyBox_parent>();
+        // The sun's shadows follow the settings.
+        root.AddComponent<Menu.LightsManager>();
     }));
 
     /// <summary>The camera rig with the main camera under it.</summary>
@@ -42,6 +44,11 @@ public static class LevelTemplates
         cam.AddComponent<AudioListener>();
         cam.AddComponent<ColorGrading>(g => { g.Saturation = 1.08f; g.Contrast = 1.04f; g.Vignette = 0.18f; });
         cam.AddComponent<BlurEffect>(b => { b.Enabled = false; b.Iterations = 4; b.Spread = 2f; });
+        // The settings' camera range and post effects (colour grading, bloom, sun shafts).
+        cam.AddComponent<BloomEffect>(b => b.Enabled = false);
+        cam.AddComponent<SunShafts>(s => s.Enabled = false);
+        cam.AddComponent<Menu.CameraSettings>();
+        cam.AddComponent<Menu.GetCameraPostEffects>();
         // The checkpoint run's arrow, ahead of the camera above the car; shown in checkpoint levels only.
         var arrow = CheckpointArrow.Build(cam.Transform);
         root.AddComponent<StrelkaGetShow>(a => a.Arrow3D = arrow);

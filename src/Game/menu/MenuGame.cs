@@ -304,7 +304,7 @@ public partial class MenuGame : IRewardedVideoListener
     }
 
     /// <summary>Plays a clip on a panel; its length, or 0 when the panel has no such clip.</summary>
-    static float PlayClip(CanvasGroup panel, string clip)
+    internal static float PlayClip(CanvasGroup panel, string clip)
     {
         var anim = panel.GetComponent<Engine.UI.Animation>();
         if (anim is null || anim[clip] is not { } state) return 0f;

@@ -111,6 +111,7 @@ public static partial class MenuScene
         BuildRewardPanels(mg, c);
         FreeRideMenuHookup.Attach(mg, c);
         BuildLoading(mg, msl, c);
+        BuildSettings(mg, garage, c, light.GetComponent<Light>(), music, click);
         BuildCovers(mg, c);
 
         // The dialog and the notices lie above the browser; the covers above everything.
@@ -184,6 +185,7 @@ public static partial class MenuScene
 
         var cam = new GameObject(Names.Camera);
         cam.AddComponent<Camera>(k => { k.FieldOfView = 42f; k.FarClipPlane = 1500f; });
+        _menuCamera = cam;
         // The car stands to the right of the menu's left column.
         cam.Transform.Position = new Vector3(3.6f, 1.8f, 7.6f);
         cam.Transform.LookAt(new Vector3(2.1f, 0.75f, 0f));

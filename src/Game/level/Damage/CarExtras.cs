@@ -29,6 +29,8 @@ public class AutoGasModeCar : Behaviour
     public override void OnLateUpdate()
     {
         IsAutoGas = true;
+        // The player's car may be spawned after this component starts.
+        if (!car.Exists()) car = GameObject.Find(Names.Player1)?.GetComponent<GameCarController>();
         if (car.Exists()) car!.ThrottleInput = 1f;
     }
 }

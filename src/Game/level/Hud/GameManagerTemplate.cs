@@ -197,6 +197,7 @@ public static partial class GameManagerTemplate
     {
         var image = UiFactory.CreatePanel(parent, name, pos, size, color ?? ControlColor, 40, anchor);
         image.GameObject.AddComponent<CarControlButton>(b => b.Control = control);
+        AddLayout(image, name, (int)control + 1, pos);
         if (icon is not null)
         {
             var i = UiFactory.CreateImage(image.Transform, "Icon", Vector2.Zero, new Vector2(MathF.Min(size.X, size.Y) * 0.55f, MathF.Min(size.X, size.Y) * 0.55f), TextColor, icon);
@@ -316,11 +317,12 @@ public static partial class GameManagerTemplate
         var group = root.GameObject.AddComponent<CanvasGroup>();
         var dim = UiFactory.CreateImage(root.Transform, "Dim", Vector2.Zero, Vector2.Zero, new Color(0, 0, 0, 0.35f));
         dim.RectTransform.Stretch();
-        var panel = Panel(root.Transform, "PauseMenu", Centre, Vector2.Zero, new Vector2(640, 600), new Color(0.06f, 0.08f, 0.12f, 0.92f), 32);
+        var panel = Panel(root.Transform, "PauseMenu", Centre, Vector2.Zero, new Vector2(640, 720), new Color(0.06f, 0.08f, 0.12f, 0.92f), 32);
         Label(panel.Transform, "PauseTitle", "PAUSE", "ПАУЗА", Top, new Vector2(0, -40), new Vector2(560, 100), 76, TextColor, TextAnchor.MiddleCenter);
         Button(panel.Transform, "ResumeButton", "RESUME", "ПРОДОЛЖИТЬ", Top, new Vector2(0, -190), new Vector2(480, 100), gm, g => g.ResumeGame(), Good);
         Button(panel.Transform, "RestartButton", "RESTART", "ЗАНОВО", Top, new Vector2(0, -310), new Vector2(480, 100), gm, g => g.RestartLevel());
         Button(panel.Transform, "MenuButton", "MAIN MENU", "ГЛАВНОЕ МЕНЮ", Top, new Vector2(0, -430), new Vector2(480, 100), gm, g => g.ExitToMenu());
+        BuildOptions(gm, c, panel, group);
         group.SetVisible(false);
         gm.PausePanel = group;
         root.GameObject.SetActive(false);
