@@ -25,7 +25,16 @@ public static class CommandLine
     /// <summary>Options of other layers: name and whether it takes a value.</summary>
     static readonly Dictionary<string, (bool takesValue, string help)> ExtraOptions = new(StringComparer.Ordinal);
 
+    /// <summary>Checks of the parsed options by the layers that own them, by name: each returns an error or null.</summary>
+    static readonly Dictionary<string, Func<GameOptions, string?>> Checks = new(StringComparer.Ordinal);
+
     public static void AddOption(string name, bool takesValue, string help) => ExtraOptions[name] = (takesValue, help);
+
+    /// <summary>
+    /// Adds a check of the parsed options (adding one under the same name again replaces it):
+    /// it returns the error to print, and the game then exits with code 2 as for any bad argument.
+    /// </summary>
+    public static void AddCheck(string name, Func<GameOptions, string?> check) => Checks[name] = check;
 
     /// <summary>Checks of option values: null when the value is good, else the message.</summary>
     static readonly Dictionary<string, Func<string, string?>> Validators = new(StringComparer.Ordinal);
@@ -128,6 +137,12 @@ public static class CommandLine
                     error = $"Unknown option '{a}'";
                     return null;
             }
+        }
+        if (o.Help) return o;
+        foreach (var (_, check) in Checks.OrderBy(c => c.Key, StringComparer.Ordinal))
+        {
+            error = check(o);
+            if (error is not null) return null;
         }
         return o;
     }

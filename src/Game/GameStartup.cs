@@ -15,7 +15,9 @@ public static partial class GameStartup
         Environment.SceneryStartup.RegisterOptions();
         Menu.Autoplay.RegisterOptions();
         CommandLine.AddOption(FrameStagesOption, false, "time each stage of the frame (finished one by one) and print the split at quit");
-        CommandLine.AddOption(QualityOption, true, "graphics quality level 0 (lowest) to 5 for this run");
+        CommandLine.AddOption(QualityOption, true, "graphics quality level 0 (lowest) to 5 for this run",
+            v => int.TryParse(v, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out int n) && n <= 5
+                ? null : $"{QualityOption} needs a quality level 0 to 5, not '{v}'.");
     }
 
     public const string FrameStagesOption = "--frame-stages";

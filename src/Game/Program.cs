@@ -12,6 +12,9 @@ public static class Program
     /// <summary>Game layers hook their set-up in here before the first scene loads.</summary>
     public static event Action<EngineRuntime, GameOptions>? Starting;
 
+    /// <summary>The run ended but the report asked for with --report could not be written.</summary>
+    public const int ExitReportNotWritten = 1;
+
     public static int Main(string[] args)
     {
         GameStartup.RegisterOptions();
@@ -27,9 +30,37 @@ public static class Program
             Console.WriteLine(CommandLine.Usage);
             return 0;
         }
+        if (!options.Headless && StartupChecks.MissingDisplay(System.Environment.GetEnvironmentVariable) is { } noDisplay)
+        {
+            Console.Error.WriteLine(noDisplay);
+            return 1;
+        }
+
+        // A folder or report path given by the player must work before the game starts; the
+        // default folder is the system's, and a save that fails there only shows a notice.
+        string? variable = System.Environment.GetEnvironmentVariable(KeyValueStore.FolderVariable);
+        string? pathProblem = options.StoreDir is { } given ? StartupChecks.WritableFolder("--store", given)
+            : !string.IsNullOrWhiteSpace(variable) ? StartupChecks.WritableFolder(KeyValueStore.FolderVariable, KeyValueStore.ExpandHome(variable))
+            : null;
+        if (pathProblem is null && options.Report is { } report) pathProblem = StartupChecks.WritableFile("--report", report);
+        if (pathProblem is not null)
+        {
+            Console.Error.WriteLine(pathProblem);
+            return 2;
+        }
+        string storeDir = options.StoreDir is { } folder ? Path.GetFullPath(folder) : KeyValueStore.DefaultFolder();
+
+        var locked = StoreLock.TryAcquire(storeDir, out var storeLock, out var lockProblem);
+        if (locked == StoreLock.Result.Taken)
+        {
+            Console.Error.WriteLine($"Another Avtopark game is already playing with the saved game in {storeDir}. " +
+                                    "Close it first, or give this one a folder of its own with --store DIR.");
+            return 1;
+        }
+        var previousStore = Store.Current;
         try
         {
-            return Run(options);
+            return Run(options, storeDir, locked == StoreLock.Result.Unavailable ? lockProblem : null);
         }
         catch (Exception e)
         {
@@ -39,18 +70,21 @@ public static class Program
         finally
         {
             Log.CloseFile();
+            Store.Current = previousStore;
+            storeLock?.Dispose();
         }
     }
 
-    static int Run(GameOptions options)
+    static int Run(GameOptions options, string storeDir, string? lockProblem)
     {
         if (options.LogLevel is { } lvl)
             Log.Level = Log.ConsoleLevel = lvl switch { "debug" => LogLevel.Debug, "warning" => LogLevel.Warning, "error" => LogLevel.Error, _ => LogLevel.Info };
 
-        string storeDir = options.StoreDir ?? KeyValueStore.DefaultFolder();
         try { Log.OpenFile(Path.Combine(storeDir, "logs", "avtopark.log")); }
         catch (Exception e) { Log.Warning($"No log file: {e.Message}"); }
+        KeyValueStore.Warning -= Log.Warning;
         KeyValueStore.Warning += Log.Warning;
+        if (lockProblem is not null) Log.Warning($"The store folder {storeDir} could not be locked against a second game: {lockProblem}");
 
         if (options.Seed is { } seed) GameRandom.Seed(seed);
 
@@ -66,7 +100,9 @@ public static class Program
         using var rt = new EngineRuntime(headless: !windowed);
         rt.AddService(new InputState());
         EngineSetup.Install(rt, windowed);
+        StoreNotices.Install();
         Store.Current = KeyValueStore.Open(storeDir);
+        StoreNotices.ShowLoadOutcome(Store.Current);
         Starting?.Invoke(rt, options);
         GameStartup.Start(rt, options);
 
@@ -84,12 +120,20 @@ public static class Program
         if (!windowed && options.Screenshot is not null) Log.Warning("--screenshot needs a window; ignored in a headless run.");
         RunStats stats = windowed ? WindowHost.Run(rt, runOptions) : HeadlessHost.Run(rt, runOptions);
 
-        // A clean quit saves, as the store promises.
-        try { Store.Current.Save(); }
-        catch (Exception e) { Log.Error($"The saved game could not be written: {e.Message}"); }
-        if (options.Report is { } report) RunReport.Write(report, rt, stats);
+        // A clean quit saves, as the store promises; a save that fails is logged and shown like any other.
+        Store.Save();
+        int exitCode = 0;
+        if (options.Report is { } report)
+        {
+            try { RunReport.Write(report, rt, stats); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
+            {
+                Log.Error($"The run report could not be written to {report}: {e.Message}");
+                exitCode = ExitReportNotWritten;
+            }
+        }
         if (Engine.Rendering.FrameStages.Enabled) Log.Info(Engine.Rendering.FrameStages.Summary());
         Log.Info($"Quit after {stats.Frames} frames, {stats.GameSeconds:0.00} s game time, {stats.RealSeconds:0.00} s real time.");
-        return 0;
+        return exitCode;
     }
 }

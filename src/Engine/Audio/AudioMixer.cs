@@ -155,7 +155,7 @@ public sealed class AudioMixer : IFrameService, IDisposable
         _deviceTried = true;
         try
         {
-            Raylib.InitAudioDevice();
+            QuietSoundBackend.InitAudioDevice();
             if (!Raylib.IsAudioDeviceReady())
             {
                 Log.Info("No sound device: the game runs silent.");

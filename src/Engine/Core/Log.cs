@@ -26,13 +26,16 @@ public static class Log
 
     public static bool IsDebug => Level <= LogLevel.Debug;
 
+    /// <summary>Starts a new log file; the previous run's file is kept as "&lt;path&gt;.1".</summary>
     public static void OpenFile(string path)
     {
         lock (Gate)
         {
             _file?.Dispose();
+            _file = null;
             var dir = Path.GetDirectoryName(path);
             if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+            if (File.Exists(path)) File.Move(path, path + ".1", overwrite: true);
             _file = new StreamWriter(new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.Read)) { AutoFlush = true };
             FilePath = path;
         }

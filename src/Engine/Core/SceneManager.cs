@@ -39,7 +39,12 @@ public sealed class SceneRegistry
     /// <summary>Registers a builder. Without an index the next free build index is used.</summary>
     public int Register(string name, SceneBuilder builder, int buildIndex = -1)
     {
-        if (_byName.TryGetValue(name, out var old)) _byIndex.Remove(old.index);
+        if (_byName.TryGetValue(name, out var old))
+        {
+            _byIndex.Remove(old.index);
+            // Registering a scene again keeps its build index unless it is given a new one.
+            if (buildIndex < 0) buildIndex = old.index;
+        }
         if (buildIndex < 0) buildIndex = _byIndex.Count == 0 ? 0 : _byIndex.Keys.Max() + 1;
         if (_byIndex.TryGetValue(buildIndex, out var other) && other != name)
             throw new ArgumentException($"Build index {buildIndex} is taken by scene '{other}'.");

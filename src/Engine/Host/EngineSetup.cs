@@ -12,6 +12,7 @@ public static class EngineSetup
         Input.InputSystem.Install(rt, windowed);
         Audio.AudioSystem.Install(rt, windowed);
         UI.UiSystem.Install(rt, windowed);
+        UI.ToastService.Install(rt);
         Ads.AdSystem.Install(rt, windowed);
     }
 }

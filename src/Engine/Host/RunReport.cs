@@ -1,4 +1,5 @@
 using System.Text.Json;
+using System.Text.Json.Serialization;
 
 namespace Avtopark.Engine;
 
@@ -10,6 +11,13 @@ public static class RunReport
 {
     static readonly List<Func<IEnumerable<KeyValuePair<string, object?>>>> Providers = new();
     static readonly Dictionary<string, object?> Fixed = new();
+
+    /// <summary>Numbers that JSON cannot hold (NaN, the infinities) are written as null.</summary>
+    static readonly JsonSerializerOptions JsonOptions = new()
+    {
+        WriteIndented = true,
+        Converters = { new FiniteDoubleConverter(), new FiniteSingleConverter() },
+    };
 
     /// <summary>Sets a field now (later values replace earlier ones).</summary>
     public static void Set(string key, object? value) { lock (Fixed) Fixed[key] = value; }
@@ -58,14 +66,41 @@ public static class RunReport
         return d;
     }
 
+    /// <summary>The report as JSON text.</summary>
+    public static string ToJson(Dictionary<string, object?> report) => JsonSerializer.Serialize(report, JsonOptions);
+
+    /// <summary>Writes the report; throws <see cref="IOException"/> or <see cref="UnauthorizedAccessException"/> when it cannot.</summary>
     public static void Write(string path, EngineRuntime? rt, RunStats stats)
     {
-        var d = Build(rt, stats);
+        var json = ToJson(Build(rt, stats));
         var full = Path.GetFullPath(path);
         var dir = Path.GetDirectoryName(full);
         if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-        var json = JsonSerializer.Serialize(d, new JsonSerializerOptions { WriteIndented = true });
         File.WriteAllText(full, json);
         Log.Info($"Report written to {full}");
+    }
+
+    sealed class FiniteDoubleConverter : JsonConverter<double>
+    {
+        public override double Read(ref Utf8JsonReader reader, Type typeToConvert, JsonSerializerOptions options) =>
+            reader.TokenType == JsonTokenType.Null ? double.NaN : reader.GetDouble();
+
+        public override void Write(Utf8JsonWriter writer, double value, JsonSerializerOptions options)
+        {
+            if (double.IsFinite(value)) writer.WriteNumberValue(value);
+            else writer.WriteNullValue();
+        }
+    }
+
+    sealed class FiniteSingleConverter : JsonConverter<float>
+    {
+        public override float Read(ref Utf8JsonReader reader, Type typeToConvert, JsonSerializerOptions options) =>
+            reader.TokenType == JsonTokenType.Null ? float.NaN : reader.GetSingle();
+
+        public override void Write(Utf8JsonWriter writer, float value, JsonSerializerOptions options)
+        {
+            if (float.IsFinite(value)) writer.WriteNumberValue(value);
+            else writer.WriteNullValue();
+        }
     }
 }

@@ -133,11 +133,23 @@ public static class WindowHost
         (o.MaxFrames > 0 && s.Frames + 1 >= o.MaxFrames) ||
         (o.MaxGameSeconds > 0 && rt.GameTime + rt.UnscaledDeltaTime * rt.TimeScale >= o.MaxGameSeconds);
 
+    /// <summary>
+    /// The frame-time readout, at the middle of the bottom edge: the HUD keeps its panels in the
+    /// corners and along the top, and its pedals and steering buttons in the bottom corners.
+    /// </summary>
     static void DrawFrameTime(float dt)
     {
         string text = $"{1000f * dt:0.0} ms  {Raylib.GetFPS()} FPS";
-        Raylib.DrawRectangle(8, 8, 190, 26, new Color(0, 0, 0, 140));
-        Raylib.DrawText(text, 14, 12, 20, Color.RayWhite);
+        var (x, y, width, height) = FrameTimeRect(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        Raylib.DrawRectangle(x, y, width, height, new Color(0, 0, 0, 140));
+        Raylib.DrawText(text, x + 6, y + 4, 20, Color.RayWhite);
+    }
+
+    /// <summary>Where the frame-time readout goes on a screen of the given size (pixels, y down).</summary>
+    public static (int x, int y, int width, int height) FrameTimeRect(int screenWidth, int screenHeight)
+    {
+        const int width = 190, height = 26;
+        return ((screenWidth - width) / 2, screenHeight - height - 4, width, height);
     }
 
     /// <summary>Reads back what has been drawn this frame and writes it as a PNG.</summary>

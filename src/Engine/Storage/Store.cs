@@ -26,5 +26,9 @@ public static class Store
     public static bool HasKey(string key) => _current.HasKey(key);
     public static void DeleteKey(string key) => _current.DeleteKey(key);
     public static void DeleteAll() => _current.DeleteAll();
-    public static void Save() => _current.Save();
+    /// <summary>
+    /// Saves the current store. A save that cannot be written never stops the game: it is
+    /// logged, <see cref="KeyValueStore.SaveFailed"/> tells the player, and the next save tries again.
+    /// </summary>
+    public static bool Save() => _current.TrySave();
 }

@@ -25,7 +25,9 @@ internal sealed class StoreFileException(string message, Exception? inner = null
 /// written in shortest round-trip form; the non-finite ones as the strings "NaN",
 /// "Infinity" and "-Infinity" (a NaN with unusual bits as "NaN:7FC00001", its bits in hex).
 /// When reading, comments and trailing commas are allowed, entry fields may come in any
-/// order, and a key given twice keeps its last value.
+/// order, and a key given twice keeps its last readable value. A file that is not a store
+/// (not JSON, another shape, another version) is refused whole; a bad entry in a store
+/// (an unknown type, a value that does not fit its type) costs only that entry.
 /// </summary>
 internal static class StoreFile
 {
@@ -108,8 +110,11 @@ internal static class StoreFile
             w.WriteString("value", NaNBitsPrefix + v.Bits.ToString("X8", CultureInfo.InvariantCulture));
     }
 
-    /// <summary>Parses a whole store file. Throws <see cref="StoreFileException"/> if it is not one.</summary>
-    public static Dictionary<string, StoreValue> Read(ReadOnlyMemory<byte> bytes)
+    /// <summary>
+    /// Parses a whole store file. Throws <see cref="StoreFileException"/> if it is not one; the
+    /// entries that could not be read are left out and described in <paramref name="badEntries"/>.
+    /// </summary>
+    public static Dictionary<string, StoreValue> Read(ReadOnlyMemory<byte> bytes, out List<string> badEntries)
     {
         // Editors on Windows like to add a byte order mark.
         if (bytes.Span.StartsWith("\uFEFF"u8)) bytes = bytes[3..];
@@ -117,7 +122,7 @@ internal static class StoreFile
         try
         {
             using var doc = JsonDocument.Parse(bytes, ReaderOptions);
-            return ReadRoot(doc.RootElement);
+            return ReadRoot(doc.RootElement, out badEntries);
         }
         catch (JsonException e)
         {
@@ -130,7 +135,7 @@ internal static class StoreFile
         }
     }
 
-    static Dictionary<string, StoreValue> ReadRoot(JsonElement root)
+    static Dictionary<string, StoreValue> ReadRoot(JsonElement root, out List<string> badEntries)
     {
         if (root.ValueKind != JsonValueKind.Object)
             throw new StoreFileException("the top level is not a JSON object");
@@ -158,10 +163,19 @@ internal static class StoreFile
             throw new StoreFileException("\"values\" is missing or not an object");
 
         var result = new Dictionary<string, StoreValue>(StringComparer.Ordinal);
+        badEntries = new List<string>();
         foreach (JsonProperty entry in valuesObject.EnumerateObject())
         {
-            string key = entry.Name;
-            result[key] = ReadEntry(key, entry.Value);
+            string key;
+            try { key = entry.Name; }
+            catch (InvalidOperationException e)
+            {
+                badEntries.Add("a key with unreadable text: " + e.Message);
+                continue;
+            }
+            try { result[key] = ReadEntry(key, entry.Value); }
+            catch (StoreFileException e) { badEntries.Add(e.Message); }
+            catch (InvalidOperationException e) { badEntries.Add($"entry {Quote(key)} has unreadable text: {e.Message}"); }
         }
         return result;
     }
@@ -211,8 +225,9 @@ internal static class StoreFile
 
     static bool TryReadFloat(JsonElement v, out float f)
     {
+        // A number too large for a float reads as infinity; the file writes infinities as text, so it is a bad entry.
         if (v.ValueKind == JsonValueKind.Number)
-            return v.TryGetSingle(out f);
+            return v.TryGetSingle(out f) && float.IsFinite(f);
 
         f = 0f;
         if (v.ValueKind != JsonValueKind.String) return false;

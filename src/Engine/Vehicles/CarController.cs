@@ -145,28 +145,28 @@ public partial class CarController : Behaviour
     }
 
     /// <summary>Top speed backwards, km/h (never above <see cref="MaxSpeed"/>).</summary>
-    public float MaxReverseSpeed = 35f;
+    public float MaxReverseSpeed = Defaults.MaxReverseSpeed;
 
     /// <summary>Brake torque per wheel at full brake, N·m.</summary>
-    public float BrakeTorque = 2200f;
+    public float BrakeTorque = Defaults.BrakeTorque;
 
     /// <summary>Handbrake torque on the rear wheels, N·m.</summary>
-    public float HandbrakeTorque = 5000f;
+    public float HandbrakeTorque = Defaults.HandbrakeTorque;
 
     /// <summary>Share of the brake torque that goes to the front axle.</summary>
-    public float BrakeBalance = 0.6f;
+    public float BrakeBalance = Defaults.BrakeBalance;
 
     /// <summary>Seconds without drive while the gearbox changes gear (the gear-shift delay).</summary>
-    public float GearShiftingDelay = 0.25f;
+    public float GearShiftingDelay = Defaults.GearShiftingDelay;
 
     /// <summary>0..1: the share of the rev range at which the gearbox changes up (down at about half of it).</summary>
-    public float GearShiftingThreshold = 0.85f;
+    public float GearShiftingThreshold = Defaults.GearShiftingThreshold;
 
     /// <summary>Peak engine torque, N·m.</summary>
-    public float MaxEngineTorque = 360f;
+    public float MaxEngineTorque = Defaults.MaxEngineTorque;
 
-    public float MinEngineRPM = 850f;
-    public float MaxEngineRPM = 7000f;
+    public float MinEngineRPM = Defaults.MinEngineRPM;
+    public float MaxEngineRPM = Defaults.MaxEngineRPM;
 
     /// <summary>Engine torque (0..1 of the peak) against revs as a share of <see cref="MaxEngineRPM"/>.</summary>
     public Rendering.Curve EngineTorqueCurve = new((0f, 0.55f), (0.25f, 0.82f), (0.55f, 1f), (0.8f, 0.96f), (1f, 0.82f));
@@ -181,31 +181,31 @@ public partial class CarController : Behaviour
     }
 
     /// <summary>Ratio of first gear to top gear.</summary>
-    public float GearSpread = 3.2f;
+    public float GearSpread = Defaults.GearSpread;
 
     /// <summary>The gear ratios in use, engine turns per wheel turn (final drive included), first gear first.</summary>
     public IReadOnlyList<float> GearRatios { get { EnsureGears(); return _gearRatios; } }
 
     /// <summary>Share of the engine's torque that reaches the wheels.</summary>
-    public float DrivetrainEfficiency = 0.9f;
+    public float DrivetrainEfficiency = Defaults.DrivetrainEfficiency;
 
     public WheelDrive Drive = WheelDrive.RearWheelDrive;
 
     /// <summary>Front-axle share of the drive for all-wheel drive.</summary>
-    public float AllWheelDriveFrontShare = 0.45f;
+    public float AllWheelDriveFrontShare = Defaults.AllWheelDriveFrontShare;
 
     /// <summary>Steering lock at low speed, degrees.</summary>
-    public float SteerLock = 36f;
+    public float SteerLock = Defaults.SteerLock;
 
     /// <summary>The least steering lock at any speed, degrees.</summary>
-    public float MinSteerLock = 5f;
+    public float MinSteerLock = Defaults.MinSteerLock;
 
     /// <summary>
     /// With speed the lock narrows to what the tyres can use: the angle that turns the car at
     /// <see cref="SteerLimitGrip"/> g plus the tyres' peak slip. Full lock from a key then takes a
     /// bend at the limit instead of spinning the car. 0 turns the narrowing off (full lock at any speed).
     /// </summary>
-    public float SteerLimitGrip = 0.95f;
+    public float SteerLimitGrip = Defaults.SteerLimitGrip;
 
     /// <summary>The steering lock at a speed (km/h), degrees.</summary>
     public float SteerLockAt(float kmh)
@@ -218,24 +218,24 @@ public partial class CarController : Behaviour
     }
 
     /// <summary>How fast the player's steering moves to full lock and back, per second.</summary>
-    public float SteerSpeed = 3.2f;
-    public float SteerReturnSpeed = 5f;
+    public float SteerSpeed = Defaults.SteerSpeed;
+    public float SteerReturnSpeed = Defaults.SteerReturnSpeed;
 
     /// <summary>Anti-roll bar stiffness per axle, N per metre of difference in travel.</summary>
-    public float AntiRollFront = 9000f;
-    public float AntiRollRear = 7000f;
+    public float AntiRollFront = Defaults.AntiRollFront;
+    public float AntiRollRear = Defaults.AntiRollRear;
 
     /// <summary>Downforce, N per (m/s)².</summary>
-    public float Downforce = 1.6f;
+    public float Downforce = Defaults.Downforce;
 
     /// <summary>Centre of mass in the car's local space; null keeps the colliders' centre, lowered by <see cref="CenterOfMassDrop"/>.</summary>
     public Vector3? CenterOfMassOffset;
 
     /// <summary>How far below the colliders' centre the mass sits when <see cref="CenterOfMassOffset"/> is not set, metres.</summary>
-    public float CenterOfMassDrop = 0.35f;
+    public float CenterOfMassDrop = Defaults.CenterOfMassDrop;
 
     /// <summary>How far ahead of the colliders' centre the mass sits when <see cref="CenterOfMassOffset"/> is not set (a front engine), metres.</summary>
-    public float CenterOfMassForward = 0.15f;
+    public float CenterOfMassForward = Defaults.CenterOfMassForward;
 
     /// <summary>Grip boost at the top end: the drive can always beat the body's drag up to <see cref="MaxSpeed"/> on the flat.</summary>
     public bool TopSpeedAssist = true;
@@ -247,25 +247,25 @@ public partial class CarController : Behaviour
     /// <summary>Anti-lock brakes.</summary>
     public bool ABS = true;
     /// <summary>How far below locking the anti-lock holds the brake, 0..1.</summary>
-    public float ABSThreshold = 0.35f;
+    public float ABSThreshold = Defaults.ABSThreshold;
     /// <summary>Traction control: eases the throttle when the driven wheels spin.</summary>
     public bool TCS = true;
     /// <summary>Spin (0..1) the traction control allows before it acts.</summary>
-    public float TCSThreshold = 0.35f;
+    public float TCSThreshold = Defaults.TCSThreshold;
     /// <summary>How much of the excess torque the traction control takes away, 0..1.</summary>
-    public float TCSStrength = 1f;
+    public float TCSStrength = Defaults.TCSStrength;
     /// <summary>Stability control: brakes single wheels against a slide or a push wide.</summary>
     public bool ESP = true;
     /// <summary>Difference between the steered and the real yaw rate (rad/s) before the stability control acts.</summary>
-    public float ESPThreshold = 0.5f;
-    public float ESPStrength = 0.5f;
+    public float ESPThreshold = Defaults.ESPThreshold;
+    public float ESPStrength = Defaults.ESPStrength;
     /// <summary>Steering helper: turns the car's motion toward its heading and damps needless yaw.</summary>
     public bool SteeringHelper = true;
-    public float SteeringHelperLinear = 0.1f;
-    public float SteeringHelperAngular = 0.1f;
+    public float SteeringHelperLinear = Defaults.SteeringHelperLinear;
+    public float SteeringHelperAngular = Defaults.SteeringHelperAngular;
     /// <summary>Traction helper: softens the front grip while the car spins, so a slide is caught rather than made worse.</summary>
     public bool TractionHelper = true;
-    public float TractionHelperStrength = 0.1f;
+    public float TractionHelperStrength = Defaults.TractionHelperStrength;
 
     /// <summary>Whether the anti-lock, traction or stability control acted in the last step.</summary>
     public bool AbsActing { get; private set; }
@@ -593,11 +593,103 @@ public partial class CarController : Behaviour
     // Per physics step
     // =====================================================================================
 
+    /// <summary>The stats' starting values, which a value that is not a number falls back to.</summary>
+    public static class Defaults
+    {
+        public const float MaxReverseSpeed = 35f;
+        public const float BrakeTorque = 2200f;
+        public const float HandbrakeTorque = 5000f;
+        public const float BrakeBalance = 0.6f;
+        public const float GearShiftingDelay = 0.25f;
+        public const float GearShiftingThreshold = 0.85f;
+        public const float MaxEngineTorque = 360f;
+        public const float MinEngineRPM = 850f;
+        public const float MaxEngineRPM = 7000f;
+        public const float GearSpread = 3.2f;
+        public const float DrivetrainEfficiency = 0.9f;
+        public const float AllWheelDriveFrontShare = 0.45f;
+        public const float SteerLock = 36f;
+        public const float MinSteerLock = 5f;
+        public const float SteerLimitGrip = 0.95f;
+        public const float SteerSpeed = 3.2f;
+        public const float SteerReturnSpeed = 5f;
+        public const float AntiRollFront = 9000f;
+        public const float AntiRollRear = 7000f;
+        public const float Downforce = 1.6f;
+        public const float CenterOfMassDrop = 0.35f;
+        public const float CenterOfMassForward = 0.15f;
+        public const float ABSThreshold = 0.35f;
+        public const float TCSThreshold = 0.35f;
+        public const float TCSStrength = 1f;
+        public const float ESPThreshold = 0.5f;
+        public const float ESPStrength = 0.5f;
+        public const float SteeringHelperLinear = 0.1f;
+        public const float SteeringHelperAngular = 0.1f;
+        public const float TractionHelperStrength = 0.1f;
+    }
+
+    static readonly HashSet<string> NonFiniteWarned = new(StringComparer.Ordinal);
+
+    /// <summary>
+    /// Keeps values that are not finite (NaN, infinity: a broken saved stat, a driver's division
+    /// by zero) away from the wheels and the body: an input falls back to 0, a stat to its starting
+    /// value, and the first time each one does it is logged. Runs at the start of every physics step.
+    /// </summary>
+    protected virtual void GuardNonFinite()
+    {
+        Guard(ref ThrottleInput, 0f, nameof(ThrottleInput));
+        Guard(ref BrakeInput, 0f, nameof(BrakeInput));
+        Guard(ref SteerInput, 0f, nameof(SteerInput));
+        Guard(ref HandbrakeInput, 0f, nameof(HandbrakeInput));
+        Guard(ref FuelInput, 0f, nameof(FuelInput));
+        Guard(ref MaxReverseSpeed, Defaults.MaxReverseSpeed, nameof(MaxReverseSpeed));
+        Guard(ref BrakeTorque, Defaults.BrakeTorque, nameof(BrakeTorque));
+        Guard(ref HandbrakeTorque, Defaults.HandbrakeTorque, nameof(HandbrakeTorque));
+        Guard(ref BrakeBalance, Defaults.BrakeBalance, nameof(BrakeBalance));
+        Guard(ref GearShiftingDelay, Defaults.GearShiftingDelay, nameof(GearShiftingDelay));
+        Guard(ref GearShiftingThreshold, Defaults.GearShiftingThreshold, nameof(GearShiftingThreshold));
+        Guard(ref MaxEngineTorque, Defaults.MaxEngineTorque, nameof(MaxEngineTorque));
+        Guard(ref MinEngineRPM, Defaults.MinEngineRPM, nameof(MinEngineRPM));
+        if (Guard(ref MaxEngineRPM, Defaults.MaxEngineRPM, nameof(MaxEngineRPM))) _gearsDirty = true;
+        if (Guard(ref GearSpread, Defaults.GearSpread, nameof(GearSpread))) _gearsDirty = true;
+        Guard(ref DrivetrainEfficiency, Defaults.DrivetrainEfficiency, nameof(DrivetrainEfficiency));
+        Guard(ref AllWheelDriveFrontShare, Defaults.AllWheelDriveFrontShare, nameof(AllWheelDriveFrontShare));
+        Guard(ref SteerLock, Defaults.SteerLock, nameof(SteerLock));
+        Guard(ref MinSteerLock, Defaults.MinSteerLock, nameof(MinSteerLock));
+        Guard(ref SteerLimitGrip, Defaults.SteerLimitGrip, nameof(SteerLimitGrip));
+        Guard(ref SteerSpeed, Defaults.SteerSpeed, nameof(SteerSpeed));
+        Guard(ref SteerReturnSpeed, Defaults.SteerReturnSpeed, nameof(SteerReturnSpeed));
+        Guard(ref AntiRollFront, Defaults.AntiRollFront, nameof(AntiRollFront));
+        Guard(ref AntiRollRear, Defaults.AntiRollRear, nameof(AntiRollRear));
+        Guard(ref Downforce, Defaults.Downforce, nameof(Downforce));
+        Guard(ref CenterOfMassDrop, Defaults.CenterOfMassDrop, nameof(CenterOfMassDrop));
+        Guard(ref CenterOfMassForward, Defaults.CenterOfMassForward, nameof(CenterOfMassForward));
+        Guard(ref ABSThreshold, Defaults.ABSThreshold, nameof(ABSThreshold));
+        Guard(ref TCSThreshold, Defaults.TCSThreshold, nameof(TCSThreshold));
+        Guard(ref TCSStrength, Defaults.TCSStrength, nameof(TCSStrength));
+        Guard(ref ESPThreshold, Defaults.ESPThreshold, nameof(ESPThreshold));
+        Guard(ref ESPStrength, Defaults.ESPStrength, nameof(ESPStrength));
+        Guard(ref SteeringHelperLinear, Defaults.SteeringHelperLinear, nameof(SteeringHelperLinear));
+        Guard(ref SteeringHelperAngular, Defaults.SteeringHelperAngular, nameof(SteeringHelperAngular));
+        Guard(ref TractionHelperStrength, Defaults.TractionHelperStrength, nameof(TractionHelperStrength));
+    }
+
+    /// <summary>Puts <paramref name="field"/> back to <paramref name="fallback"/> when it is not finite; true when it did.</summary>
+    protected bool Guard(ref float field, float fallback, string name)
+    {
+        if (float.IsFinite(field)) return false;
+        if (NonFiniteWarned.Add(GetType().Name + "." + name))
+            Log.Warning($"Car '{GameObject.Name}': {name} was {field}; it is {fallback} instead (later cases are not logged).");
+        field = fallback;
+        return true;
+    }
+
     public override void OnFixedUpdate()
     {
         if (!this.IsLive() || _rb is null || !_rb.IsActiveAndEnabled) return;
         float dt = Time.FixedDeltaTime;
         if (dt <= 0f) return;
+        GuardNonFinite();
         PruneWheels();
         UpdateSpeedReading();
         bool run = ShouldRun;

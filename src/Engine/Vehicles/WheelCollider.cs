@@ -251,6 +251,12 @@ public sealed class WheelCollider : Behaviour
     internal void Simulate(float dt, Rigidbody body, float massShare, float extraLoad, bool abs, float absThreshold, bool tcs = false, float tcsThreshold = 0f, float tcsStrength = 0f)
     {
         _locked = _spinning = _absActive = _tcsActive = false;
+        // What is not a number never reaches the tyre (MathF.Sign throws on NaN).
+        if (!float.IsFinite(MotorTorque)) MotorTorque = 0f;
+        if (!float.IsFinite(BrakeTorque)) BrakeTorque = 0f;
+        if (!float.IsFinite(HandbrakeInput)) HandbrakeInput = 0f;
+        if (!float.IsFinite(SteerAngle)) SteerAngle = 0f;
+        if (!float.IsFinite(_omega)) _omega = 0f;
         var t = Transform;
         Vector3 up = t.Up;
         float r = MathF.Max(0.01f, Radius);

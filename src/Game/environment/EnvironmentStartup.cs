@@ -57,6 +57,9 @@ public static class EnvironmentStartup
         LocationScenes.Built -= EnvironmentKit.DressLocation;
     }
 
+    /// <summary>The blackboard reset takes the location hook out, so no test inherits it (and its order among the hooks).</summary>
+    internal static void ResetStatics() => UninstallHooks();
+
     /// <summary>Reads --weather, --hour and --season into the blackboard as the free-ride menu would; false on a bad value.</summary>
     public static bool ApplyOptions(IReadOnlyDictionary<string, string?> extra, out string? error, bool dryRun = false)
     {

@@ -16,21 +16,41 @@ public static class SceneryStartup
 
     static string? _tool;
 
-    public static void RegisterOptions() =>
+    public static void RegisterOptions()
+    {
         CommandLine.AddOption(CameraToolOption, true, "with --scene LOCATION: drive the camera with WASD or Presentation");
+        CommandLine.AddCheck(CameraToolOption, o =>
+            o.Extra.TryGetValue(CameraToolOption, out var tool) && !IsTool(tool)
+                ? $"Unknown camera tool '{tool}' for {CameraToolOption}. Known tools: {nameof(WASD)}, {nameof(Presentation)}."
+                : null);
+    }
+
+    static bool IsTool(string? tool) =>
+        string.Equals(tool, nameof(WASD), StringComparison.OrdinalIgnoreCase) || string.Equals(tool, nameof(Presentation), StringComparison.OrdinalIgnoreCase);
 
     public static void Start(EngineRuntime rt, GameOptions options)
     {
         SceneryDressing.Install();
         options.Extra.TryGetValue(CameraToolOption, out _tool);
         if (_tool is null) return;
-        if (!string.Equals(_tool, nameof(WASD), StringComparison.OrdinalIgnoreCase) && !string.Equals(_tool, nameof(Presentation), StringComparison.OrdinalIgnoreCase))
+        if (!IsTool(_tool))
         {
             Log.Error($"{CameraToolOption} takes {nameof(WASD)} or {nameof(Presentation)}, not '{_tool}'.");
             _tool = null;
             return;
         }
-        LocationScenes.Built += _ => UseCameraTool(_tool);
+        // Taken off before it is put on, so a second start in one process adds no second tool.
+        LocationScenes.Built -= OnLocationBuilt;
+        LocationScenes.Built += OnLocationBuilt;
+    }
+
+    static void OnLocationBuilt(LocationSceneContext _) => UseCameraTool(_tool);
+
+    /// <summary>The blackboard reset takes the camera-tool hook out, so no test inherits it.</summary>
+    internal static void ResetStatics()
+    {
+        LocationScenes.Built -= OnLocationBuilt;
+        _tool = null;
     }
 
     /// <summary>Replaces the developer camera's own flying with the tool named (when there is a developer camera).</summary>

@@ -68,7 +68,7 @@ public static class LevelHandOver
             GameManager_SC.DetaliStatic = 0;
             GameManager_SC.BlueprintsStatic = 0;
         }
-        Log.Info("MSL DetaliStatic:  " + GameManager_SC.DetaliStatic.ToString(CultureInfo.InvariantCulture));
+        Log.Debug("MSL DetaliStatic:  " + GameManager_SC.DetaliStatic.ToString(CultureInfo.InvariantCulture));
 
         float speedRands = GameRandom.Range(L.SpeedCarLVRandom1, L.SpeedCarLVRandom2);
         ManagerSelectLevels.SpeedCarStatic = L.SpeedCarLV + speedRands;
@@ -177,6 +177,40 @@ public static class DevStart
     {
         CommandLine.AddOption(LevelOption, true, "play career level S-L (season-level, e.g. 1-1)");
         CommandLine.AddOption(FreeOption, true, "free ride in LOCATION (e.g. LocationMap1)");
+        CommandLine.AddCheck(LevelOption, CheckOptions);
+    }
+
+    /// <summary>The locations "--free" takes.</summary>
+    public static IEnumerable<string> FreeRideChoices => Locations.Names.Append(FixtureLevel.Location);
+
+    /// <summary>The levels "--level" takes, season by season ("1-1 to 1-12, 2-1 to 2-12, ...").</summary>
+    public static string KnownLevels()
+    {
+        var seasons = new List<string>();
+        for (int season = 1; season <= LevelRecords.SeasonCount; season++)
+        {
+            var levels = Enumerable.Range(1, LevelRecords.LevelsPerSeason).Where(l => LevelRecords.TryGet(season, l, out _)).ToArray();
+            if (levels.Length == 0) continue;
+            bool contiguous = levels[^1] - levels[0] == levels.Length - 1;
+            seasons.Add(contiguous
+                ? $"{season}-{levels[0]} to {season}-{levels[^1]}"
+                : string.Join(", ", levels.Select(l => $"{season}-{l}")));
+        }
+        return string.Join(", ", seasons);
+    }
+
+    /// <summary>The command-line check of the developer start: a known level, a known location, not both.</summary>
+    static string? CheckOptions(GameOptions options)
+    {
+        options.Extra.TryGetValue(LevelOption, out var level);
+        options.Extra.TryGetValue(FreeOption, out var free);
+        if (level is not null && free is not null)
+            return $"{LevelOption} and {FreeOption} cannot be used together: a run is either a career level or a free ride.";
+        if (level is not null && !TryParseLevel(level, out _))
+            return $"Unknown level '{level}' for {LevelOption} (SEASON-LEVEL). Known levels: {KnownLevels()}.";
+        if (free is not null && !FreeRideChoices.Contains(free, StringComparer.Ordinal))
+            return $"Unknown location '{free}' for {FreeOption}. Known locations: {string.Join(", ", FreeRideChoices)}.";
+        return null;
     }
 
     /// <summary>Parses "S-L"; false when it is not two whole numbers of an existing level.</summary>

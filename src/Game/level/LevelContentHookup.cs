@@ -29,6 +29,9 @@ public static partial class LevelContentHookup
             if (Locations.Definition(name).FreeRide is not null) DevStart.FreeRideLocations.Add(name);
     }
 
+    /// <summary>The blackboard reset takes the hooks out, so no test inherits another's.</summary>
+    internal static void ResetStatics() => Uninstall();
+
     /// <summary>Takes the hooks out again (tests that build the game's scenes for other reasons).</summary>
     public static void Uninstall()
     {

@@ -9,7 +9,7 @@ namespace Avtopark.Level;
 /// <summary>The level's part of the run report: its mode, the end flags and the cars in it.</summary>
 public static class LevelReport
 {
-    /// <summary>Adds the level's fields to the run report (once per run, at start-up).</summary>
+    /// <summary>Adds the level's fields to the run report (at start-up; a second call changes nothing).</summary>
     public static void Install() => RunReport.AddProvider(Fields);
 
     /// <summary>The mode of the level being played, or null outside a level.</summary>

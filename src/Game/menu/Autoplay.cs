@@ -69,7 +69,8 @@ public static class Autoplay
     public const double StuckRealSeconds = 120;
 
     public static void RegisterOptions() =>
-        CommandLine.AddOption(Option, true, "play N career levels through the menus by themselves, then quit (with --headless: as fast as possible)");
+        CommandLine.AddOption(Option, true, "play N career levels through the menus by themselves, then quit (with --headless: as fast as possible)",
+            v => int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out int n) && n >= 1 ? null : $"{Option} needs a number of levels of at least 1, not '{v}'.");
 
     /// <summary>The driver of this run, or null.</summary>
     public static AutoplayService? Current { get; private set; }
@@ -94,13 +95,17 @@ public static class Autoplay
         if (rt.GetService<InputState>() is { } input) input.Source = null;
         Autodrive.Install(rt);
         Autodrive.QuitWhenDone = false;
-        if (Current is null) RunReport.AddProvider(ReportFields);
+        // Every time: the report takes a provider once, and a cleared report gets it back.
+        RunReport.AddProvider(ReportFields);
         Current = service;
         return service;
     }
 
     /// <summary>Forgets the play-through of this run (its service stays with its runtime).</summary>
     public static void Uninstall() => Current = null;
+
+    /// <summary>The blackboard reset forgets the play-through too, so no test inherits another's.</summary>
+    internal static void ResetStatics() => Uninstall();
 
     static IEnumerable<KeyValuePair<string, object?>> ReportFields()
     {

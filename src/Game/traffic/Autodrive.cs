@@ -51,6 +51,14 @@ public static class Autodrive
         RunReport.AddProvider(ReportFields);
     }
 
+    /// <summary>Autodrive off again (the blackboard reset calls it, so no test inherits another's driver).</summary>
+    internal static void ResetStatics()
+    {
+        Enabled = false;
+        QuitWhenDone = false;
+        Current = null;
+    }
+
     /// <summary>Hands a car to the driver on a copy of the opponents' route nearest it; returns the driver.</summary>
     public static AiCarDriver? TakeOver(GameObject car)
     {

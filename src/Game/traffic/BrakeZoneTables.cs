@@ -69,8 +69,8 @@ public class ManagerLevelBrakeZonesInLevel : Behaviour
             }
             if (BrakeZones[i].IsLive()) BrakeZones[i].TargetSpeed = row.list[i];
         }
-        Log.Info("MenuGame.SpeedPlayerCarStaticAll " + v.ToString(CultureInfo.InvariantCulture));
-        Log.Info("MenuGame.SelectBrakeZoneTypeSpeed " + cls.ToString(CultureInfo.InvariantCulture));
+        Log.Debug("MenuGame.SpeedPlayerCarStaticAll " + v.ToString(CultureInfo.InvariantCulture));
+        Log.Debug("MenuGame.SelectBrakeZoneTypeSpeed " + cls.ToString(CultureInfo.InvariantCulture));
         return iT;
     }
 }

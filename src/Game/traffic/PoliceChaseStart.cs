@@ -18,8 +18,6 @@ public static class PoliceChaseStart
     /// <summary>Metres ahead of the player's car where the police car is put, in sight on the same road.</summary>
     public const float AheadOfPlayer = 22f;
 
-    static bool _reportAdded;
-
     public static void RegisterOptions() =>
         CommandLine.AddOption(Option, false, "with --free: free ride starts with a police car chasing the player (as if rammed)");
 
@@ -36,13 +34,8 @@ public static class PoliceChaseStart
         if (rt.GetService<ChaseStartService>() is null) rt.AddService(new ChaseStartService());
     }
 
-    /// <summary>Adds the "police" section to the run report, once per run.</summary>
-    public static void InstallReport()
-    {
-        if (_reportAdded) return;
-        _reportAdded = true;
-        RunReport.AddProvider(Fields);
-    }
+    /// <summary>Adds the "police" section to the run report (the report takes it once, and a cleared report gets it back).</summary>
+    public static void InstallReport() => RunReport.AddProvider(Fields);
 
     /// <summary>The section's fields as they stand now.</summary>
     public static Dictionary<string, object?> Section() => new()

@@ -6,8 +6,6 @@ namespace Avtopark.Traffic;
 /// <summary>The computer drivers' start-up: their command-line options, their hooks into the level content scenes, autodrive.</summary>
 public static class TrafficStartup
 {
-    static bool _hooked;
-
     public static void RegisterOptions()
     {
         Autodrive.RegisterOptions();
@@ -29,15 +27,22 @@ public static class TrafficStartup
     public static void InstallContentHooks()
     {
         TrafficHookup.Install();
-        if (_hooked) return;
-        _hooked = true;
+        // Registering a table again replaces it, and the handler is taken off before it is put on: a second call changes nothing.
         foreach (var spec in ContentSceneCatalog.All)
         {
             if (spec.Mode == LevelMode.Derby) continue;
             var s = spec;
             BrakeZoneHandOver.RegisterTable(s.Name, () => ContentScenes.Layout(s.Location, s.Route).BrakeZoneSpeedTable());
         }
+        ContentScenes.Built -= OnContentSceneBuilt;
         ContentScenes.Built += OnContentSceneBuilt;
+    }
+
+    /// <summary>Takes the scene hook out again; the blackboard reset calls it, so no test inherits another's hooks.</summary>
+    internal static void ResetStatics()
+    {
+        ContentScenes.Built -= OnContentSceneBuilt;
+        TrafficHookup.Uninstall();
     }
 
     static void OnContentSceneBuilt(ContentSceneContext ctx)

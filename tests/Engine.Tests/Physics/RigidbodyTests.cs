@@ -183,17 +183,30 @@ public class RigidbodyTests : PhysicsTestBase
         Assert.Equal(Vector3.Zero, rb.AngularVelocity);
     }
 
-    [Fact]
-    public void Drag_slows_the_body()
+    [Theory]
+    [InlineData(0.5f)]
+    [InlineData(1f)]
+    [InlineData(2f)]
+    public void Drag_slows_the_body_as_linear_drag_does(float drag)
     {
         var (_, rb) = DynamicBox("Box", new Vector3(0, 50, 0));
         rb.UseGravity = false;
-        rb.Drag = 1f;
+        rb.Drag = drag;
         rb.Velocity = new Vector3(10, 0, 0);
-        Steps(34); // about a second
-        // v · (1 / (1 + drag·dt))^n
-        float expected = 10f * MathF.Pow(1f / (1f + 0.03f), 34);
-        Assert.Equal(expected, rb.Velocity.X, 1);
+        float previous = 10f;
+        for (int i = 0; i < 34; i++) // about a second
+        {
+            Steps(1);
+            // Slower every step, never stopped dead or turned round.
+            Assert.InRange(rb.Velocity.X, 1e-3f, previous - 1e-4f);
+            previous = rb.Velocity.X;
+        }
+        // Linear drag: dv/dt = -drag·v, so v(t) = v0·e^(-drag·t); a fixed step may stray a few per cent from it.
+        float t = 34 * 0.03f;
+        float law = 10f * MathF.Exp(-drag * t);
+        Assert.InRange(rb.Velocity.X, law * 0.9f, law * 1.1f);
+        Assert.Equal(0f, rb.Velocity.Y, 4);
+        Assert.Equal(0f, rb.Velocity.Z, 4);
     }
 
     [Fact]

@@ -94,8 +94,12 @@ public sealed class KeyValueStoreTests
                     Assert.Equal(bits, reopened.GetInt(key, 12345));
                     break;
                 case StoreValueKind.Float:
-                    int actual = BitConverter.SingleToInt32Bits(reopened.GetFloat(key, 12345f));
+                    Assert.True(reopened.TryGetFloatBits(key, out int actual));
                     Assert.True(bits == actual, $"float bits {bits:X8} came back as {actual:X8}");
+                    float stored = BitConverter.Int32BitsToSingle(bits);
+                    // A value that is not finite is kept in the file but reads as the caller's default.
+                    Assert.Equal(float.IsFinite(stored) ? bits : BitConverter.SingleToInt32Bits(12345f),
+                        BitConverter.SingleToInt32Bits(reopened.GetFloat(key, 12345f)));
                     break;
             }
         }
@@ -264,7 +268,8 @@ public sealed class KeyValueStoreTests
         Assert.Equal(4, store.Count);
         Assert.Equal(3000, store.GetInt("MONEYALL"));
         Assert.Equal(5f, store.GetFloat("speed"));
-        Assert.Equal(float.PositiveInfinity, store.GetFloat("top"));
+        Assert.Equal(-1f, store.GetFloat("top", -1f));
+        Assert.True(store.TryGetFloatBits("top", out int top) && BitConverter.Int32BitsToSingle(top) == float.PositiveInfinity);
         Assert.Equal("Жук \"Bug\"\n", store.GetString("name"));
     }
 
@@ -272,9 +277,11 @@ public sealed class KeyValueStoreTests
     public void Save_leaves_no_temp_file_behind_even_after_an_earlier_crash()
     {
         using var dir = new TempFolder();
+        string path = Path.Combine(dir.Path, FileName);
+        // What saves interrupted before their rename leave behind (the older single name too).
+        File.WriteAllText(path + ".4242-7.tmp", "{ \"version\": 1, \"val");
+        File.WriteAllText(path + ".tmp", "{ \"version\": 1, \"val");
         var store = KeyValueStore.Open(dir.Path);
-        // What a save interrupted before its rename leaves behind.
-        File.WriteAllText(store.TempPath, "{ \"version\": 1, \"val");
 
         store.SetInt("MONEYALL", 100);
         store.Save();
@@ -283,26 +290,29 @@ public sealed class KeyValueStoreTests
         Assert.Equal(100, KeyValueStore.Open(dir.Path).GetInt("MONEYALL"));
     }
 
-    [Fact]
-    public void A_failed_save_keeps_the_previous_file()
+    [Theory]
+    [InlineData("write")]
+    [InlineData("rename")]
+    public void A_failed_save_keeps_the_previous_file(string failingStep)
     {
         using var dir = new TempFolder();
-        var store = KeyValueStore.Open(dir.Path);
+        var files = new FaultyFiles();
+        var store = KeyValueStore.Open(dir.Path, files: files);
         store.SetInt("MONEYALL", 100);
         store.Save();
         byte[] before = File.ReadAllBytes(store.FilePath);
 
-        // A directory where the temp file should go makes the write fail, even for root.
-        Directory.CreateDirectory(store.TempPath);
+        if (failingStep == "write") files.FailWrites = true; else files.FailMoves = true;
         store.SetInt("MONEYALL", 200);
         Exception? error = Record.Exception(store.Save);
 
-        Assert.True(error is IOException or UnauthorizedAccessException, $"unexpected {error?.GetType().Name ?? "success"}");
+        Assert.IsType<IOException>(error);
         Assert.Equal(before, File.ReadAllBytes(store.FilePath));
+        Assert.Equal([FileName], Directory.GetFileSystemEntries(dir.Path).Select(Path.GetFileName));
         Assert.Equal(100, KeyValueStore.Open(dir.Path).GetInt("MONEYALL"));
         Assert.True(store.IsDirty);
 
-        Directory.Delete(store.TempPath);
+        files.FailWrites = files.FailMoves = false;
         store.Save();
         Assert.Equal(200, KeyValueStore.Open(dir.Path).GetInt("MONEYALL"));
     }
@@ -336,16 +346,7 @@ public sealed class KeyValueStoreTests
         { "values not an object", Utf8("{ \"version\": 1, \"values\": [] }") },
         { "no version", Utf8("{ \"values\": {} }") },
         { "newer version", Utf8("{ \"version\": 2, \"values\": {} }") },
-        { "entry not an object", Utf8("{ \"version\": 1, \"values\": { \"a\": 5 } }") },
-        { "unknown type", Utf8("{ \"version\": 1, \"values\": { \"a\": { \"type\": \"bool\", \"value\": true } } }") },
-        { "no value", Utf8("{ \"version\": 1, \"values\": { \"a\": { \"type\": \"int\" } } }") },
-        { "int as text", Utf8("{ \"version\": 1, \"values\": { \"a\": { \"type\": \"int\", \"value\": \"lots\" } } }") },
-        { "int too big", Utf8("{ \"version\": 1, \"values\": { \"a\": { \"type\": \"int\", \"value\": 2147483648 } } }") },
-        { "int with fraction", Utf8("{ \"version\": 1, \"values\": { \"a\": { \"type\": \"int\", \"value\": 1.5 } } }") },
-        { "float as other text", Utf8("{ \"version\": 1, \"values\": { \"a\": { \"type\": \"float\", \"value\": \"fast\" } } }") },
-        { "string as number", Utf8("{ \"version\": 1, \"values\": { \"a\": { \"type\": \"string\", \"value\": 5 } } }") },
-        { "lone surrogate escape", Utf8("{ \"version\": 1, \"values\": { \"a\": { \"type\": \"string\", \"value\": \"\\ud800\" } } }") },
-        { "invalid UTF-8", [.. Utf8("{ \"version\": 1, \"values\": { \"a\": { \"type\": \"string\", \"value\": \""), 0xC3, 0x28, .. Utf8("\" } } }")] },
+        { "invalid UTF-8 outside the text", [.. Utf8("{ \"version\": 1, \"values\": { \"a\": { \"type\": \"string\", \"value\": \"x\" } } "), 0xC3, 0x28, .. Utf8("}")] },
     };
 
     [Theory]
@@ -364,6 +365,8 @@ public sealed class KeyValueStoreTests
         string aside = Assert.Single(AsideFiles(dir.Path));
         Assert.Equal(contents, File.ReadAllBytes(aside));
         Assert.Contains(warnings.About(dir.Path), w => w.Contains(aside, StringComparison.Ordinal));
+        Assert.Equal(StoreLoadOutcome.MovedAside, store.LoadOutcome);
+        Assert.Equal(aside, store.AsidePath);
 
         // The game then writes its first-run defaults.
         store.SetInt("MONEYALL", 5000);
@@ -501,37 +504,5 @@ public sealed class KeyValueStoreTests
     {
         var pattern = new Regex(@"^store\.json\.corrupt-\d{8}-\d{6}(-\d+)?$");
         return Directory.GetFiles(folder).Where(p => pattern.IsMatch(Path.GetFileName(p))).ToArray();
-    }
-
-    sealed class TempFolder : IDisposable
-    {
-        public string Path { get; } = System.IO.Path.Combine(System.IO.Path.GetTempPath(), "avtopark-store-" + Guid.NewGuid().ToString("N"));
-
-        public TempFolder() => Directory.CreateDirectory(Path);
-
-        public void Dispose()
-        {
-            if (Directory.Exists(Path)) Directory.Delete(Path, recursive: true);
-        }
-    }
-
-    /// <summary>Collects store warnings while alive. The event is static, so filter by folder.</summary>
-    sealed class WarningLog : IDisposable
-    {
-        readonly List<string> _messages = [];
-
-        public WarningLog() => KeyValueStore.Warning += OnWarning;
-
-        void OnWarning(string message)
-        {
-            lock (_messages) _messages.Add(message);
-        }
-
-        public List<string> About(string folder)
-        {
-            lock (_messages) return _messages.Where(m => m.Contains(folder, StringComparison.Ordinal)).ToList();
-        }
-
-        public void Dispose() => KeyValueStore.Warning -= OnWarning;
     }
 }

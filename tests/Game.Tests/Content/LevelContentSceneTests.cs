@@ -12,6 +12,10 @@ public class LevelContentSceneTests
 {
     public static IEnumerable<object[]> Catalogue => ContentSceneCatalog.All.Select(s => new object[] { s.Name });
 
+    /// <summary>The scenes with a chain of gates or speed traps: the checkpoint runs and the speed-trap runs.</summary>
+    public static IEnumerable<object[]> GateCatalogue =>
+        ContentSceneCatalog.All.Where(s => s.Mode is LevelMode.Checkpoint or LevelMode.SpeedTrap).Select(s => new object[] { s.Name });
+
     static ContentScene Spec(string name) => ContentSceneCatalog.Find(name)!;
 
     /// <summary>Loads a content scene on top of its location, as a career level does.</summary>
@@ -169,17 +173,25 @@ public class LevelContentSceneTests
         Assert.All(rz, p => Assert.Equal(Tags.Sp, p.GameObject.Tag));
     }
 
+    [Fact]
+    public void Both_kinds_of_gate_chain_are_in_the_catalogue()
+    {
+        var modes = GateCatalogue.Select(row => Spec((string)row[0]).Mode).ToHashSet();
+        Assert.Equal(new HashSet<LevelMode> { LevelMode.Checkpoint, LevelMode.SpeedTrap }, modes);
+    }
+
     [Theory]
-    [MemberData(nameof(Catalogue))]
+    [MemberData(nameof(GateCatalogue))]
     public void GatesAndTrapsStandAcrossTheRoadWithinTheirSpacing(string name)
     {
         var spec = Spec(name);
-        if (spec.Mode is not (LevelMode.Checkpoint or LevelMode.SpeedTrap)) return;
         var (h, c) = LoadLevel(name);
         using var scope = h;
         var layout = c.Layout!;
         var spline = layout.Road.Centre;
         var chain = spec.Mode == LevelMode.Checkpoint ? c.Gates : c.SpeedTraps;
+        Assert.True(chain.Count >= 2, $"{name} has {chain.Count} gates");
+        Assert.Empty(spec.Mode == LevelMode.Checkpoint ? c.SpeedTraps : c.Gates);
         float previous = layout.StartDistance;
         foreach (var g in chain)
         {

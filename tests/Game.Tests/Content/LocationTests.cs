@@ -34,13 +34,22 @@ public class LocationTests
             float ground = loc.Terrain.HeightAt(p.Position.X, p.Position.Z);
             Assert.InRange(p.Position.Y, ground - 3f, ground + 0.01f);
         }
+        // An empty list would pass the checks below unseen: every location has power lines, and
+        // every one but the closed circuit has tape fences.
+        Assert.NotEmpty(loc.PowerLines);
+        if (name == Locations.TrackLap1) Assert.Empty(loc.Tapes);
+        else Assert.NotEmpty(loc.Tapes);
         foreach (var line in loc.PowerLines)
         {
             Assert.True(line.Poles.Count >= 2);
             Assert.All(line.Poles, i => Assert.Equal(PropTags.Stolb, loc.Scenery[i].Tag));
             Assert.All(line.Wires, w => Assert.True(w.From.Y > loc.Scenery[w.FromPole].Position.Y + 5f));
         }
-        foreach (var tape in loc.Tapes) Assert.All(tape.Posts, i => Assert.Equal(PropTags.Objsl, loc.Scenery[i].Tag));
+        foreach (var tape in loc.Tapes)
+        {
+            Assert.NotEmpty(tape.Posts);
+            Assert.All(tape.Posts, i => Assert.Equal(PropTags.Objsl, loc.Scenery[i].Tag));
+        }
     }
 
     public static IEnumerable<object[]> ExpectedTags => new[]

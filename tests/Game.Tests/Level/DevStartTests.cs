@@ -140,12 +140,17 @@ public sealed class DevStartTests
     {
         using var run = new LevelRun(seedFirstRun: false);
         DevStart.RegisterOptions();
-        var options = CommandLine.Parse(new[] { DevStart.FreeOption, "Nowhere" }, out var error);
-        Assert.NotNull(options);
-        Assert.False(DevStart.Start(run.Runtime, options!));
+        // The command line refuses an unknown location and names the known ones...
+        Assert.Null(CommandLine.Parse(new[] { DevStart.FreeOption, "Nowhere" }, out var error));
+        Assert.Contains("'Nowhere'", error);
+        Assert.Contains(FixtureLevel.Location, error);
+        // ...and the start itself refuses one that comes another way.
+        var unknown = new GameOptions();
+        unknown.Extra[DevStart.FreeOption] = "Nowhere";
+        Assert.False(DevStart.Start(run.Runtime, unknown));
         Assert.False(MenuGame.GAME_MODE_FREE);
 
-        options = CommandLine.Parse(new[] { DevStart.FreeOption, FixtureLevel.Location }, out error);
+        var options = CommandLine.Parse(new[] { DevStart.FreeOption, FixtureLevel.Location }, out error);
         Assert.True(DevStart.Start(run.Runtime, options!));
         Assert.True(MenuGame.GAME_MODE_FREE);
         Assert.True(MenuGame.FREE_MODE_GAME_STATIC);

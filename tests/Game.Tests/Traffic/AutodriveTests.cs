@@ -27,12 +27,11 @@ public class AutodriveTests
             Assert.False(driver.waypointsContainer.PartOfRoadGraph);
             Assert.True(run.PlayerCar.ExternalController);
 
-            // The start signal gives every racer its ability to drive.
-            run.Runner.StepSeconds(8f);
-            if (!driver.CarMayDrive) GameManager_SC.StartRaceAIandPlayer = true;
+            // The level's own start signal must reach the driver: nothing here lets it go.
             var start = run.Player.Transform.Position;
+            Assert.True(run.Runner.StepUntil(() => driver.CarMayDrive, 60 * 10), "the start signal reached the autodriven car");
             run.Runner.StepSeconds(100f);
-            Assert.True(Vector3.Distance(start, run.Player.Transform.Position) > 20f || driver.lap > 0, "the player's car moved");
+            Assert.True(Vector3.Distance(start, run.Player.Transform.Position) > 20f, "the player's car left the grid");
             var rec = Autodrive.Current;
             Assert.NotNull(rec);
             Assert.True(rec!.LapTimes.Count >= 1, $"laps {rec.LapTimes.Count}, waypoint {driver.currentWaypoint}");

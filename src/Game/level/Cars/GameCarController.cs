@@ -20,6 +20,14 @@ public partial class GameCarController : CarController
     /// <summary>The car is not wrecked; false for good once it is.</summary>
     public bool CarAlive = true;
 
+    /// <summary>A life that is not a number would neither drive nor wreck: it is taken as full.</summary>
+    protected override void GuardNonFinite()
+    {
+        base.GuardNonFinite();
+        Guard(ref LifeCarMax, 100f, nameof(LifeCarMax));
+        Guard(ref LIFE_CAR, LifeCarMax, nameof(LIFE_CAR));
+    }
+
     protected override void OnAfterSetup()
     {
         base.OnAfterSetup();

@@ -25,8 +25,8 @@ public partial class ManagerRemontCar : Behaviour
     {
         if (Time.FrameCount % 50 != 0) return;
         if (PanelSTO.Exists() && PanelSTO!.ActiveSelf != IsShowMenuSTO) PanelSTO.SetActive(IsShowMenuSTO);
-        Log.Info("IsShowMenuSTO: " + IsShowMenuSTO.ToString(CultureInfo.InvariantCulture));
-        Log.Info("IsShowMenuSTO_OnOff: " + IsShowMenuSTO_OnOff.ToString(CultureInfo.InvariantCulture));
+        Log.Debug("IsShowMenuSTO: " + IsShowMenuSTO.ToString(CultureInfo.InvariantCulture));
+        Log.Debug("IsShowMenuSTO_OnOff: " + IsShowMenuSTO_OnOff.ToString(CultureInfo.InvariantCulture));
     }
 
     /// <summary>

@@ -1,0 +1,91 @@
+using System.Text.Json;
+
+namespace Avtopark.Engine.Tests.Host;
+
+public sealed class RunReportTests : IDisposable
+{
+    public RunReportTests() => RunReport.Clear();
+
+    public void Dispose() => RunReport.Clear();
+
+    [Fact]
+    public void Numbers_that_are_not_finite_are_written_as_null_wherever_they_are()
+    {
+        RunReport.Set("nan", double.NaN);
+        RunReport.Set("inf", float.PositiveInfinity);
+        RunReport.Set("fine", 1.5);
+        RunReport.AddProvider(() => [new("nested", new Dictionary<string, object?> { ["lapTimes"] = new[] { 12.5, double.NegativeInfinity }, ["speed"] = float.NaN })]);
+        var stats = new RunStats { GameSeconds = double.NaN };
+        stats.FrameTimesMs.Add(float.PositiveInfinity);
+
+        string path = Path.Combine(Path.GetTempPath(), $"avtopark-report-{Guid.NewGuid():N}.json");
+        try
+        {
+            RunReport.Write(path, null, stats);
+            var json = JsonDocument.Parse(File.ReadAllText(path)).RootElement;
+
+            Assert.Equal(JsonValueKind.Null, json.GetProperty("nan").ValueKind);
+            Assert.Equal(JsonValueKind.Null, json.GetProperty("inf").ValueKind);
+            Assert.Equal(1.5, json.GetProperty("fine").GetDouble());
+            Assert.Equal(JsonValueKind.Null, json.GetProperty("gameSeconds").ValueKind);
+            Assert.Equal(JsonValueKind.Null, json.GetProperty("medianFrameMs").ValueKind);
+            var nested = json.GetProperty("nested");
+            Assert.Equal(12.5, nested.GetProperty("lapTimes")[0].GetDouble());
+            Assert.Equal(JsonValueKind.Null, nested.GetProperty("lapTimes")[1].ValueKind);
+            Assert.Equal(JsonValueKind.Null, nested.GetProperty("speed").ValueKind);
+        }
+        finally { File.Delete(path); }
+    }
+
+    [Fact]
+    public void A_provider_added_again_is_asked_once_and_comes_back_after_a_clear()
+    {
+        int calls = 0;
+        IEnumerable<KeyValuePair<string, object?>> Fields() { calls++; yield return new("mode", "race"); }
+
+        RunReport.AddProvider(Fields);
+        RunReport.AddProvider(Fields);
+        Assert.Equal("race", RunReport.Build(null, new RunStats())["mode"]);
+        Assert.Equal(1, calls);
+
+        RunReport.Clear();
+        Assert.False(RunReport.Build(null, new RunStats()).ContainsKey("mode"));
+        RunReport.AddProvider(Fields);
+        Assert.Equal("race", RunReport.Build(null, new RunStats())["mode"]);
+    }
+}
+
+public sealed class LogFileTests
+{
+    [Fact]
+    public void Opening_the_log_keeps_the_previous_runs_file_beside_it()
+    {
+        string folder = Path.Combine(Path.GetTempPath(), $"avtopark-log-{Guid.NewGuid():N}");
+        string path = Path.Combine(folder, "avtopark.log");
+        bool console = Log.ConsoleEnabled;
+        try
+        {
+            Log.ConsoleEnabled = false;
+            Log.OpenFile(path);
+            Log.Info("first run");
+            Log.CloseFile();
+            Log.OpenFile(path);
+            Log.Info("second run");
+            Log.CloseFile();
+            Log.OpenFile(path);
+            Log.Info("third run");
+            Log.CloseFile();
+
+            Assert.Contains("third run", File.ReadAllText(path));
+            string previous = File.ReadAllText(path + ".1");
+            Assert.Contains("second run", previous);
+            Assert.DoesNotContain("first run", previous);
+        }
+        finally
+        {
+            Log.CloseFile();
+            Log.ConsoleEnabled = console;
+            if (Directory.Exists(folder)) Directory.Delete(folder, recursive: true);
+        }
+    }
+}
