@@ -96,7 +96,7 @@ public partial class ManagerSettings
     {
         Store.SetInt(SettingsKeys.FPSshowFPS, 0);
         WriteCommonDefaults(firstRun: true);
-        Store.Current.Save();
+        Store.Save();
     }
 
     /// <summary>The values the first run and the reset share, in their order.</summary>
@@ -355,7 +355,7 @@ public partial class ManagerSettings
         }
         s.Set(this, v);
         Store.SetInt(s.Key, v);
-        Store.Current.Save();
+        Store.Save();
     }
 
     public void ShadowsDistanceChange(int Cper2) => Step(nameof(ShadowsDistanceChange), Cper2);
@@ -386,7 +386,7 @@ public partial class ManagerSettings
         if (MENUtextFPS.Exists()) MENUtextFPS!.SetActive(on);
         ShowLabel(Find(nameof(ShowFPSChange)), on ? 1 : 0);
         Store.SetInt(SettingsKeys.FPSshowFPS, FPSshow);
-        Store.Current.Save();
+        Store.Save();
     }
 
     /// <summary>The sound switch; switching it on starts the menu music too, switching it off pauses all audio.</summary>
@@ -403,7 +403,7 @@ public partial class ManagerSettings
         SoundLabels();
         AudioListener.Pause = AudioSound_Volume != 1f;
         Store.SetFloat(SettingsKeys.AudioSoundVolume, AudioSound_Volume);
-        Store.Current.Save();
+        Store.Save();
     }
 
     /// <summary>The music switch.</summary>
@@ -419,7 +419,7 @@ public partial class ManagerSettings
         AudioMusic_Volume = AudioMusic_Volume <= 0f ? 0f : 1f;
         SoundLabels();
         Store.SetFloat(SettingsKeys.AudioMusicVolume, AudioMusic_Volume);
-        Store.Current.Save();
+        Store.Save();
     }
 
     void SoundLabels()
@@ -464,7 +464,7 @@ public partial class ManagerSettings
         ControlType = Numer;
         ShowControlType(Numer, ControlImage);
         Store.SetInt(SettingsKeys.ControlTypes, Numer);
-        Store.Current.Save();
+        Store.Save();
     }
 
     void SliderToKey(Slider? slider, string key, Action<float> set)
@@ -473,7 +473,7 @@ public partial class ManagerSettings
         float v = slider!.Value;
         set(v);
         Store.SetFloat(key, v);
-        Store.Current.Save();
+        Store.Save();
     }
 
     public void SoundCarEngineVolume() => SliderToKey(AudioEngineCarScrollBar, SettingsKeys.AudioEngineCarVolume, v => AudioEngineCar_Volume = v);
@@ -497,7 +497,7 @@ public partial class ManagerSettings
         Store.SetInt(SettingsKeys.NewGameScreenRes, 0);
         Store.SetInt(SettingsKeys.ScreenResolutionGame, 10);
         WriteCommonDefaults(firstRun: false);
-        Store.Current.Save();
+        Store.Save();
         Log.Info("SBROSS_SETTINGS !");
         EngineRuntime.Current.Scenes.LoadScene(Scenes.MenuKvtm);
     }
@@ -523,7 +523,7 @@ public partial class ManagerSettings
         Store.SetInt(Keys.GetCurrentDialog, 0);
         Store.SetInt(Keys.GetCurrentDialogInGame, 0);
         Store.SetInt(Keys.GetNewGameDialogShow, 1);
-        Store.Current.Save();
+        Store.Save();
         var scenes = EngineRuntime.Current.Scenes;
         scenes.LoadScene(scenes.Registry.Contains(Scenes.StartMenuGdpr) ? Scenes.StartMenuGdpr : Scenes.MenuKvtm);
     }

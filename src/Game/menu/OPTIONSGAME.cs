@@ -166,7 +166,7 @@ public partial class OPTIONSGAME
         Save(SettingsKeys.CameraTimeVozvrat, CameraTimeVozvrat);
     }
 
-    static void Save(string key, float v) { Store.SetFloat(key, v); Store.Current.Save(); }
+    static void Save(string key, float v) { Store.SetFloat(key, v); Store.Save(); }
 
     // ---- switches ----
 
@@ -180,7 +180,7 @@ public partial class OPTIONSGAME
         // Every other reader of the switch sees the change too.
         ManagerSettings.AudioSound_Volume = AllSoundGet;
         Store.SetFloat(SettingsKeys.AudioSoundVolume, AllSoundGet);
-        Store.Current.Save();
+        Store.Save();
     }
 
     /// <summary>Chooses a control type for this level and the next ones.</summary>
@@ -191,7 +191,7 @@ public partial class OPTIONSGAME
         // The automatic throttle of a restarted level reads the static, so it follows the choice at once.
         ManagerSettings.ControlType = Numer;
         Store.SetInt(SettingsKeys.ControlTypes, Numer);
-        Store.Current.Save();
+        Store.Save();
     }
 
     void ApplyControl(int type)

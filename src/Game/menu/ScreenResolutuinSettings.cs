@@ -64,6 +64,6 @@ public partial class ScreenResolutuinSettings
         Apply(ScreenRender);
         ScreenRender = Math.Clamp(ScreenRender, 0, 10);
         Store.SetInt(SettingsKeys.ScreenResolutionGame, ScreenRender);
-        Store.Current.Save();
+        Store.Save();
     }
 }

@@ -46,7 +46,7 @@ public class MoveHud : Behaviour, IDragHandler, IPointerClickHandler, IInitializ
             Store.SetInt(Keys.UiPos(ID), GetNewData = 1);
             Store.SetFloat(Keys.AlphaUI(ID), AlphaUI = AlphaUIDefault);
             Store.SetFloat(Keys.SizeUI(ID), SizeUI = SizeUIDefault);
-            Store.Current.Save();
+            Store.Save();
             Place(xxDefault, yyDefault, SizeUIDefault);
             ShowAlpha(AlphaUIDefault);
         }
