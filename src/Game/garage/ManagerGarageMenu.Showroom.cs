@@ -87,7 +87,7 @@ public partial class ManagerGarageMenu
     public Text? TextPriceBenzin;
     public Button? ButtonBenzinPlus;
     /// <summary>Captions of the choose button for a chosen car and for a car not chosen.</summary>
-    public Tr TextSelectedCar = new("SELECTED", "ВЫБРАНА"), TextSelecCar = new("SELECT", "ВЫБРАТЬ");
+    public Tr TextSelectedCar = GarageTexts.Selected, TextSelecCar = GarageTexts.Select;
     public Color colorSelectCarButSelected = new(0.26f, 0.78f, 0.38f), colorSelectCarBut = new(0.18f, 0.50f, 0.93f);
     public Image? Button_Select_cars;
     /// <summary>Button click and purchase sounds.</summary>

@@ -45,9 +45,7 @@ public partial class ManagerlanguageMy
             m.Perevod_numers = CurrentPerevod;
             m.DropD?.SetValueWithoutNotify(CurrentPerevod);
         }
-        foreach (var t in GameObject.FindObjectsOfType<MenuText>(includeInactive: true)) t.Apply();
-        // The season pages write their state lines themselves.
-        foreach (var b in GameObject.FindObjectsOfType<SeasonGetButton>(includeInactive: true)) b.SetUp();
+        // Every label of the menu and of a loaded level shows its text again, in the new language.
         ManagerlanguageMyInGame.SwitchPerevodInGame();
         Store.SetInt(Keys.CurrentPerevod1, CurrentPerevod);
         Store.Save();
@@ -57,19 +55,18 @@ public partial class ManagerlanguageMy
 /// <summary>The level scenes' side of the language: their texts take the current language from the static.</summary>
 public static class ManagerlanguageMyInGame
 {
-    /// <summary>Puts the current language into every text of a loaded level (HUD, pause, end panels).</summary>
+    /// <summary>
+    /// Puts the current language into every text that is loaded (HUD, pause, end panels, dialogs, notices).
+    /// A label the game has since written a value into (money, a time, a place) keeps what it shows.
+    /// </summary>
     public static void SwitchPerevodInGame()
     {
-        int language = ManagerlanguageMy.Language(ManagerlanguageMy.CurrentPerevod);
-        foreach (var t in GameObject.FindObjectsOfType<LocalizedText>(includeInactive: true))
-            if (Translatable(t)) t.Apply(language);
+        foreach (var t in GameObject.FindObjectsOfType<LocalizedText>(includeInactive: true)) t.Apply();
+        LanguageChanged?.Invoke();
     }
 
-    /// <summary>
-    /// Whether a level text reads differently by language. One with a single form is a value the
-    /// level writes itself (money, a time, a place) and keeps what it shows.
-    /// </summary>
-    public static bool Translatable(LocalizedText t) => t.Russian.Length > 0 && t.Russian != t.English;
+    /// <summary>Raised after a switch, for texts kept outside labels (notices on screen, dialogs in progress).</summary>
+    public static event Action? LanguageChanged;
 }
 
 /// <summary>The language drop-down of the main menu's main panel.</summary>

@@ -11,7 +11,7 @@ namespace Avtopark.Missions;
 /// <summary>The language the story's texts are shown in: the game's chosen one (0 English, 1 Russian).</summary>
 public static class StoryLanguage
 {
-    public static int Current => LocalizedText.CurrentLanguage;
+    public static int Current => GameTexts.Language;
 }
 
 /// <summary>

@@ -49,22 +49,22 @@ public class LanguageSwitchTests
         ManagerlanguageMy.CurrentPerevod = from;
         run.StartCareer(LevelMode.Race);
         var title = run.Controller.GetComponentsInChildren<Text>(true).First(t => t.Name == "PauseTitle");
-        var localized = run.Controller.GetComponentsInChildren<LocalizedText>(true).Where(ManagerlanguageMyInGame.Translatable).ToArray();
-        var values = run.Controller.GetComponentsInChildren<LocalizedText>(true).Where(l => !ManagerlanguageMyInGame.Translatable(l))
-            .Select(l => (l, l.GetComponent<Text>()!.Content)).ToArray();
+        var localized = run.Controller.GetComponentsInChildren<LocalizedText>(true).Where(l => l.Showing).ToArray();
+        var values = run.Controller.GetComponentsInChildren<Text>(true).Where(t => t.GetComponent<LocalizedText>() is not { Showing: true })
+            .Select(t => (t, t.Content)).ToArray();
         Assert.NotEmpty(localized);
         run.Controller.PauseMode();
         Assert.Equal(before, title.Content);
         foreach (var l in localized.Where(l => l.GameObject.ActiveInHierarchy))
-            Assert.Equal(l.For(from), l.GetComponent<Text>()!.Content);
+            Assert.Equal(l.Text.For(from), l.GetComponent<Text>()!.Content);
 
         ManagerlanguageMy.SwitchTo(to);
         Assert.Equal(after, title.Content);
         foreach (var l in localized)
-            Assert.Equal(l.For(to), l.GetComponent<Text>()!.Content);
+            Assert.Equal(l.Text.For(to), l.GetComponent<Text>()!.Content);
         // Values the level wrote (money, times) keep what they show.
-        foreach (var (l, shown) in values)
-            Assert.Equal(shown, l.GetComponent<Text>()!.Content);
+        foreach (var (t, shown) in values)
+            Assert.Equal(shown, t.Content);
         Assert.Equal(to, run.Store.GetInt(Keys.CurrentPerevod1, -1));
     }
 
