@@ -7,6 +7,8 @@ public static class GarageTexts
 {
     public static readonly Tr ClassOf = new("garage.class_of");
     public static readonly Tr Kmh = new("garage.kmh");
+    public static readonly Tr SpeedValue = new("garage.speed_value");
+    public static readonly Tr OutOfMax = new("garage.out_of_max");
     public static readonly Tr Max = new("garage.max");
     public static readonly Tr Showroom = new("garage.showroom");
     public static readonly Tr Upgrades = new("garage.upgrades");

@@ -47,6 +47,8 @@ public partial class ManagerlanguageMy
         }
         // Every label of the menu and of a loaded level shows its text again, in the new language.
         ManagerlanguageMyInGame.SwitchPerevodInGame();
+        // The season pages write their state lines themselves, started or not.
+        foreach (var b in GameObject.FindObjectsOfType<SeasonGetButton>(includeInactive: true)) b.SetUp();
         Store.SetInt(Keys.CurrentPerevod1, CurrentPerevod);
         Store.Save();
     }
@@ -62,11 +64,10 @@ public static class ManagerlanguageMyInGame
     public static void SwitchPerevodInGame()
     {
         foreach (var t in GameObject.FindObjectsOfType<LocalizedText>(includeInactive: true)) t.Apply();
-        LanguageChanged?.Invoke();
+        // Texts kept outside labels (a dialog being typed) are taken again by their owners.
+        foreach (var b in GameObject.FindObjectsOfType<Behaviour>(includeInactive: true))
+            if (b is ILanguageFollower f) f.LanguageChanged();
     }
-
-    /// <summary>Raised after a switch, for texts kept outside labels (notices on screen, dialogs in progress).</summary>
-    public static event Action? LanguageChanged;
 }
 
 /// <summary>The language drop-down of the main menu's main panel.</summary>

@@ -340,7 +340,7 @@ public partial class MenuGame : IRewardedVideoListener
 
     void SetTitle(Text? source)
     {
-        if (TextVerhuPanelGdeNahoditsa is not null && source is not null) TextVerhuPanelGdeNahoditsa.Content = source.Content;
+        if (TextVerhuPanelGdeNahoditsa is not null && source is not null) TextVerhuPanelGdeNahoditsa.ShowCopyOf(source);
     }
 
     void SetSkyYaw(float yaw)

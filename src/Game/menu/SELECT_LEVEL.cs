@@ -68,7 +68,7 @@ public sealed class SELECT_LEVEL : Behaviour
         if (L.RaceClass is { } cls)
         {
             ClassCarRace = (int)cls;
-            if (TextClass is not null) TextClass.Content = L.ClassLabel!;
+            if (TextClass is not null) TextClass.Show(L.ClassText);
         }
         else ClassCarRace = L.ClassCarRace;
 

@@ -145,13 +145,14 @@ public sealed class StoryHud
 /// <summary>The phone's home screen line: whether a message waits.</summary>
 public sealed class PhoneHomeStatus : Behaviour
 {
+    static readonly Tr NewMessage = new("missions.new_message"), NoMessages = new("hud.phone_text");
     public Text? Status;
 
     public override void OnLateUpdate()
     {
         if (!Status.Exists()) return;
         bool waiting = GameManager_SC.IS_SMS_PRISHLA;
-        int lang = StoryLanguage.Current;
-        Status!.Content = waiting ? (lang == 1 ? "Новое сообщение!" : "New message!") : (lang == 1 ? "Нет новых сообщений" : "No new messages");
+        string shown = (waiting ? NewMessage : NoMessages).Now;
+        if (Status!.Content != shown) Status.Content = shown;
     }
 }

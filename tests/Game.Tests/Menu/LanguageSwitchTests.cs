@@ -50,8 +50,11 @@ public class LanguageSwitchTests
         run.StartCareer(LevelMode.Race);
         var title = run.Controller.GetComponentsInChildren<Text>(true).First(t => t.Name == "PauseTitle");
         var localized = run.Controller.GetComponentsInChildren<LocalizedText>(true).Where(l => l.Showing).ToArray();
-        var values = run.Controller.GetComponentsInChildren<Text>(true).Where(t => t.GetComponent<LocalizedText>() is not { Showing: true })
+        // Values the level writes (money, times, places, the speed) have no words to translate.
+        var values = run.Controller.GetComponentsInChildren<Text>(true)
+            .Where(t => t.GetComponent<LocalizedText>() is not { Showing: true } && !t.Content.Any(char.IsLetter) && t.Content.Any(char.IsDigit))
             .Select(t => (t, t.Content)).ToArray();
+        Assert.NotEmpty(values);
         Assert.NotEmpty(localized);
         run.Controller.PauseMode();
         Assert.Equal(before, title.Content);

@@ -76,11 +76,17 @@ public class TextTableTests
     public void Every_key_the_game_source_names_is_in_the_table()
     {
         var src = Path.Combine(RepoRoot(), "src", "Game");
-        var key = new Regex("new(?: Tr)?\\(\"([a-z0-9_]+\\.[a-z0-9_.\\-]+)\"\\)");
+        // Any string in the code that starts with an area of the table ("menu.", "hud.", ...) names a key.
+        var areas = GameTexts.Table.Keys.Select(k => k[..k.IndexOf('.')]).Distinct().ToArray();
+        var key = new Regex("\"((?:" + string.Join("|", areas.Select(Regex.Escape)) + ")\\.[a-z0-9_.\\-]+)\"");
         var missing = new List<string>();
         foreach (var file in Directory.EnumerateFiles(src, "*.cs", SearchOption.AllDirectories))
             foreach (Match m in key.Matches(File.ReadAllText(file)))
-                if (!GameTexts.Has(m.Groups[1].Value)) missing.Add($"{Path.GetFileName(file)}: {m.Groups[1].Value}");
+            {
+                // A string may also name a numbered list of keys ("area.list" for "area.list.0", "area.list.1", ...).
+                string k = m.Groups[1].Value;
+                if (!GameTexts.Has(k) && !GameTexts.Has(k + ".0")) missing.Add($"{Path.GetFileName(file)}: {k}");
+            }
         Assert.Empty(missing);
     }
 

@@ -98,6 +98,12 @@ public sealed class LocalizedText : Component
     public bool Showing => GetComponent<Text>() is { } label && (_written is null || label.Content == _written);
 }
 
+/// <summary>A component that keeps texts outside labels and takes them again when the language changes.</summary>
+public interface ILanguageFollower
+{
+    void LanguageChanged();
+}
+
 public static class LocalizedTextExtensions
 {
     /// <summary>Shows a text on a label; it follows every later change of language.</summary>
@@ -108,9 +114,41 @@ public static class LocalizedTextExtensions
         return label;
     }
 
+    /// <summary>Shows what another label shows; when that is a text of the table, the copy follows a change of language too.</summary>
+    public static void ShowCopyOf(this Text label, Text source)
+    {
+        if (source.GetComponent<LocalizedText>() is { Showing: true } l) label.Show(l.Text);
+        else label.Content = source.Content;
+    }
+
     /// <summary>Shows a text on a label that may be missing.</summary>
     public static void ShowIfAny(this Text? label, Tr text)
     {
         if (label is not null && label.Exists()) label.Show(text);
+    }
+}
+
+/// <summary>
+/// For builders that hand plain strings to the UI factory: remembers the text behind each string it
+/// gives out, then binds every label built with one of them to its text, so the labels follow a
+/// change of language.
+/// </summary>
+public sealed class BuiltTexts
+{
+    readonly Dictionary<string, Tr> _byShown = new(StringComparer.Ordinal);
+
+    /// <summary>The text in the current language, remembered for <see cref="Bind"/>.</summary>
+    public string Use(Tr text)
+    {
+        string shown = text.Now;
+        if (shown.Length > 0) _byShown.TryAdd(shown, text);
+        return shown;
+    }
+
+    /// <summary>Gives every label under a root that shows one of the remembered strings its text.</summary>
+    public void Bind(Transform root)
+    {
+        foreach (var label in root.GetComponentsInChildren<Text>(includeInactive: true))
+            if (label.GetComponent<LocalizedText>() is null && _byShown.TryGetValue(label.Content, out var text)) label.Show(text);
     }
 }
