@@ -729,6 +729,7 @@ public static partial class MenuScene
         var field = Mid(UiFactory.CreateInputField(t, "DisplayIF", MenuTexts.NamePlaceholder.Now, new Vector2(0, -25), new Vector2(640, 100), MenuGame.NameLimit, Centre));
         field.OnValueChanged.AddPersistentListener(mg, (g, _) => g.CreateNmaeUser(), "CreateNmaeUser");
         mg.DisplayIF = field;
+        (field.Placeholder as Text)?.Show(MenuTexts.NamePlaceholder);
         mg.ButtonCloseIfName = Button(t, "ButtonCloseIfName", MenuTexts.Ok, Bottom, new Vector2(150, 70), new Vector2(260, 100), mg, g => g.BackMenuEnterNameUserClose(), Good);
         mg.ButtonCancelName = Button(t, "ButtonCancelName", MenuTexts.Back, Bottom, new Vector2(-150, 70), new Vector2(260, 100), mg, g => g.BackMenuEnterNameUser(), Grey).GameObject;
         panel.SetVisible(false);

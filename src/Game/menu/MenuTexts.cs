@@ -35,6 +35,7 @@ public static class MenuTexts
     public static readonly Tr Season = new("menu.season");
     public static readonly Tr SeasonNumber = new("menu.season_number");
     public static readonly Tr Skip = new("menu.skip");
+    public static readonly Tr NumberOfLaps = new("menu.number_of_laps");
     public static readonly Tr OpenSeason = new("menu.open_season");
     public static readonly Tr SeasonLocked = new("menu.season_locked");
     public static readonly Tr LevelsWon = new("menu.levels_won");

@@ -39,8 +39,8 @@ public sealed class StoryHud
         var root = UiFactory.CreateStretched(canvas, "StoryHud").Transform;
 
         // The engine prompts.
-        var off = engineStop ?? UiFactory.CreateButton(root, MissionNames.EngineOff, "STOP ENGINE", new Vector2(-40, 330), new Vector2(300, 90), null, GameManagerTemplate.Danger, BottomRight).GameObject;
-        var on = engineStart ?? UiFactory.CreateButton(root, MissionNames.EngineOn, "START ENGINE", new Vector2(-40, 330), new Vector2(300, 90), null, GameManagerTemplate.Good, BottomRight).GameObject;
+        var off = engineStop ?? Labelled(root, MissionNames.EngineOff, new Tr("hud.engine_off_button2"), BottomRight, new Vector2(-40, 330), new Vector2(300, 90), GameManagerTemplate.Danger).GameObject;
+        var on = engineStart ?? Labelled(root, MissionNames.EngineOn, new Tr("hud.engine_off_button"), BottomRight, new Vector2(-40, 330), new Vector2(300, 90), GameManagerTemplate.Good).GameObject;
         off.Name = MissionNames.EngineOff;
         on.Name = MissionNames.EngineOn;
         off.SetActive(true);

@@ -87,4 +87,39 @@ public class LanguageSwitchTests
         misfits.AddRange(StartSceneTextFitTests.Misfits().Select(m => "pause: " + m));
         Assert.Empty(misfits);
     }
+
+    [Fact]
+    public void Texts_the_menu_writes_itself_follow_a_switch_too()
+    {
+        // The level panel's lines, the top bar's title, the garage's car name and a dialog being typed.
+        using var run = new MenuRun();
+        run.Returning(s => s.SetInt(Keys.GetCurrentDialog, 1));
+        MenuGame.ShowDialogMenu = true;
+        var mg = run.OpenMenu();
+        var box = mg.ShowDialogPanel!.GetComponent<Avtopark.Missions.Dialog>()!;
+        run.Runner.Step(3);
+        Assert.StartsWith(box.TextDisplay!.Content, StoryTexts.MenuDialogs[1][0].Text.English);
+        ManagerlanguageMy.SwitchTo(1);
+        Assert.Equal(StoryTexts.MenuDialogs[1][0].Text.Russian, box.TextDisplay.Content);
+        Assert.Equal(StoryTexts.MenuDialogs[1][0].Speaker.Name.Russian, box.TextDisplayName!.Content);
+        Assert.Equal(StoryTexts.MenuDialogs[1].Select(l => l.Text.Russian), box.LoadedLines);
+        run.Press(MenuRun.Find("ButtonSkipDialog"));
+        ManagerlanguageMy.SwitchTo(0);
+
+        run.OpenSeason();
+        var msl = run.Select;
+        Assert.Equal(MenuTexts.ModeNames[0].English, msl.TextCurModeRace!.Content);
+        Assert.Equal(MenuTexts.SelectSeason.English, mg.TextVerhuPanelGdeNahoditsa!.Content);
+        ManagerlanguageMy.SwitchTo(1);
+        Assert.Equal(MenuTexts.ModeNames[0].Russian, msl.TextCurModeRace.Content);
+        Assert.Equal(MenuTexts.ModeTasks[0].Russian, msl.TextZadanie!.Content);
+        Assert.Equal(MenuTexts.SelectSeason.Russian, mg.TextVerhuPanelGdeNahoditsa.Content);
+        var garage = GameObject.FindObjectOfType<Avtopark.Garage.ManagerGarageMenu>(includeInactive: true)!;
+        Assert.Equal(MenuTexts.CarNames[0].Russian, garage.TextNameCar!.Content);
+        // A value keeps what it shows.
+        string money = mg.TextMoneyAll!.Content;
+        ManagerlanguageMy.SwitchTo(0);
+        Assert.Equal(money, mg.TextMoneyAll.Content);
+        Assert.Equal(MenuTexts.CarNames[0].English, garage.TextNameCar.Content);
+    }
 }
