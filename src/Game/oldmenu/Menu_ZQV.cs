@@ -408,6 +408,8 @@ public partial class Menu_ZQV
         if (!creation && Perevod_numers >= 2) { Perevod_numers = 0; return; }
         if (Perevod_numers is not (0 or 1)) return;
         bool ru = Perevod_numers == 1;
+        // The scene's other labels first; the language sets below then write theirs.
+        LocalizedText.ApplyAll(Perevod_numers);
         if (RUS_ENG_IMAGE is not null && RUS_ENG_sprite.Count >= 2) RUS_ENG_IMAGE.Sprite = RUS_ENG_sprite[ru ? 1 : 0];
         var t = ru ? DeliveryTexts.Russian : DeliveryTexts.English;
         for (int k = 0; k < t.Eng.Length; k++) Put(TextEng, k, t.Eng[k]);

@@ -202,4 +202,38 @@ public class TextFitTests
         }
         Assert.True(bad.Count == 0, string.Join("\n", bad));
     }
+
+    [Theory]
+    [InlineData("OlderMenu", 0)]
+    [InlineData("OlderMenu", 1)]
+    [InlineData("DeliveryMenu", 0)]
+    [InlineData("DeliveryMenu", 1)]
+    public void Every_text_of_the_older_menus_fits_in_their_language(string scene, int language)
+    {
+        // The older menus keep a language of their own ("Perevods") and write it into their labels.
+        Blackboard.ResetAll();
+        var store = new Engine.Storage.KeyValueStore();
+        Engine.Storage.Store.Current = store;
+        var registry = new Engine.SceneRegistry();
+        SceneRegistration.RegisterFromAssembly(registry, typeof(Avtopark.Program).Assembly);
+        using var runner = new Engine.HeadlessRunner(registry);
+        try
+        {
+            runner.Load(scene);
+            runner.Step(3);
+            // The language button, as the player would press it (the first run sets English).
+            if (scene == "OlderMenu" && Avtopark.OldMenu.Menu_cs_game.Perevod_numers != language) GameObject.FindObjectOfType<Avtopark.OldMenu.Menu_cs_game>()!.PEREVOD_TEXTOV();
+            if (scene == "DeliveryMenu" && Avtopark.OldMenu.Menu_ZQV.Perevod_numers != language) GameObject.FindObjectOfType<Avtopark.OldMenu.Menu_ZQV>()!.Change_Perevod();
+            runner.Step(25);
+            var localized = GameObject.FindObjectsOfType<LocalizedText>(includeInactive: true).Where(l => l.Showing).ToList();
+            Assert.NotEmpty(localized);
+            Assert.All(localized, l => Assert.Equal(l.Text.For(language), l.GetComponent<Text>()!.Content));
+            AssertFits(language);
+        }
+        finally
+        {
+            Engine.Storage.Store.Current = new Engine.Storage.KeyValueStore();
+            Blackboard.ResetAll();
+        }
+    }
 }

@@ -83,9 +83,10 @@ public class TextTableTests
         foreach (var file in Directory.EnumerateFiles(src, "*.cs", SearchOption.AllDirectories))
             foreach (Match m in key.Matches(File.ReadAllText(file)))
             {
-                // A string may also name a numbered list of keys ("area.list" for "area.list.0", "area.list.1", ...).
+                // A string may also name a numbered list of keys ("area.list" for "area.list.0", ...) or the start of keys ("area.stat.").
                 string k = m.Groups[1].Value;
-                if (!GameTexts.Has(k) && !GameTexts.Has(k + ".0")) missing.Add($"{Path.GetFileName(file)}: {k}");
+                bool named = GameTexts.Has(k) || GameTexts.Has(k + ".0") || (k.EndsWith('.') && GameTexts.Table.Keys.Any(x => x.StartsWith(k, StringComparison.Ordinal)));
+                if (!named) missing.Add($"{Path.GetFileName(file)}: {k}");
             }
         Assert.Empty(missing);
     }

@@ -79,11 +79,20 @@ public sealed class LocalizedText : Component
     public override void OnCreated() => Apply();
 
     /// <summary>Puts the text in the current language into the label on the same object.</summary>
-    public void Apply()
+    public void Apply() => ApplyIn(ManagerlanguageMy.CurrentPerevod);
+
+    /// <summary>Puts the text in a given language into the label (a scene with a language of its own).</summary>
+    public void ApplyIn(int language)
     {
         if (GetComponent<Text>() is not { } label) return;
         if (_written is not null && label.Content != _written) return;
-        label.Content = _written = Text.Now;
+        label.Content = _written = Text.For(language);
+    }
+
+    /// <summary>Shows every loaded label's text in a language.</summary>
+    public static void ApplyAll(int language)
+    {
+        foreach (var t in GameObject.FindObjectsOfType<LocalizedText>(includeInactive: true)) t.ApplyIn(language);
     }
 
     /// <summary>Gives the label a new text and shows it.</summary>
