@@ -80,7 +80,8 @@ public static class LanguageChoice
 
     public static ManagerlanguageMy Build(Transform mainPanel)
     {
-        var dd = UiFactory.CreateDropdown(mainPanel, DropdownName, Options, new System.Numerics.Vector2(-200, -180), new System.Numerics.Vector2(320, 76),
+        // Top right, under the money, the fuel can and the free-ride button.
+        var dd = UiFactory.CreateDropdown(mainPanel, DropdownName, Options, new System.Numerics.Vector2(-200, -395), new System.Numerics.Vector2(320, 76),
             new System.Numerics.Vector2(1, 1));
         dd.GameObject.Rect().Pivot = new System.Numerics.Vector2(0.5f, 0.5f);
         dd.SetValueWithoutNotify(ManagerlanguageMy.CurrentPerevod);

@@ -122,4 +122,19 @@ public class LanguageSwitchTests
         Assert.Equal(money, mg.TextMoneyAll.Content);
         Assert.Equal(MenuTexts.CarNames[0].English, garage.TextNameCar.Content);
     }
+
+    [Fact]
+    public void The_language_drop_down_can_be_pressed_on_the_main_panel_and_its_choice_switches()
+    {
+        // Nothing of the main panel lies over it: the pointer reaches the drop-down and its options.
+        using var run = new MenuRun();
+        run.Returning();
+        run.OpenMenu();
+        var dd = MenuRun.Find(LanguageChoice.DropdownName);
+        run.Press(dd, 0.2f);
+        Assert.True(dd.GetComponent<Dropdown>()!.IsExpanded);
+        run.Press(MenuRun.Find("Item 1: " + LanguageChoice.Options[1]), 0.3f);
+        Assert.Equal(1, ManagerlanguageMy.CurrentPerevod);
+        Assert.Equal(MenuTexts.Career.Russian, Label("ButtonCareer"));
+    }
 }
