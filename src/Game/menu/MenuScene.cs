@@ -845,7 +845,7 @@ public static partial class MenuScene
         next.OnClick.AddPersistentListener(dialog, d => d.NextDialog(), "NextDialog");
         next.GameObject.SetActive(false);
         dialog.ButtonNextDialog = next.GameObject;
-        var skip = Mid(UiFactory.CreateButton(box.Transform, "ButtonSkipDialog", "SKIP", new Vector2(-150, -50), new Vector2(240, 64), null, Blue, TopRight));
+        var skip = Mid(UiFactory.CreateButton(box.Transform, "ButtonSkipDialog", MenuTexts.Skip.Now, new Vector2(-150, -50), new Vector2(240, 64), null, Blue, TopRight));
         skip.OnClick.AddPersistentListener(dialog, d => d.SKIPDialogNG1(), "SKIPDialogNG1");
         if (skip.GetComponentInChildren<Text>() is { } skipLabel) skipLabel.Show(MenuTexts.Skip);
         dialog.ButtonSkipDialog = skip.GameObject;

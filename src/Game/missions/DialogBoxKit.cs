@@ -40,7 +40,7 @@ public static class DialogBoxKit
         var next = UiFactory.CreateButton(panel.Transform, "ButtonNextDialog", ">", new Vector2(-30, 24), new Vector2(110, 80), null, GameManagerTemplate.ButtonBlue, new Vector2(1, 0));
         next.OnClick.AddPersistentListener(dialog, d => d.NextDialog(), "NextDialog");
         next.GameObject.SetActive(false);
-        var skip = UiFactory.CreateButton(panel.Transform, "ButtonSkipDialog", "SKIP", new Vector2(-30, -24), new Vector2(150, 60), null, GameManagerTemplate.PanelLight, new Vector2(1, 1));
+        var skip = UiFactory.CreateButton(panel.Transform, "ButtonSkipDialog", Menu.MenuTexts.Skip.Now, new Vector2(-30, -24), new Vector2(230, 60), null, GameManagerTemplate.PanelLight, new Vector2(1, 1));
         skip.OnClick.AddPersistentListener(dialog, d => d.SKIPDialogNG1(), "SKIPDialogNG1");
         if (skip.GetComponentInChildren<Text>() is { } label) label.Show(Menu.MenuTexts.Skip);
         dialog.ButtonNextDialog = next.GameObject;

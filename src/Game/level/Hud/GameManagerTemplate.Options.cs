@@ -111,13 +111,13 @@ public static partial class GameManagerTemplate
         Label(bar.Transform, "AlphaLabel", new Tr("hud.alpha_label"), new Vector2(0, 0.5f), new Vector2(260, -40), new Vector2(160, 40), 26, TextColor, TextAnchor.MiddleLeft);
         editor.SliderAlphaUI = UiFactory.CreateSlider(bar.Transform, "SliderAlphaUI", new Vector2(430, -40), new Vector2(360, 40), 0.1f, 1f, 1f, anchor: new Vector2(0, 0.5f));
         editor.SliderAlphaUI.OnValueChanged.AddPersistentListener(editor, (e, _) => e.SliderAlphaButtons(), "SliderAlphaButtons");
-        var save = UiFactory.CreateButton(bar.Transform, "SaveButton", "SAVE", new Vector2(-460, -10), new Vector2(200, 90), null, Good, new Vector2(1, 0.5f));
+        var save = UiFactory.CreateButton(bar.Transform, "SaveButton", new Tr("hud.save").Now, new Vector2(-460, -10), new Vector2(200, 90), null, Good, new Vector2(1, 0.5f));
         save.OnClick.AddPersistentListener(editor, e => e.SaveDataPositionHudButtons(), "SaveDataPositionHudButtons");
         Localize(save, new Tr("hud.save"));
-        var reset = UiFactory.CreateButton(bar.Transform, "ResetButton", "RESET", new Vector2(-245, -10), new Vector2(200, 90), null, ButtonBlue, new Vector2(1, 0.5f));
+        var reset = UiFactory.CreateButton(bar.Transform, "ResetButton", new Tr("hud.reset").Now, new Vector2(-245, -10), new Vector2(200, 90), null, ButtonBlue, new Vector2(1, 0.5f));
         reset.OnClick.AddPersistentListener(editor, e => e.ResetSaveDataPositionHudButtons(), "ResetSaveDataPositionHudButtons");
         Localize(reset, new Tr("hud.reset"));
-        var close = UiFactory.CreateButton(bar.Transform, "CloseButton", "CLOSE", new Vector2(-30, -10), new Vector2(200, 90), null, Danger, new Vector2(1, 0.5f));
+        var close = UiFactory.CreateButton(bar.Transform, "CloseButton", new Tr("hud.close").Now, new Vector2(-30, -10), new Vector2(200, 90), null, Danger, new Vector2(1, 0.5f));
         close.OnClick.AddPersistentListener(o, x => x.SetingsButtonsMenuBack(), "SetingsButtonsMenuBack");
         Localize(close, new Tr("hud.close"));
         o.settingsButtonsMenu = eg;
