@@ -72,6 +72,7 @@ public static class MarkerMissionScenes
             var go = new GameObject("Gate" + N(i + 1), root.Transform);
             go.Transform.SetPositionAndRotation(at.Position, Quat.Euler(0, at.Yaw, 0));
             go.AddComponent<BoxCollider>(b => { b.Size = new Vector3(width, GateHeight, GateDepth); b.Center = new Vector3(0, GateHeight * 0.5f, 0); b.IsTrigger = true; });
+            go.AddComponent<MissionRouteGate>();
             MarkerModels.Gate("Looks", go.Transform, width);
             Level.MinimapMarkers.Add(go, Level.MinimapMarkerKind.Mission);
             go.SetActive(false);
@@ -106,7 +107,7 @@ public static class MarkerMissionScenes
             go.Transform.SetPositionAndRotation(pos, Quat.Euler(0, yaw, 0));
         }
 
-        return root.AddComponent<MissionRoute>(r =>
+        var route = root.AddComponent<MissionRoute>(r =>
         {
             r.Gates = gates;
             r.GateSpots = place.Gates.ToList();
@@ -114,6 +115,8 @@ public static class MarkerMissionScenes
             r.FinishSpot = place.Finish;
             r.FinishLooks = looks;
         });
+        foreach (var g in gates) g.GetComponent<MissionRouteGate>()!.Route = route;
+        return route;
     }
 
     static GameObject Prop(MarkerPropKind kind, string name, Transform parent) => kind switch

@@ -82,8 +82,22 @@ public abstract class MissionFinishTrigger : Behaviour
     {
         if (!CompletesOnStop || _done || !MissionZone.IsPlayer(other)) return;
         var car = CarOf(other);
-        if (car is null || car.speed >= StopSpeed) return;
+        if (car is null || StandingSpeed(car) >= StopSpeed) return;
         Complete();
+    }
+
+    /// <summary>
+    /// The car's speed over the ground, km/h. A car standing on its wheels reads about 0.26 km/h in
+    /// its speed reading (the last physics sub-step's pull of gravity, which the ground takes back
+    /// on the next), so the stop is judged on the velocity along the ground alone.
+    /// </summary>
+    public static float StandingSpeed(CarController car)
+    {
+        var body = car.GetComponent<Rigidbody>();
+        if (!body.Exists()) return car.speed;
+        var v = body!.Velocity;
+        var up = car.Transform.Up;
+        return (v - up * Vector3.Dot(v, up)).Length() * 3.6f;
     }
 
     /// <summary>
