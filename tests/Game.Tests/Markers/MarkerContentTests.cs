@@ -137,8 +137,39 @@ public sealed class MarkerContentTests
             var next = MarkerMissions.NextTarget!;
             Assert.Equal(MissionTargetKind.Gate, next.Kind);
             Assert.Equal(MarkerMissionPlaces.Of(0)!.Gates[0], next.Spot);
+
+            // The car put into each gate in turn passes it by the physics; then it stops in the finish.
+            var route = GameObject.FindObjectOfType<MissionRoute>()!;
+            for (int i = 0; i < route.Gates.Count; i++)
+            {
+                var t = MarkerMissions.NextTarget!;
+                Assert.Equal(MissionTargetKind.Gate, t.Kind);
+                Put(run, t.Position, t.Yaw);
+                Assert.True(run.Runner.StepUntil(() => route.NextGate > i, 120), $"gate {i + 1} was not passed");
+            }
+            var finish = MarkerMissions.NextTarget!;
+            Assert.Equal(MissionTargetKind.Finish, finish.Kind);
+            Put(run, finish.Position, finish.Yaw);
+            Assert.True(run.Runner.StepUntil(() => route.Finish!.Completed, 60 * 6), "the intro's finish never completed with the car standing in it");
+            Assert.Equal(1, run.Store.GetInt(Keys.MissionLineGlobal, -1));
+            Assert.True(run.Runner.StepUntil(() => !scenes.IsLoaded(MarkerMissionPlaces.IntroScene), 5));
+            Assert.True(run.Runner.StepUntil(() => MarkerMissions.ActiveMarker is not null, 60 * 3), "the first marker was not placed");
+            Assert.Equal(1, MarkerMissions.ActiveMarker!.Number);
+            Assert.Equal(root.Anchor(1)!.Position, MarkerMissions.ActiveMarker.Position);
             Assert.Equal(0, run.Runtime.ExceptionCount);
         }
         finally { LevelContentHookup.Uninstall(); }
+    }
+
+    /// <summary>Puts the player's car at rest on a point of the road, facing along it.</summary>
+    static void Put(LevelRun run, Vector3 at, float yaw)
+    {
+        var car = run.Player;
+        var body = car.GetComponent<Engine.Physics.Rigidbody>()!;
+        var p = at + new Vector3(0, 0.7f, 0);
+        car.Transform.SetPositionAndRotation(p, Quat.Euler(0, yaw, 0));
+        body.Position = p;
+        body.Velocity = Vector3.Zero;
+        body.AngularVelocity = Vector3.Zero;
     }
 }
