@@ -30,7 +30,8 @@ public static class MarkerMissions
 
     static readonly List<Mission1Chekpoint> Markers = new();
     static readonly List<MissionRoute> Routes = new();
-    static int _pendingPlacements;
+    static readonly List<(Component Owner, int Id)> Pending = new();
+    static int _nextPending;
 
     /// <summary>The last finish that completed (its story value, scene), for reports.</summary>
     public static (int StoryValue, string Scene)? LastCompleted { get; private set; }
@@ -39,7 +40,8 @@ public static class MarkerMissions
     {
         Markers.Clear();
         Routes.Clear();
-        _pendingPlacements = 0;
+        Pending.Clear();
+        _nextPending = 0;
         LastCompleted = null;
     }
 
@@ -57,7 +59,15 @@ public static class MarkerMissions
     public static MarkerInfo? ActiveMarker => LiveMarkers.FirstOrDefault();
 
     /// <summary>True while a marker is due to be placed (the first one, 2 s after the intro).</summary>
-    public static bool MarkerPending => _pendingPlacements > 0;
+    public static bool MarkerPending
+    {
+        get
+        {
+            // A placement whose routine ended with its object (the free ride left) is no longer due.
+            Pending.RemoveAll(p => !p.Owner.IsLive() || !p.Owner.GameObject.ActiveInHierarchy);
+            return Pending.Count > 0;
+        }
+    }
 
     /// <summary>Whether the mission panel "MissionMenu" is up.</summary>
     public static bool MenuShown => GameObject.Find(MarkerNames.MissionMenu)?.GetComponent<CanvasGroup>() is { } g && g.Exists() && g.Alpha > 0.01f;
@@ -105,11 +115,12 @@ public static class MarkerMissions
     public static void PlaceLater(GameObject marker, Transform? anchor, Quaternion rotation, float realSeconds, Component fallback)
     {
         var owner = GameObject.Find(MarkerNames.AllMissions)?.GetComponent<MissionMarkersRoot>() as Component ?? fallback;
-        _pendingPlacements++;
-        owner.StartRoutine(Place(marker, anchor, rotation, realSeconds));
+        int id = ++_nextPending;
+        Pending.Add((owner, id));
+        owner.StartRoutine(Place(marker, anchor, rotation, realSeconds, id));
     }
 
-    static IEnumerator Place(GameObject marker, Transform? anchor, Quaternion rotation, float realSeconds)
+    static IEnumerator Place(GameObject marker, Transform? anchor, Quaternion rotation, float realSeconds, int id)
     {
         try
         {
@@ -122,6 +133,6 @@ public static class MarkerMissions
             }
             Component.Instantiate(marker, anchor!.Position, rotation);
         }
-        finally { _pendingPlacements = Math.Max(0, _pendingPlacements - 1); }
+        finally { Pending.RemoveAll(p => p.Id == id); }
     }
 }
