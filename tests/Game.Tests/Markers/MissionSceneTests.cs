@@ -110,6 +110,24 @@ public sealed class MissionSceneTests
     }
 
     [Fact]
+    public void Without_the_HUD_canvas_the_banner_is_skipped_and_the_rest_of_the_completion_still_runs()
+    {
+        using var f = new MarkerFixture(storyValue: 6);
+        var route = f.StartMission(6);
+        f.DriveRoute();
+        Engine.EngineObject.Destroy(f.Canvas);
+        f.Runner.Step();
+        route.Finish!.OnTriggerEnter(f.CarCollider);
+        Assert.True(route.Finish.Completed);
+        Assert.Equal(7, f.Store.GetInt(Keys.MissionLineGlobal, -1));
+        f.Runner.Step(2);
+        Assert.False(f.Runner.Runtime.Scenes.IsLoaded("MissionLine6"));
+        Assert.NotNull(f.Marker(7));
+        Assert.DoesNotContain(GameObject.FindObjectsOfType<MissionCompleteAlpha>(includeInactive: true), b => !Engine.Template.IsTemplate(b.GameObject));
+        Assert.Equal(0, f.Runner.Runtime.ExceptionCount);
+    }
+
+    [Fact]
     public void The_first_missions_finish_reads_the_free_ride_car_Player1_when_the_touching_collider_has_no_controller_of_its_own()
     {
         using var f = new MarkerFixture(storyValue: 1);
