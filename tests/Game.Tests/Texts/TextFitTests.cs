@@ -236,4 +236,26 @@ public class TextFitTests
             Blackboard.ResetAll();
         }
     }
+
+    [Fact]
+    public void Every_marker_mission_text_fits_the_mission_panel_in_both_languages()
+    {
+        using var f = new Markers.MarkerFixture(storyValue: 1);
+        var panel = f.Menu.GetComponent<Avtopark.Missions.MissionMenuText>()!;
+        var banner = f.Root.BannerTemplate!.GetComponentsInChildren<Text>(true).Single(t => t.Name == "Text");
+        var bad = new List<string>();
+        foreach (var place in MarkerMissionPlaces.All.Where(p => p.Number > 0))
+        {
+            panel.Show(place.Number);
+            foreach (int language in new[] { 0, 1 })
+                foreach (var label in new[] { panel.Title!, panel.Task!, panel.Hint! })
+                {
+                    string text = label.GetComponent<LocalizedText>()!.Text.For(language);
+                    if (Misfit(label, text) is { } why) bad.Add($"{place.Number} {label.Name} {language} \"{text}\": {why}");
+                }
+        }
+        foreach (int language in new[] { 0, 1 })
+                if (Misfit(banner, MarkerMissionPlaces.Complete.For(language)) is { } why) bad.Add($"banner {language}: {why}");
+        Assert.True(bad.Count == 0, string.Join("\n", bad));
+    }
 }
