@@ -123,6 +123,7 @@ public static class SpecialMissionKit
         StoryModels.ZoneBeacon("Beacon", go.Transform, 3.5f);
         var pile = SpecialModels.ScrapPile("Scrap", go.Transform, 17 + seed);
         pile.Transform.LocalPosition = new Vector3(StoryKit.KerbOffset - 1.2f, 0f, 0f);
+        pile.Transform.LocalScale = new Vector3(1.6f);
         MinimapMarkers.Add(go, MinimapMarkerKind.Mission);
         go.SetActive(false);
         return go;
@@ -274,12 +275,12 @@ public static class SpecialMissionKit
 /// <summary>The special missions' screen parts.</summary>
 public static class SpecialHud
 {
-    static readonly Vector2 Top = new(0.5f, 1), TopLeft = new(0, 1);
+    static readonly Vector2 TopLeft = new(0, 1);
 
-    /// <summary>The scrap counter under the minimap side of the screen: a label and "collected / wanted"; hidden.</summary>
+    /// <summary>The scrap counter below the money: a label and "collected / wanted"; hidden.</summary>
     public static (GameObject Panel, Text Count) ScrapCounter(Transform root)
     {
-        var panel = GameManagerTemplate.Panel(root, "IndicatorUISobranoObjects", Top, new Vector2(0, -330), new Vector2(360, 96), new Color(0.06f, 0.08f, 0.12f, 0.88f));
+        var panel = GameManagerTemplate.Panel(root, "IndicatorUISobranoObjects", TopLeft, new Vector2(40, -300), new Vector2(360, 96), new Color(0.06f, 0.08f, 0.12f, 0.88f));
         GameManagerTemplate.Label(panel.Transform, "ScrapLabel", "SCRAP", "ЛОМ", new Vector2(0, 0.5f), new Vector2(24, 0), new Vector2(150, 60), 32, GameManagerTemplate.Accent, TextAnchor.MiddleLeft);
         var count = GameManagerTemplate.Label(panel.Transform, "TextCurrentObject", "0 / 0", "0 / 0", new Vector2(1, 0.5f), new Vector2(-24, 0), new Vector2(170, 70), 44, GameManagerTemplate.TextColor, TextAnchor.MiddleRight);
         // The count is written by the mission; no language switch touches it.
@@ -291,8 +292,8 @@ public static class SpecialHud
     /// <summary>The detention panel: a label and the bar; hidden.</summary>
     public static (GameObject Panel, Image Bar) DetentionPanel(Transform root)
     {
-        var panel = GameManagerTemplate.Panel(root, "PanelZaderzhan", Top, new Vector2(0, -330), new Vector2(640, 110), new Color(0.06f, 0.08f, 0.12f, 0.88f));
-        GameManagerTemplate.Label(panel.Transform, "DetainLabel", "STAY CLOSE TO THE CAR", "ДЕРЖИСЬ РЯДОМ С МАШИНОЙ", Top, new Vector2(0, -8), new Vector2(600, 44), 28, GameManagerTemplate.Accent, TextAnchor.MiddleCenter);
+        var panel = GameManagerTemplate.Panel(root, "PanelZaderzhan", TopLeft, new Vector2(40, -420), new Vector2(640, 110), new Color(0.06f, 0.08f, 0.12f, 0.88f));
+        GameManagerTemplate.Label(panel.Transform, "DetainLabel", "STAY CLOSE TO THE CAR", "ДЕРЖИСЬ РЯДОМ С МАШИНОЙ", new Vector2(0.5f, 1), new Vector2(0, -8), new Vector2(600, 44), 28, GameManagerTemplate.Accent, TextAnchor.MiddleCenter);
         var back = UiFactory.CreateImage(panel.Transform, "BarBack", new Vector2(0, 22), new Vector2(580, 30), new Color(0.2f, 0.2f, 0.24f, 1f), null, ImageType.Simple, new Vector2(0.5f, 0));
         back.RaycastTarget = false;
         var bar = UiFactory.CreateImage(back.Transform, "progressBar", Vector2.Zero, new Vector2(580, 30), new Color(0.9f, 0.25f, 0.2f, 1f), null, ImageType.Filled, new Vector2(0.5f, 0.5f));
