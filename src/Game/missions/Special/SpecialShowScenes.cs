@@ -10,19 +10,23 @@ namespace Avtopark.Missions;
 
 /// <summary>
 /// Scenes to look at the special missions in the town's free ride: "--scene ScrapShow" starts the
-/// scrap collection and collects two pieces, "--scene BombShow" runs the bomb mission to the press
+/// scrap collection and collects two pieces, "--scene DetentionShow" lets the car go and rides
+/// behind it for 5 s (the bar half empty), "--scene BombShow" runs the bomb mission to the press
 /// at the safe spot, so the explosion goes off ahead of the camera 3 s later. The player's car is
 /// set down at each zone in turn and the action button pressed, as a player stopping there would.
 /// Use them with a throw-away "--store DIR": they write the story value to start from.
 /// </summary>
 public static class SpecialShowScenes
 {
-    public const string Scrap = "ScrapShow", Bomb = "BombShow";
+    public const string Scrap = "ScrapShow", Bomb = "BombShow", Detention = "DetentionShow";
 
     static string? _pending;
 
     [RegisterScene(Scrap)]
     static void BuildScrap(Scene scene) => Start(Scrap, ActivateMission5.Value - 1);
+
+    [RegisterScene(Detention)]
+    static void BuildDetention(Scene scene) => Start(Detention, ActivateMission14.Value - 1);
 
     [RegisterScene(Bomb)]
     static void BuildBomb(Scene scene) => Start(Bomb, ActivateMission15.Value - 1);
@@ -82,6 +86,19 @@ public static class SpecialShowScenes
                         story!.Hud!.TaskPanel.Transform.Find("ButtonOkDialog")?.GetComponent<Engine.UI.Button>()?.OnClick.Invoke();
                         yield break;
                     }
+                }
+                else if (task.Kind == SpecialTaskKind.StayClose && task.Car is { } target)
+                {
+                    // Detention: ride 12 m behind the car for a few seconds, then let it go on.
+                    var car = GameObject.Find(Names.Player1)!;
+                    for (float t = 0f; t < 5f; t += Time.DeltaTime)
+                    {
+                        var tt = target.Transform;
+                        if (car.GetComponent<Rigidbody>() is { } body) { body.Velocity = default; body.AngularVelocity = default; }
+                        car.Transform.SetPositionAndRotation(tt.Position - tt.Forward * 12f + System.Numerics.Vector3.UnitY * 0.3f, tt.Rotation);
+                        yield return null;
+                    }
+                    yield break;
                 }
                 else yield return null;
             }
