@@ -258,4 +258,17 @@ public class TextFitTests
                 if (Misfit(banner, MarkerMissionPlaces.Complete.For(language)) is { } why) bad.Add($"banner {language}: {why}");
         Assert.True(bad.Count == 0, string.Join("\n", bad));
     }
+
+    [Fact]
+    public void The_special_missions_panels_fit_in_both_languages()
+    {
+        using var run = new MenuRun();
+        var canvas = UiFactory.CreateCanvas("SpecialCanvas");
+        var (scrap, _) = Avtopark.Missions.SpecialHud.ScrapCounter(canvas.Transform);
+        var (detention, _) = Avtopark.Missions.SpecialHud.DetentionPanel(canvas.Transform);
+        scrap.SetActive(true);
+        detention.SetActive(true);
+        Assert.Equal(2, canvas.GetComponentsInChildren<LocalizedText>(true).Count(l => l.Showing));
+        AssertFits(0, 1);
+    }
 }
