@@ -725,7 +725,17 @@ internal sealed partial class PhysicsWorld : IPhysicsStepper, IFrameService, IDi
 
     static bool TreeFilter(IDynamicTreeProxy a, IDynamicTreeProxy b)
     {
-        if (!World.DefaultDynamicTreeFilter(a, b)) return false;
+        if (a is RigidBodyShape sa && b is RigidBodyShape sb)
+        {
+            var ra = sa.RigidBody;
+            var rb = sb.RigidBody;
+            if (ra == rb) return false;
+            // Two static colliders never touch: without this, every pair of neighbouring ground, road
+            // and barrier triangles sat in the broadphase's pair set, walked on every step. A static
+            // body stays static (rigid bodies are dynamic or kinematic), so the answer never changes
+            // between a shape's insertion and its removal.
+            if (ra is { MotionType: MotionType.Static } && rb is { MotionType: MotionType.Static }) return false;
+        }
         // Triggers never make contacts: their overlaps are found by the trigger pass.
         if (a is IOwnedShape oa && oa.Owner.IsTrigger) return false;
         if (b is IOwnedShape ob && ob.Owner.IsTrigger) return false;

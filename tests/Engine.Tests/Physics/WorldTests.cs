@@ -133,3 +133,72 @@ public class WorldLifetimeTests
         Assert.True(a.GetComponent<BallSocketJoint>()!.IsConnected);
     }
 }
+
+public class StaticPairTests : PhysicsTestBase
+{
+    /// <summary>A flat square of triangles, cut into a grid of cells, at height y.</summary>
+    static GameObject Floor(string name, float y, int cells = 8, float size = 16f)
+    {
+        var verts = new List<Vector3>();
+        var tris = new List<int>();
+        float step = size / cells;
+        for (int z = 0; z <= cells; z++)
+            for (int x = 0; x <= cells; x++) verts.Add(new Vector3(-size / 2 + x * step, y, -size / 2 + z * step));
+        for (int z = 0; z < cells; z++)
+            for (int x = 0; x < cells; x++)
+            {
+                int a = z * (cells + 1) + x, b = a + 1, c = a + cells + 1, d = c + 1;
+                tris.AddRange(new[] { a, c, b, b, c, d });
+            }
+        var go = new GameObject(name) { IsStatic = true };
+        go.AddComponent<MeshCollider>(m => m.Mesh = new PhysicsMesh(verts.ToArray(), tris.ToArray()));
+        return go;
+    }
+
+    static PhysicsWorld World => PhysicsWorld.Current!;
+
+    /// <summary>
+    /// Static colliders lying on one another (ground, road, kerbs, barriers) leave no pair in the
+    /// broadphase, while a body on them still finds and rests on every one of them.
+    /// </summary>
+    [Fact]
+    public void Overlapping_static_colliders_make_no_pairs_but_bodies_still_meet_them()
+    {
+        Floor("Ground", 0f);
+        Floor("Road", 0.02f);
+        StaticBox("Kerb", new Vector3(0, 0.1f, 0), new Vector3(16, 0.2f, 0.5f));
+        Steps(2);
+        Assert.Equal(0, World.J.DynamicTree.HashSetInfo.Count);
+
+        var (crate, body) = DynamicBox("Crate", new Vector3(3, 2, 3));
+        var (onKerb, _) = DynamicBox("OnKerb", new Vector3(-3, 2, 0));
+        Steps(120);
+        Assert.True(World.J.DynamicTree.HashSetInfo.Count > 0);
+        Assert.InRange(crate.Transform.Position.Y, 0.02f + 0.5f - 0.04f, 0.02f + 0.5f + 0.03f);
+        Assert.InRange(onKerb.Transform.Position.Y, 0.2f + 0.5f - 0.04f, 0.2f + 0.5f + 0.03f);
+        Assert.True(body.Velocity.Length() < 0.1f);
+        Assert.True(P.Raycast(new Vector3(5, 5, 5), Vector3.UnitY * -1f, out var hit));
+        Assert.Equal("Road", hit.Collider.Name);
+    }
+
+    /// <summary>A static collider removed and put back (a fallen pole, a level reload) leaves the pair set as it found it.</summary>
+    [Fact]
+    public void Removing_and_re_adding_static_colliders_keeps_the_pair_set_clean()
+    {
+        var ground = Floor("Ground", 0f);
+        var road = Floor("Road", 0.02f);
+        var (crate, _) = DynamicBox("Crate", new Vector3(0, 0.6f, 0));
+        Steps(5);
+        road.SetActive(false);
+        Steps(5);
+        road.SetActive(true);
+        ground.SetActive(false);
+        Steps(5);
+        ground.SetActive(true);
+        Steps(60);
+        Assert.InRange(crate.Transform.Position.Y, 0.02f + 0.5f - 0.04f, 0.02f + 0.5f + 0.03f);
+        EngineObject.DestroyImmediate(crate);
+        Steps(300); // the pair set drops stale entries a little at a time
+        Assert.Equal(0, World.J.DynamicTree.HashSetInfo.Count);
+    }
+}
