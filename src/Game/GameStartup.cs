@@ -31,6 +31,12 @@ public static partial class GameStartup
         Content.ContentStart.DeveloperCamera = Content.ContentStart.IsContentScene(options.Scene);
         // The locations' geometry is generated in the background while the menus run.
         _ = Content.LocationCache.Preload();
+        // So are the level HUD's pictures, ahead of the first level.
+        _ = Task.Run(() =>
+        {
+            try { Level.HudSprites.Warm(); }
+            catch (Exception e) { Log.Warning($"Drawing the HUD's pictures ahead of the first level failed: {e.Message}"); }
+        });
         Level.LevelStartup.Start(rt, options);
         Traffic.TrafficStartup.Start(rt, options);
         Environment.SceneryStartup.Start(rt, options);
