@@ -5,9 +5,10 @@
 #
 #   benchmarks/startup.sh [-n RUNS] [-l LEVEL] [DLL ...]
 #
-# DLL defaults to this tree's Release build (dotnet build Avtopark.sln -c Release first). Each run
-# gets a store of its own in which the level's story box was already read, so the countdown starts
-# with the level; the first run on each store is a warm-up and not counted.
+# DLL defaults to this tree's Release build (dotnet build Avtopark.sln -c Release first). Each build
+# keeps one store over its runs; a first, uncounted run warms the disk cache. Where the level opens
+# with a story box, the countdown waits for it ("none" within the second played): the level's first
+# frame is then where the countdown would start.
 set -euo pipefail
 runs=3
 level=1-1

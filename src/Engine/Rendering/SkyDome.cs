@@ -46,7 +46,30 @@ public sealed class SkyDome : Component
     /// <summary>Raised when night falls (true) or day breaks (false).</summary>
     public event Action<bool>? NightChanged;
     /// <summary>True while the current sky (the first one switched on) says it is night (false without a sky).</summary>
-    public static bool IsNightNow => GameObject.FindObjectsOfType<SkyDome>().FirstOrDefault(s => s.Enabled) is { IsNight: true };
+    public static bool IsNightNow
+    {
+        get
+        {
+            // Every lamp and night-lit window asks each frame: the search over the scenes is done once a
+            // frame, and again whenever a sky turns night or day, is switched on or off, or goes.
+            var rt = EngineRuntime.CurrentOrNull;
+            if (rt is null) return false;
+            if (ReferenceEquals(rt, _askedIn) && rt.FrameCount == _askedFrame && _askedStamp == _skyStamp) return _nightNow;
+            _nightNow = GameObject.FindObjectsOfType<SkyDome>().FirstOrDefault(s => s.Enabled) is { IsNight: true };
+            _askedIn = rt;
+            _askedFrame = rt.FrameCount;
+            _askedStamp = _skyStamp;
+            return _nightNow;
+        }
+    }
+
+    static EngineRuntime? _askedIn;
+    static int _askedFrame, _askedStamp, _skyStamp;
+    static bool _nightNow;
+
+    public override void OnEnabled() => _skyStamp++;
+    public override void OnDisabled() => _skyStamp++;
+    public override void OnDestroyed() => _skyStamp++;
 
     public override void OnCreated()
     {
@@ -148,6 +171,7 @@ public sealed class SkyDome : Component
         if (_night != lampsOn)
         {
             _night = lampsOn;
+            _skyStamp++;
             SwitchLamps(lampsOn);
             NightChanged?.Invoke(lampsOn);
         }
