@@ -232,6 +232,20 @@ public class SceneryTests : IDisposable
         Assert.True(SkyDome.IsNightNow);
     }
 
+    /// <summary>A sky kept across scene loads still counts; a sky of a runtime that was closed does not count in the next one.</summary>
+    [Fact]
+    public void Night_now_keeps_to_the_running_runtime()
+    {
+        var kept = new GameObject("KeptSky").AddComponent<SkyDome>(s => s.Hour = 1f);
+        GameObject.DontDestroyOnLoad(kept.GameObject);
+        Assert.True(SkyDome.IsNightNow);
+        _run.Dispose();
+        using var next = new HeadlessRunner();
+        Assert.False(SkyDome.IsNightNow);
+        new GameObject("NewSky").AddComponent<SkyDome>(s => s.Hour = 3f);
+        Assert.True(SkyDome.IsNightNow);
+    }
+
     [Fact]
     public void Night_emission_lights_a_material_at_night_and_darkens_it_by_day()
     {
