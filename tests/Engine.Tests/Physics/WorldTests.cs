@@ -201,4 +201,46 @@ public class StaticPairTests : PhysicsTestBase
         Steps(300); // the pair set drops stale entries a little at a time
         Assert.Equal(0, World.J.DynamicTree.HashSetInfo.Count);
     }
+
+    /// <summary>
+    /// Static colliders that stood still for a while are skipped by the per-step check, yet a move of
+    /// their own, of a parent far up, a new parent or a new scale still reaches the solver.
+    /// </summary>
+    [Fact]
+    public void A_static_collider_that_stood_still_still_follows_every_later_move()
+    {
+        var top = new GameObject("Top");
+        var mid = new GameObject("Mid", top.Transform);
+        var wall = StaticBox("Wall", new Vector3(0, 0, 10), Vector3.One);
+        wall.Transform.SetParent(mid.Transform);
+        Steps(20);
+        Assert.True(P.Raycast(Vector3.Zero, Vector3.UnitZ, out var hit));
+        Assert.Equal(9.5f, hit.Distance, 3);
+
+        top.Transform.Position = new Vector3(0, 0, 5);
+        Steps(1);
+        Assert.True(P.Raycast(Vector3.Zero, Vector3.UnitZ, out hit));
+        Assert.Equal(14.5f, hit.Distance, 3);
+
+        Steps(20);
+        mid.Transform.LocalScale = new Vector3(1, 1, 2);
+        Steps(1);
+        Assert.True(P.Raycast(Vector3.Zero, Vector3.UnitZ, out hit));
+        Assert.Equal(5f + 20f - 1f, hit.Distance, 3);
+
+        Steps(20);
+        var other = new GameObject("Other");
+        other.Transform.Position = new Vector3(0, 0, -30);
+        wall.Transform.SetParent(other.Transform, worldPositionStays: false);
+        Steps(1);
+        Assert.False(P.Raycast(Vector3.Zero, Vector3.UnitZ, out hit, 100f));
+        Assert.True(P.Raycast(Vector3.Zero, -Vector3.UnitZ, out hit));
+        Assert.Equal(30f - 10f - 0.5f, hit.Distance, 3);
+
+        Steps(20);
+        wall.Transform.LocalPosition = new Vector3(0, 0, 25);
+        Steps(1);
+        Assert.True(P.Raycast(Vector3.Zero, -Vector3.UnitZ, out hit));
+        Assert.Equal(30f - 25f - 0.5f, hit.Distance, 3);
+    }
 }
