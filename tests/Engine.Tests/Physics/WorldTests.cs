@@ -243,4 +243,44 @@ public class StaticPairTests : PhysicsTestBase
         Assert.True(P.Raycast(Vector3.Zero, -Vector3.UnitZ, out hit));
         Assert.Equal(30f - 25f - 0.5f, hit.Distance, 3);
     }
+
+    /// <summary>
+    /// A location's static meshes are made on worker threads when many come at once: they hold
+    /// exactly the triangles (corners, neighbours) of one made alone, and bodies meet all of them.
+    /// </summary>
+    [Fact]
+    public void Static_meshes_made_together_equal_one_made_alone()
+    {
+        var alone = Floor("Alone", 0f, cells: 6);
+        alone.Transform.LocalScale = new Vector3(1.5f, 1f, 1.5f);
+        Steps(1);
+        Assert.Equal(0, World.StaticMeshesMadeAhead);
+        var many = new List<GameObject>();
+        for (int i = 0; i < PhysicsWorld.ParallelStaticMeshes + 2; i++)
+        {
+            var f = Floor($"Floor{i}", 0f, cells: 6);
+            f.Transform.Position = new Vector3(40f * (i + 1), 0, 0);
+            f.Transform.LocalScale = new Vector3(1.5f, 1f, 1.5f);
+            many.Add(f);
+        }
+        Steps(1);
+        Assert.Equal(many.Count, World.StaticMeshesMadeAhead);
+        static Jitter2.Collision.Shapes.TriangleMesh MeshOf(GameObject go)
+        {
+            var shapes = go.GetComponent<MeshCollider>()!._shapes!;
+            Assert.Equal(72, shapes.Count);
+            return ((Jitter2.Collision.Shapes.TriangleShape)shapes[0]).Mesh;
+        }
+        var reference = MeshOf(alone);
+        foreach (var f in many)
+        {
+            var m = MeshOf(f);
+            Assert.NotSame(reference, m);
+            Assert.Equal(reference.Vertices, m.Vertices);
+            Assert.Equal(reference.Indices.ToArray(), m.Indices.ToArray());
+        }
+        var (crate, _) = DynamicBox("Crate", many[^1].Transform.Position + new Vector3(2, 1.5f, 2));
+        Steps(90);
+        Assert.InRange(crate.Transform.Position.Y, 0.5f - 0.04f, 0.5f + 0.03f);
+    }
 }
