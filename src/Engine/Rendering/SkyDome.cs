@@ -78,10 +78,26 @@ public sealed class SkyDome : Component
         }
     }
 
-    /// <summary>Whether the scene search would find this sky, switched on.</summary>
-    static bool Counts(SkyDome sky, EngineRuntime rt)
+    /// <summary>
+    /// Whether the running scenes hold a sky other than <paramref name="own"/> (switched on or
+    /// off), as a search through them would find; without that search.
+    /// </summary>
+    public static bool AnyOtherThan(SkyDome own)
     {
-        if (!sky.Enabled || sky._destroyed || sky._pendingDestroy) return false;
+        var rt = EngineRuntime.CurrentOrNull;
+        if (rt is null) return false;
+        foreach (var sky in Made)
+            if (!ReferenceEquals(sky, own) && Found(sky, rt)) return true;
+        return false;
+    }
+
+    /// <summary>Whether the scene search would find this sky, switched on.</summary>
+    static bool Counts(SkyDome sky, EngineRuntime rt) => sky.Enabled && Found(sky, rt);
+
+    /// <summary>Whether the scene search (of active objects) would find this sky, on or off.</summary>
+    static bool Found(SkyDome sky, EngineRuntime rt)
+    {
+        if (sky._destroyed || sky._pendingDestroy) return false;
         if (sky.GameObjectOrNull is not { _destroyed: false, _pendingDestroy: false, _activeInHierarchy: true } go) return false;
         var scene = go._scene;
         if (scene is null) return false;

@@ -232,6 +232,26 @@ public class SceneryTests : IDisposable
         Assert.True(SkyDome.IsNightNow);
     }
 
+    /// <summary>"Another sky" counts skies switched off too, but not those on inactive or destroyed objects.</summary>
+    [Fact]
+    public void Another_sky_is_found_as_the_scene_search_finds_it()
+    {
+        var own = new GameObject("OwnSky").AddComponent<SkyDome>();
+        Assert.False(SkyDome.AnyOtherThan(own));
+        var other = new GameObject("LevelSky").AddComponent<SkyDome>(s => s.Enabled = false);
+        Assert.Equal(GameObject.FindObjectsOfType<SkyDome>().Any(s => s != own), SkyDome.AnyOtherThan(own));
+        Assert.True(SkyDome.AnyOtherThan(own));
+        other.GameObject.SetActive(false);
+        Assert.False(SkyDome.AnyOtherThan(own));
+        other.GameObject.SetActive(true);
+        Assert.True(SkyDome.AnyOtherThan(own));
+        EngineObject.Destroy(other.GameObject);
+        Assert.False(SkyDome.AnyOtherThan(own));
+        _run.Step();
+        Assert.False(SkyDome.AnyOtherThan(own));
+        Assert.True(SkyDome.AnyOtherThan(other));
+    }
+
     /// <summary>A sky kept across scene loads still counts; a sky of a runtime that was closed does not count in the next one.</summary>
     [Fact]
     public void Night_now_keeps_to_the_running_runtime()
