@@ -627,7 +627,7 @@ public sealed class LocationSkyGuard : Behaviour
     public override void OnUpdate()
     {
         if (Time.FrameCount % 15 != 0 || _own is null) return;
-        bool other = GameObject.FindObjectsOfType<SkyDome>().Any(s => s != _own);
+        bool other = SkyDome.AnyOtherThan(_own);
         if (other && _own.Enabled)
         {
             _own.Enabled = false;
