@@ -47,6 +47,23 @@ public class SceneSettingsTests : IDisposable
     }
 
     [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(2)]
+    public void The_grass_takes_the_colour_of_the_season(int season)
+    {
+        using var h = new ContentSceneHarness();
+        MenuGame.SelectVremenaGodaStatic = season;
+        h.Load(Locations.TrackLap1);
+        h.Runner.Step(2);
+        var renderers = h.One(RoadGrass.HolderName).GetComponentsInChildren<MeshRenderer>(includeInactive: true);
+        Assert.All(renderers, r => Assert.Same(RoadGrass.MaterialFor(season), r.SharedMaterial));
+        // Winter's straw and autumn's yellow are less green than summer's grass.
+        var c = RoadGrass.MaterialFor(season).Color;
+        Assert.Equal(season == 0, c.R <= c.G && c.B >= c.G);
+    }
+
+    [Theory]
     [InlineData(Locations.TrackLap1)]
     [InlineData(Locations.AutoCrossMap2)]
     [InlineData(Locations.LocationMap1)]

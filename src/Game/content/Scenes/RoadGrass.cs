@@ -32,15 +32,26 @@ public static class RoadGrass
     /// <summary>Blade colours at the root and at the tip (the material is white; the mesh carries the colour).</summary>
     static readonly Vector4 Root = new(0.16f, 0.26f, 0.08f, 1f), Tip = new(0.47f, 0.60f, 0.22f, 1f), DryTip = new(0.62f, 0.60f, 0.30f, 1f);
 
-    /// <summary>The grass material: lit, white, coloured by the vertex colours, matte.</summary>
-    public static Material Material => _material ??= MakeMaterial();
-    static Material? _material;
+    /// <summary>The grass material of summer: lit, white, coloured by the vertex colours, matte.</summary>
+    public static Material Material => MaterialFor(0);
+    static readonly Material?[] Materials = new Material?[3];
 
-    static Material MakeMaterial()
+    /// <summary>
+    /// The grass material of a season (0 summer, 1 autumn, 2 winter; another value: summer): the
+    /// green of summer, yellowed in autumn, dry straw poking through the snow in winter.
+    /// </summary>
+    public static Material MaterialFor(int season)
     {
-        var m = new Material("Standard", "RoadGrass") { Color = Color.White };
-        m.SetFloat("_Glossiness", 0f);
-        return m;
+        int i = season is >= 0 and <= 2 ? season : 0;
+        return Materials[i] ??= Make(i);
+
+        static Material Make(int i)
+        {
+            var tint = i switch { 1 => new Color(1.35f, 1.0f, 0.5f), 2 => new Color(1.5f, 1.2f, 0.85f), _ => Color.White };
+            var m = new Material("Standard", "RoadGrass" + i) { Color = tint };
+            m.SetFloat("_Glossiness", 0f);
+            return m;
+        }
     }
 
     /// <summary>One tuft: where it stands on the ground and which way its blades lean out.</summary>
@@ -170,8 +181,24 @@ public static class RoadGrass
     }
 }
 
-/// <summary>Gives the level cameras the grass layer's short draw distance while the grass is in the scene.</summary>
+/// <summary>
+/// Gives the level cameras the grass layer's short draw distance while the grass is in the scene,
+/// and colours the grass for the season the level is played in.
+/// </summary>
 public sealed class GrassField : Behaviour
 {
+    /// <summary>The season the grass is coloured for (-1 before the first frame).</summary>
+    public int Season { get; private set; } = -1;
+
     public override void OnEnabled() => ViewRange.Set(ViewRange.FarClip, (RoadGrass.Layer, RoadGrass.DrawDistance));
+
+    public override void OnLateUpdate()
+    {
+        // The level's season manager sets the season when the level scene comes in, after the location.
+        int season = Menu.MenuGame.SelectVremenaGodaStatic;
+        if (season == Season) return;
+        Season = season;
+        var m = RoadGrass.MaterialFor(season);
+        foreach (var r in GetComponentsInChildren<MeshRenderer>(includeInactive: true)) r.SharedMaterial = m;
+    }
 }
