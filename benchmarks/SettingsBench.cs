@@ -70,12 +70,20 @@ public static class SettingsBench
                 // A first start seeds the saved game and the settings as a player's does.
                 RunGame(game, "--seconds", "4", "--store", dir);
                 var store = KeyValueStore.Open(dir);
-                // A returning player: the name given, the introduction seen, the settings seeded.
-                store.SetInt("NamePlayerNew", 0);
-                store.SetInt("GetNewGameDialogShow", 0);
-                store.SetString("USER_NAME", "Bench");
+                // The rest of the first start (the consent, the name, the introduction) autoplay goes through itself.
                 if (preset != "default")
-                    foreach (var (key, low, high) in Preset) store.SetInt(key, preset == "high" ? high : low);
+                {
+                    // The settings seeded as the menu's first load seeds them, so that it keeps the preset.
+                    var before = Store.Current;
+                    Store.Current = store;
+                    try
+                    {
+                        Avtopark.Menu.ManagerSettings.SeedFirstRun();
+                        store.SetInt("newgameScreenRes", 1);
+                        foreach (var (key, low, high) in Preset) store.SetInt(key, preset == "high" ? high : low);
+                    }
+                    finally { Store.Current = before; }
+                }
                 store.Save();
                 string report = Path.Combine(dir, "report.json");
                 RunGame(game, "--autoplay", "1", "--seed", "5", "--seconds", seconds.ToString(), "--store", dir, "--report", report);
