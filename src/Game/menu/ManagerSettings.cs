@@ -485,6 +485,34 @@ public partial class ManagerSettings
     public void CameraTimeVozvratPosition() => SliderToKey(SliderCameraTimeVozvrat, SettingsKeys.CameraTimeVozvrat, v => CameraTimeVozvrat = v);
 
     // =====================================================================================
+    // The second render-scale stepper
+    // =====================================================================================
+
+    /// <summary>The second render-scale stepper's index ("ScreenResolution", 0 to 10; its read default).</summary>
+    public int ScreenRender = 10;
+    /// <summary>The second render-scale stepper's label ("50%" .. "100%").</summary>
+    public Text? ScreenResolutionLabel;
+
+    /// <summary>
+    /// The second render-scale stepper: the same steps as the render-scale page's, on
+    /// "ScreenResolution". Its base is the window's own size, taken once per run, so every window
+    /// keeps its shape; it scales the drawn image only. The menu load does not read the key.
+    /// </summary>
+    public void ChangeResolutionPlus() => ChangeResolution(+1);
+    public void ChangeResolutionMinus() => ChangeResolution(-1);
+
+    void ChangeResolution(int by)
+    {
+        PlaySound_click_button();
+        ScreenResolutuinSettings.TakeNativeSize();
+        ScreenRender = Store.GetInt(SettingsKeys.ScreenResolution, ScreenRender) + by;
+        ScreenResolutuinSettings.ApplyIndex(ScreenRender, ScreenResolutionLabel);
+        ScreenRender = Math.Clamp(ScreenRender, 0, 10);
+        Store.SetInt(SettingsKeys.ScreenResolution, ScreenRender);
+        Store.Save();
+    }
+
+    // =====================================================================================
     // Reset and progress deletion
     // =====================================================================================
 

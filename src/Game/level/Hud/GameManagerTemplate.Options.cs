@@ -12,6 +12,10 @@ public static partial class GameManagerTemplate
     /// <summary>Names of the options' objects the tests look up.</summary>
     public const string OptionsObject = "OPTIONSGAME", LayoutEditorObject = "ManagerHudPositionData";
 
+    /// <summary>The HUD's real buttons, blocked while the control layout editor is open.</summary>
+    public static readonly string[] BlockedWhileEditing =
+        { "PauseButton", "PhoneButton", "LightButton", "CameraButtonStandart", "CameraButtonDerby", "HideHudButton", "MiniMapImage" };
+
     static readonly List<MoveHud> _layoutControls = new();
 
     /// <summary>Makes a HUD control editable in the layout editor, with its default place and its own keys.</summary>
@@ -98,6 +102,9 @@ public static partial class GameManagerTemplate
         var bar = Panel(editorRoot.Transform, "EditorBar", Centre, Vector2.Zero, new Vector2(1500, 200), new Color(0.06f, 0.08f, 0.12f, 0.92f), 28);
         bar.RaycastTarget = true;
         var editor = editorRoot.GameObject.AddComponent<ManagerHudPositionData>();
+        // The HUD's real buttons take no presses while the layout is being edited.
+        foreach (var name in BlockedWhileEditing)
+            if (c.FindDeep(name)?.GetComponent<Button>() is { } real) editor.ButtonsUI.Add(real);
         editor.MoveHudScript.AddRange(_layoutControls);
         foreach (var m in _layoutControls) m.ManagerHudData = editor;
         _layoutControls.Clear();
