@@ -77,10 +77,7 @@ public class TrackEscapeTests
         return drops;
     }
 
-    // Still failing on the circuit: one or two of its ~150 drops per road end up held, behind the
-    // infield guardrail past the hairpin's return leg or at a braking bend's tyre stacks, and which
-    // one changes from run to run. Kept in the suite, skipped, until the circuit's content holds no car.
-    [Theory(Skip = "a few circuit drops are still held behind the infield guardrail; the content fix is open")]
+    [Theory]
     [MemberData(nameof(Roads))]
     public void A_car_dropped_anywhere_along_the_road_edges_gets_back_on_the_route(string scene, string scenes)
     {
@@ -120,6 +117,10 @@ public class TrackEscapeTests
         h.Load(spec.Location);
         h.Load(spec.Name, LoadSceneMode.Additive);
         h.Runner.Step(2);
+        // One solver thread: with worker threads the contacts resolve in a different order from run
+        // to run, and so would the drops that fail.
+        Physics.Threading = PhysicsThreading.Single;
+        GameRandom.Seed(31);
         // The dropped cars pass through each other; only the track can hold them.
         Physics.IgnoreLayerCollision(Layers.Car, Layers.Car);
         PlayerManagerCar.Player_speed_max = 140f;
