@@ -250,13 +250,20 @@ public sealed class AutoplayService : IFrameService
         }
         if (MenuGame.IsShown(msl.PanelUvedomlenieTrebuetUpgreid))
         {
-            // A player without the upgrades this level asks for plays a level the car can start instead.
+            // A player without the upgrades this level asks for buys one when the money allows and
+            // tries again; else plays a level the car can start, and comes back after the next upgrade.
             if (_current is not null && !_leavingLevel)
             {
                 _current.Result = "blocked: the car's rating is too low";
                 _current.MoneyAfter = _current.MoneyBefore;
                 _current.PartsAfter = _current.PartsBefore;
-                _blocked.Add((mg.CurrentSeasonINT, msl.NumberCurrentSelectLevel));
+                if (ManagerGarageMenu.CheapestUpgrade(Store.GetInt(Keys.SelectPlayer, 0)) is { } up && Store.GetInt(Keys.MoneyAll, 0) >= up.Price)
+                {
+                    _shopFor = _current;
+                    _shopDue = true;
+                    _shopBought = false;
+                }
+                else _blocked.Add((mg.CurrentSeasonINT, msl.NumberCurrentSelectLevel));
                 _current = null;
             }
             Press(rt, input, Find(msl.PanelUvedomlenieTrebuetUpgreid, "ButtonNoticeClose"));
@@ -405,6 +412,8 @@ public sealed class AutoplayService : IFrameService
                     if (Press(rt, input, garage.PlusButton(stat)))
                     {
                         _shopBought = true;
+                        // A higher rating may start the levels it refused.
+                        _blocked.Clear();
                         if (_shopFor is not null)
                         {
                             _shopFor.GarageMoneyBefore ??= money;

@@ -319,6 +319,8 @@ public sealed class DerbyLevelTests
         { "noses in opposite corners", new[] { 1f, 1f, 45f }, new[] { -1f, -1f, 225f } },
         // One nose on the middle tyre stack, the other nose on a side wall.
         { "nose on the middle stack, nose on a side wall", new[] { 0f, -3.2f, 0f }, new[] { 0.92f, 20f / 30f * 0.92f, 90f } },
+        // Nose to nose, touching: each pushes the other, too slowly for a blow to count.
+        { "nose to nose, touching", new[] { 10f, -2.4f, 0f }, new[] { 10f, 2.4f, 180f } },
     };
 
     /// <summary>
