@@ -73,6 +73,12 @@ public partial class RCC_AICarControllerDerby : AiCarDriver
         }
     }
 
+    /// <summary>
+    /// The car being chased is what the driver wants to hit, not something to steer round: two cars
+    /// left that each swerved from the other went round and round in a circle, never meeting.
+    /// </summary>
+    protected override bool IsNoObstacle(in RaycastHit hit) => targetChase.IsLive() && hit.RootObject == targetChase!.Root.GameObject;
+
     /// <summary>Walls and cars (layers 0 and 12), whatever the game mode.</summary>
     protected override void ChooseObstacleLayers() => obstacleLayers = DerbyDriving.ObstacleMask;
 
