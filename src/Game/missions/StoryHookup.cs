@@ -26,6 +26,7 @@ public static class StoryHookup
     {
         if (context.Data.Name != StoryPlaces.Location || context.Data.FreeRide is not { } fr || context.Content.FreeManagerObj is not { } free) return;
         Build(free, fr.Network);
+        MarkerHookup.Build(free, fr.Network);
     }
 
     /// <summary>
