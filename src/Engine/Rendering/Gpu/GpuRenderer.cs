@@ -156,7 +156,7 @@ internal sealed unsafe partial class GpuRenderer
                 foreach (var kind in WorldKinds) CompileVariant(kind, FullVariant(kind));
                 _lit = _variants[(ShaderProgram.Lit, FullVariant(ShaderProgram.Lit))];
                 _depth = new GpuProgram("depth", ShaderSources.DepthVertex, ShaderSources.DepthFragment);
-                _sky = new GpuProgram("sky", ShaderSources.FullscreenVertex, ShaderSources.SkyFragment);
+                _sky = new GpuProgram("sky", ShaderSources.SkyVertex, ShaderSources.SkyFragment);
                 _blur = new GpuProgram("blur", ShaderSources.PostVertex, ShaderSources.BlurFragment);
                 _bright = new GpuProgram("bright", ShaderSources.PostVertex, ShaderSources.BrightFragment);
                 _radial = new GpuProgram("sun shafts", ShaderSources.PostVertex, ShaderSources.RadialFragment);
