@@ -117,8 +117,22 @@ public sealed class StoryAutoplayService : IFrameService
         ["finished"] = Done && StopReason is null,
         ["stopped"] = StopReason,
         ["current"] = _job is null ? null : $"{_job.Name}: {_goal?.What ?? "-"}",
-        ["missions"] = _entries.Select(e => e.ToReport()).ToList(),
+        ["missions"] = _entries.Select(e => e.ToReport()).Concat(InProgress()).ToList(),
     };
+
+    /// <summary>The mission under way when the run ended (its time ran out), listed as unfinished.</summary>
+    IEnumerable<Dictionary<string, object?>> InProgress()
+    {
+        if (_entry is not { } e || Done) yield break;
+        var rt = EngineRuntime.CurrentOrNull;
+        var copy = new StoryEntry
+        {
+            Mission = e.Mission, Kind = e.Kind, StoryBefore = e.StoryBefore, StoryAfter = StoryValue,
+            GameSeconds = rt is null ? 0 : rt.GameTime - _jobStart, Reward = Money - _moneyBefore,
+            Result = "unfinished", Reason = $"the run ended at: {_goal?.What ?? "-"}",
+        };
+        yield return copy.ToReport();
+    }
 
     public void EndFrame(EngineRuntime rt)
     {
