@@ -87,7 +87,7 @@ public sealed class StoryAutoplayService : IFrameService
     int _replans, _presses;
     double _lastPress = double.NegativeInfinity;
     float _bestRemaining;
-    double _bestAt;
+    double _heldUp, _lookedAt;
     double _nextFollowPlan;
     double _statusAt = double.NegativeInfinity;
 
@@ -115,6 +115,7 @@ public sealed class StoryAutoplayService : IFrameService
         ["finalValue"] = StoryValue,
         ["lastValue"] = LastValue,
         ["finished"] = Done && StopReason is null,
+        ["arrests"] = Arrests,
         ["stopped"] = StopReason,
         ["current"] = _job is null ? null : $"{_job.Name}: {_goal?.What ?? "-"}",
         ["missions"] = _entries.Select(e => e.ToReport()).Concat(InProgress()).ToList(),
@@ -153,6 +154,7 @@ public sealed class StoryAutoplayService : IFrameService
             Log.Error($"Story autoplay: {e}");
             Stop(rt, $"the play-through failed: {e.Message}");
         }
+        finally { _lookedAt = rt.GameTime; }
     }
 
     void Look(EngineRuntime rt)
@@ -160,6 +162,7 @@ public sealed class StoryAutoplayService : IFrameService
         if (!FindRide(rt)) return;
         if (_releaseAt >= 0) return;
         if (PressDialogs(rt)) return;
+        if (Arrested(rt)) return;
 
         int value = StoryValue;
         if (_job is not null && _job.Done()) FinishJob(rt, value);
@@ -190,7 +193,7 @@ public sealed class StoryAutoplayService : IFrameService
         if (rt.GameTime - _statusAt >= 5.0)
         {
             _statusAt = rt.GameTime;
-            Log.Debug($"Story autoplay: {_job.Name}: {goal.What}; inside {Inside(goal)}, speed {CarSpeed:0.00}, player speed {PlayerManagerCar.Player_speed:0.000}, arrived {_driver!.Arrived}, {_driver.Remaining:0} m to go, button shown {ActionShown()}, presses {_presses}, at {_car!.Transform.Position}, v {(_car.GetComponent<Engine.Physics.Rigidbody>()?.Velocity ?? default)}, sleeping {_car.GetComponent<Engine.Physics.Rigidbody>()?.IsSleeping}, may drive {_driver.CarMayDrive}.");
+            Log.Debug($"Story autoplay: {_job.Name}: {goal.What}; inside {Inside(goal)}, speed {CarSpeed:0.00}, player speed {PlayerManagerCar.Player_speed:0.000}, arrived {_driver!.Arrived}, {_driver.Remaining:0} m to go, button shown {ActionShown()}, presses {_presses}, at {_car!.Transform.Position}, v {(_car.GetComponent<Engine.Physics.Rigidbody>()?.Velocity ?? default)}, sleeping {_car.GetComponent<Engine.Physics.Rigidbody>()?.IsSleeping}, may drive {_driver.CarMayDrive}, brake zone {_driver.inBrakeZone}@{_driver.maximumSpeedInBrakeZone}, blocked {_driver.BrakeStopTime} by {Ahead()}.");
         }
         Work(rt, goal);
     }
@@ -198,6 +201,24 @@ public sealed class StoryAutoplayService : IFrameService
     /// <summary>The free ride's story and the player's car; false while the ride is not there yet.</summary>
     bool FindRide(EngineRuntime rt)
     {
+        if (_story is not null && !_story.IsLive())
+        {
+            // The ride was loaded again (a restart after an arrest): the mission under way starts over.
+            _story = null;
+            if (_entry is { } e)
+            {
+                e.StoryAfter = StoryValue;
+                e.GameSeconds = rt.GameTime - _jobStart;
+                e.Reward = Money - _moneyBefore;
+                e.Result = "interrupted";
+                e.Reason = _interruption ?? "the ride was loaded again";
+                _entries.Add(e);
+                _entry = null;
+            }
+            _job = null;
+            _goal = null;
+            _interruption = null;
+        }
         if (!_story.IsLive()) _story = GameObject.FindObjectOfType<StoryMissions>();
         if (!_car.IsLive()) { _car = GameObject.Find(Names.Player1); _driver = null; }
         if (!_story.IsLive() || _story!.Hud is null || !_car.IsLive() || _car!.GetComponent<CarController>() is null)
@@ -263,7 +284,7 @@ public sealed class StoryAutoplayService : IFrameService
         _lastPress = double.NegativeInfinity;
         _nextFollowPlan = 0;
         _bestRemaining = float.MaxValue;
-        _bestAt = rt.GameTime;
+        _heldUp = 0;
         Log.Debug($"Story autoplay: {_job?.Name}: {goal.What}.");
         if (goal.Kind is StoryGoalKind.StopIn) Plan(rt, goal);
         else if (goal.Kind is not StoryGoalKind.StayClose) _driver!.Hold();
@@ -308,7 +329,7 @@ public sealed class StoryAutoplayService : IFrameService
         _driver.SpeedCap = -1f;
         _driver.Drive(path);
         _bestRemaining = _driver.Remaining;
-        _bestAt = rt.GameTime;
+        _heldUp = 0;
         return true;
     }
 
@@ -336,9 +357,20 @@ public sealed class StoryAutoplayService : IFrameService
             if (CarSpeed < 0.5f && rt.GameTime - _goalSince > 1.0) Replan(rt, goal, "the car stopped outside");
             return;
         }
-        // Getting nearer? A car held up too long (a crash, a jam) plans again.
-        if (d.Remaining < _bestRemaining - 3f) { _bestRemaining = d.Remaining; _bestAt = rt.GameTime; }
-        else if (rt.GameTime - _bestAt > StuckSeconds) Replan(rt, goal, "the car made no headway");
+        // Getting nearer? A car held up too long (a crash, a jam) plans again. Waiting at a red
+        // light is no hold-up, and queueing behind a car counts a quarter.
+        double step = rt.GameTime - _lookedAt;
+        if (d.Remaining < _bestRemaining - 3f)
+        {
+            if (d.Remaining < _bestRemaining - 30f) _replans = 0;
+            _bestRemaining = d.Remaining;
+            _heldUp = 0;
+        }
+        else if (!(d.inBrakeZone && d.maximumSpeedInBrakeZone <= 0f))
+        {
+            _heldUp += d.BlockedByCar ? step * 0.25 : step;
+            if (_heldUp > StuckSeconds) Replan(rt, goal, "the car made no headway");
+        }
     }
 
     void Replan(EngineRuntime rt, StoryGoal goal, string why)
@@ -430,6 +462,29 @@ public sealed class StoryAutoplayService : IFrameService
     /// <summary>Closes the phone when it is open and nothing in it is wanted; true when a press was made.</summary>
     bool ClosePhone(EngineRuntime rt) => PhoneOpen && Press(rt, GameObject.Find("PhoneClose"));
 
+    /// <summary>Arrests so far (each one restarts the ride).</summary>
+    public int Arrests { get; private set; }
+    string? _interruption;
+
+    /// <summary>
+    /// Caught by the police: the arrest notice offers a restart where the ride began or the menu;
+    /// the play-through takes the restart, as a player going on with the story would. True while the notice is up.
+    /// </summary>
+    bool Arrested(EngineRuntime rt)
+    {
+        var notice = Controller?.ManagerPoliceScript?.PANEL_OPOVECHENIE_POLICE;
+        if (!notice.IsLive() || !notice!.ActiveInHierarchy) return false;
+        _driver?.Hold();
+        var restart = notice.Transform.FindDeep("ButtonRestartArrest")?.GameObject;
+        if (Press(rt, restart))
+        {
+            Arrests++;
+            _interruption = "the police arrested the car; the ride restarted";
+            Log.Info($"Story autoplay: arrested during {_job?.Name ?? "the story"}; restarting the ride.");
+        }
+        return true;
+    }
+
     // The story boxes, looked up by type only now and then (a look-up walks every object).
     readonly List<Dialog> _dialogs = new();
     double _dialogsFoundAt = double.NegativeInfinity;
@@ -505,6 +560,13 @@ public sealed class StoryAutoplayService : IFrameService
         _doneAt = rt.GameTime;
         if (_driver.IsLive()) _driver!.Hold();
         Log.Error($"Story autoplay stopped: {why}.");
+    }
+
+    string Ahead()
+    {
+        var t = _car!.Transform;
+        return Engine.Physics.Physics.Raycast(t.Position + Vector3.UnitY * 0.8f + t.Forward * 2.5f, t.Forward, out var hit, 15f, ~0, Engine.Physics.QueryTriggerInteraction.Ignore, _car)
+            ? $"{hit.RootObject.Name} at {hit.Distance:0.0} m" : "nothing";
     }
 
     static Vector3 Flat(Vector3 v) => new(v.X, 0f, v.Z);

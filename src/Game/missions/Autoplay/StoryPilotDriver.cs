@@ -30,6 +30,16 @@ public sealed class StoryPilotDriver : RCC_AICarControllerTrafick
 
     [DontClone] RoadPath? _path;
     [DontClone] float _along;
+    /// <summary>Overtaking a car that stands in the way: where along the path it began and ends, and the reversing before it.</summary>
+    [DontClone] float _passFrom = -1f, _passTo = -1f, _reverseFor, _blockedFor;
+
+    /// <summary>Seconds behind a standing car (not at a red light) before the car goes round it.</summary>
+    public const float PassAfter = 6f;
+    /// <summary>How far to the left the car goes round a standing car, metres, and how far past it.</summary>
+    public const float PassOffset = 3.6f, PassLength = 28f;
+
+    /// <summary>Whether the car is going round a car that stood in its way.</summary>
+    public bool Overtaking => _passTo > _along;
 
     /// <summary>The path being driven (null: standing).</summary>
     public RoadPath? Path => _path;
@@ -55,12 +65,28 @@ public sealed class StoryPilotDriver : RCC_AICarControllerTrafick
         _path = path;
         _along = path is null ? 0f : path.Project(Transform.Position, 0f, 60f);
         Arrived = false;
+        _passFrom = _passTo = -1f;
+        _reverseFor = _blockedFor = 0f;
     }
 
     /// <summary>Holds the car on the brake where it is.</summary>
     public void Hold() => Drive(null);
 
     protected override bool MayRecover => _path is not null && !Arrived;
+
+    /// <summary>A police chase is on: standing at a red light would be an arrest, so the car stops for none.</summary>
+    static bool Fleeing => ManagerPolice.PoliceChacePlayer && !ManagerPolice.Poimali_Copy;
+
+    protected override void DriveStep(float dt)
+    {
+        if (Fleeing && inBrakeZone) { inBrakeZone = false; maximumSpeedInBrakeZone = 0f; }
+        base.DriveStep(dt);
+    }
+
+    protected override void EnterBrakeZone(Avtopark.Engine.Vehicles.BrakeZone zone)
+    {
+        if (!Fleeing) base.EnterBrakeZone(zone);
+    }
 
     public override void OnTriggerEnter(Collider other)
     {
@@ -93,10 +119,34 @@ public sealed class StoryPilotDriver : RCC_AICarControllerTrafick
             return;
         }
 
+        // A car standing in the way (not at a red light) for a while: back off a little and go round it on the left.
+        float dt = Time.FixedDeltaTime;
+        bool redLight = inBrakeZone && maximumSpeedInBrakeZone <= 0f;
+        if (BlockedByCar && speed < 2f && !redLight && !Overtaking) _blockedFor += dt;
+        else if (!BlockedByCar) _blockedFor = 0f;
+        if (_blockedFor > PassAfter && !Overtaking)
+        {
+            _blockedFor = 0f;
+            _reverseFor = 1.6f;
+            _passFrom = _along;
+            _passTo = _along + PassLength;
+        }
+        if (_reverseFor > 0f)
+        {
+            _reverseFor -= dt;
+            car.direction = -1;
+            gasInput = 0.6f;
+            brakeInput = 0f;
+            steerInput = 0f;
+            if (_reverseFor <= 0f) car.direction = 1;
+            return;
+        }
+
         // Steering: pure pursuit of a point ahead on the path.
         float v = MathF.Abs(speed) / 3.6f;
         float look = Math.Clamp(4f + v * 0.9f, 5f, 22f);
         var aim = _path.PointAt(_along + look);
+        if (Overtaking) aim += PassShift(_along + look);
         var local = t.InverseTransformDirection(new Vector3(aim.X, t.Position.Y, aim.Z) - t.Position);
         local.Y = 0f;
         float dist = MathF.Max(1f, local.Length());
@@ -116,9 +166,27 @@ public sealed class StoryPilotDriver : RCC_AICarControllerTrafick
         gasInput = car.ChangingGear ? 0f : Math.Clamp(err / 8f, 0f, 1f);
         float brake = err < -2f ? Math.Clamp(-err / 12f, 0f, 1f) : 0f;
         if (inBrakeZone && maximumSpeedInBrakeZone <= 0f && speed < 3f) brake = 1f;
-        if (BrakeStopTime) brake = MathF.Max(brake, brakeInput);
+        if (BrakeStopTime && !Overtaking)
+        {
+            // Something close ahead: the nearer, the harder the brake (a bump into a police car starts a chase).
+            brake = MathF.Max(brake, MathF.Max(brakeInput, Math.Clamp(Closeness * 1.5f, 0f, 1f)));
+            gasInput = 0f;
+        }
+        if (Overtaking) target = MathF.Min(target, 20f);
         brakeInput = brake;
         steerInput = AiDriving.Steer(routeSteer, 0f, false, car.direction);
+    }
+
+    /// <summary>The sideways shift of the path while going round a standing car: out over 8 m, back over the last 8.</summary>
+    Vector3 PassShift(float along)
+    {
+        var path = _path!;
+        var dir = path.PointAt(along + 1f) - path.PointAt(along - 1f);
+        if (dir.LengthSquared() < 1e-6f) return Vector3.Zero;
+        dir = Vector3.Normalize(dir);
+        var left = new Vector3(-dir.Z, 0f, dir.X);
+        float k = Math.Clamp(Math.Min((along - _passFrom) / 8f, (_passTo - along) / 8f), 0f, 1f);
+        return left * (PassOffset * k);
     }
 
     /// <summary>The speed the bends of the next stretch allow, km/h: the sharpest turn within braking distance.</summary>
@@ -152,11 +220,27 @@ public sealed class StoryPilotDriver : RCC_AICarControllerTrafick
     protected override void FeedRCC(float dt)
     {
         base.FeedRCC(dt);
-        if (carController.IsLive()) carController!.HandbrakeInput = _path is null || Arrived ? 1f : 0f;
+        if (!carController.IsLive()) return;
+        var car = carController!;
+        car.HandbrakeInput = _path is null || Arrived ? 1f : 0f;
+        // Going round a standing car its rays see it, but the car drives on.
+        if (Overtaking && car.direction >= 0) car.ThrottleInput = gasInput;
     }
 
-    protected override int NextRayLength(float speed, int last) =>
-        speed < TrafficDriving.RayLengths[0].Speed ? TrafficDriving.RayLengths[0].Length : base.NextRayLength(speed, last);
+    /// <summary>The rays reach a little past the stopping distance at the speed driven; standing, their shortest.</summary>
+    protected override int NextRayLength(float speed, int last)
+    {
+        if (speed < TrafficDriving.RayLengths[0].Speed) return TrafficDriving.RayLengths[0].Length;
+        float v = speed / 3.6f;
+        return Math.Max(base.NextRayLength(speed, last), (int)MathF.Ceiling(5f + v * v / (2f * 6f)));
+    }
+
+    public override void OnUpdate()
+    {
+        base.OnUpdate();
+        // The ray length follows the speed every frame, not only every 30th: the car is faster than the traffic it follows.
+        if (IsSetUp && CarMayDrive) sideRayLength = NextRayLength(Speed, sideRayLength);
+    }
 
     protected override void StuckStep(ref int direction, float speed, float forwardVelocity, float dt)
     {
