@@ -19,6 +19,10 @@ public static class MissionNames
     public const string Passenger = "pm1";
     /// <summary>The intro job's manager.</summary>
     public const string IntroManager = "PeopMang";
+    /// <summary>The car to detain, and the bomb mission's target car.</summary>
+    public const string TargetCar = "carS";
+    /// <summary>The bomb mission's bomb car.</summary>
+    public const string BombCar = "carB";
     /// <summary>The root of the story's objects in the location.</summary>
     public const string StoryRoot = "StoryMissions";
 }

@@ -26,6 +26,7 @@ public static class StoryHookup
     {
         if (context.Data.Name != StoryPlaces.Location || context.Data.FreeRide is not { } fr || context.Content.FreeManagerObj is not { } free) return;
         Build(free, fr.Network);
+        MarkerHookup.Build(free, fr.Network);
     }
 
     /// <summary>
@@ -55,11 +56,13 @@ public static class StoryHookup
             steps[member.StoryValue - 1] = m.GameObject;
             phone.Add(m);
         }
+        var special = SpecialMissionKit.Build(missions, timers, At, templates, steps);
         return holder.AddComponent<StoryMissions>(s =>
         {
             s.Steps = steps.ToList();
             s.PhoneMissions = phone;
             s.Intro = intro;
+            s.Special = special;
         });
     }
 }

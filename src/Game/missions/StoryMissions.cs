@@ -22,6 +22,8 @@ public sealed class StoryMissions : Behaviour
     public List<ActivatePhoneMission> PhoneMissions = new();
     /// <summary>The intro job.</summary>
     public AcivateMissionNewGame? Intro;
+    /// <summary>The special missions of the location (the scrap, the detention, the bomb).</summary>
+    public List<SpecialMission> Special = new();
 
     /// <summary>After the first run: the screen parts and the shared lookup.</summary>
     public StoryHud? Hud { get; private set; }
@@ -64,6 +66,7 @@ public sealed class StoryMissions : Behaviour
             foreach (var z in Intro.GameObject.GetComponentsInChildren<MissionZone>(includeInactive: true)) WireZone(z.GameObject);
             WireTimer(Intro.ActivationMissionTimeScript, AcivateMissionNewGame.StoryValue);
         }
+        SpecialMissionKit.Wire(this, gm);
     }
 
     void WireZone(GameObject? zone)

@@ -3,7 +3,7 @@ using Avtopark.Engine;
 namespace Avtopark.Missions;
 
 /// <summary>The detention mission's statics.</summary>
-public partial class ActivateMission14 : Behaviour
+public partial class ActivateMission14 : SpecialMission
 {
     /// <summary>Used by no behaviour.</summary>
     public static bool IS_distancePlayerBlizko;

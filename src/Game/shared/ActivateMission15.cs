@@ -3,7 +3,7 @@ using Avtopark.Engine;
 namespace Avtopark.Missions;
 
 /// <summary>The bomb-car mission's static.</summary>
-public partial class ActivateMission15 : Behaviour
+public partial class ActivateMission15 : SpecialMission
 {
     /// <summary>The target car has blown up; nothing reads it.</summary>
     public static bool ExplodeCarGena;
