@@ -15,27 +15,12 @@ namespace Avtopark.Game.Tests.Garage;
 /// and set up as a level does: the player's car with its stored stats, opponents with the
 /// level's stats, and the teardown of a wrecked police car.
 /// </summary>
-public sealed class CarConfigurationTests : IDisposable
+public sealed class CarConfigurationTests : GameSceneTest
 {
-    readonly KeyValueStore _store = new();
-    readonly HeadlessRunner _runner;
-
     public CarConfigurationTests()
     {
-        Blackboard.ResetAll();
-        Store.Current = _store;
-        var registry = new SceneRegistry();
-        SceneRegistration.RegisterFromAssembly(registry, typeof(Avtopark.Program).Assembly);
-        _runner = new HeadlessRunner(registry);
         // The saved game as the main menu seeds it on an empty store.
         _runner.Load(Scenes.MenuKvtm);
-    }
-
-    public void Dispose()
-    {
-        _runner.Dispose();
-        Store.Current = new KeyValueStore();
-        Blackboard.ResetAll();
     }
 
     /// <summary>
@@ -428,27 +413,8 @@ public sealed class CarConfigurationTests : IDisposable
 }
 
 /// <summary>A career race started as the level selection starts it: the cars the bootstrap spawns carry their stats.</summary>
-public sealed class CareerRaceCarStatsTests : IDisposable
+public sealed class CareerRaceCarStatsTests : GameSceneTest
 {
-    readonly KeyValueStore _store = new();
-    readonly HeadlessRunner _runner;
-
-    public CareerRaceCarStatsTests()
-    {
-        Blackboard.ResetAll();
-        Store.Current = _store;
-        var registry = new SceneRegistry();
-        SceneRegistration.RegisterFromAssembly(registry, typeof(Avtopark.Program).Assembly);
-        _runner = new HeadlessRunner(registry);
-    }
-
-    public void Dispose()
-    {
-        _runner.Dispose();
-        Store.Current = new KeyValueStore();
-        Blackboard.ResetAll();
-    }
-
     [Fact]
     public void The_players_car_has_its_stored_stats_and_the_opponents_the_levels()
     {

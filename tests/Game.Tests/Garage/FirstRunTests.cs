@@ -6,26 +6,11 @@ using Avtopark.Shared;
 namespace Avtopark.Game.Tests.Garage;
 
 /// <summary>Opening the main menu on an empty store seeds the whole saved game once.</summary>
-public sealed class FirstRunTests : IDisposable
+public sealed class FirstRunTests : GameSceneTest
 {
-    readonly KeyValueStore _store = new();
-    readonly HeadlessRunner _runner;
-
-    public FirstRunTests()
+    // The garage controller alone, as the menu scene creates it: the main menu beside it writes keys of its own when it is created.
+    public FirstRunTests() : base(r => r.Register(GarageOnlyScene, _ => new GameObject(MenuKvtmScene.GarageObjectName).AddComponent<ManagerGarageMenu>()))
     {
-        Blackboard.ResetAll();
-        Store.Current = _store;
-        var registry = new SceneRegistry();
-        SceneRegistration.RegisterFromAssembly(registry, typeof(Avtopark.Program).Assembly);
-        // The garage controller alone, as the menu scene creates it: the main menu beside it writes keys of its own when it is created.
-        registry.Register(GarageOnlyScene, _ => new GameObject(MenuKvtmScene.GarageObjectName).AddComponent<ManagerGarageMenu>());
-        _runner = new HeadlessRunner(registry);
-    }
-
-    public void Dispose()
-    {
-        _runner.Dispose();
-        Store.Current = new KeyValueStore();
     }
 
     const string GarageOnlyScene = "GarageControllerOnly";

@@ -7,28 +7,8 @@ using Avtopark.Shared;
 namespace Avtopark.Game.Tests.OldMenu;
 
 /// <summary>The delivery-season menu in its own scene: its float-stored settings, level gates, language and reset.</summary>
-public sealed class DeliveryMenuTests : IDisposable
+public sealed class DeliveryMenuTests : GameSceneTest
 {
-    readonly KeyValueStore _store = new();
-    readonly HeadlessRunner _runner;
-
-    public DeliveryMenuTests()
-    {
-        Blackboard.ResetAll();
-        Store.Current = _store;
-        var registry = new SceneRegistry();
-        SceneRegistration.RegisterFromAssembly(registry, typeof(Avtopark.Program).Assembly);
-        _runner = new HeadlessRunner(registry);
-    }
-
-    public void Dispose()
-    {
-        _runner.Dispose();
-        Store.Current = new KeyValueStore();
-        Blackboard.ResetAll();
-        QualitySettings.Reset();
-    }
-
     Menu_ZQV Open()
     {
         _runner.Load(DeliveryMenuScene.Name);

@@ -13,28 +13,8 @@ namespace Avtopark.Game.Tests.OldMenu;
 /// leaves alone, the garage's browse, buy, choose and upgrade, the questions before the resets,
 /// and the options' steppers.
 /// </summary>
-public sealed class OlderMenuTests : IDisposable
+public sealed class OlderMenuTests : GameSceneTest
 {
-    readonly KeyValueStore _store = new();
-    readonly HeadlessRunner _runner;
-
-    public OlderMenuTests()
-    {
-        Blackboard.ResetAll();
-        Store.Current = _store;
-        var registry = new SceneRegistry();
-        SceneRegistration.RegisterFromAssembly(registry, typeof(Avtopark.Program).Assembly);
-        _runner = new HeadlessRunner(registry);
-    }
-
-    public void Dispose()
-    {
-        _runner.Dispose();
-        Store.Current = new KeyValueStore();
-        Blackboard.ResetAll();
-        QualitySettings.Reset();
-    }
-
     (Menu_cs_game menu, MANAGER_GARAGE_SCR garage) Open()
     {
         _runner.Load(OlderMenuScene.Name);

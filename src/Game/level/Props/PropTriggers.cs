@@ -37,10 +37,10 @@ public static class PropBreak
 }
 
 /// <summary>
-/// The prop trigger of the player's car: above each tag's speed reading it loosens, swaps or sets
-/// off the prop it touches, and bills the chase. It also keeps the repair station's zone rule.
+/// What the player's and the police cars' prop triggers share: the table of tags, the speed reading
+/// above which each prop gives way, and what becomes of it. Only the player's trigger bills the chase.
 /// </summary>
-public class PlayerTriggerDistruct : Behaviour
+public abstract class DriverPropTrigger : Behaviour
 {
     /// <summary>Not read (the pole's speed is fixed at 20).</summary>
     public float SpeedUdarSpeedStolbF1 = 20f;
@@ -48,11 +48,14 @@ public class PlayerTriggerDistruct : Behaviour
     public float SpeedUdarSpeedSvetaforF1 = 20f;
     /// <summary>The mass handed to trees; the last light's or "objp" prop's mass once one was hit.</summary>
     public float GetMassTime = 60f;
-    /// <summary>The bill of the last "ObjDistruct" or "objp" prop.</summary>
-    public int MoneyZaObject = 200;
+    /// <summary>The bill of the last "ObjDistruct" or "objp" prop (kept by the player's trigger only).</summary>
+    public int MoneyZaObject;
     public BoxCollider? bxocol;
     public CarController? car;
     public Avtopark.Engine.Audio.AudioSource? SoundCrashDerevo;
+
+    /// <summary>Whether this trigger adds to the chase's damage bill.</summary>
+    protected abstract bool Bills { get; }
 
     public override void OnStart() => car ??= GetComponentInParent<CarController>();
 
@@ -62,14 +65,9 @@ public class PlayerTriggerDistruct : Behaviour
         Hit(other.GameObject, car!.speed);
     }
 
-    public override void OnTriggerStay(Collider other)
+    void Bill(int amount)
     {
-        if (other.GameObject.Tag == Tags.Sto && car.IsLive()) ManagerRemontCar.ZoneStay(car!.speed);
-    }
-
-    public override void OnTriggerExit(Collider other)
-    {
-        if (other.GameObject.Tag == Tags.Sto && car.IsLive()) ManagerRemontCar.ZoneExit(car!.speed);
+        if (Bills) PropBreak.Bill(amount);
     }
 
     /// <summary>The prop <paramref name="prop"/> came into the trigger at speed reading <paramref name="speed"/> (km/h).</summary>
@@ -81,7 +79,7 @@ public class PlayerTriggerDistruct : Behaviour
                 PropBreak.Loosen(prop, 350f);
                 prop.GetComponent<GetStolbPowerLine>()?.CreateNewPowerLine();
                 prop.Tag = Tags.Dynamic;
-                PropBreak.Bill(100);
+                Bill(100);
                 break;
             case Tags.Svetafor when speed > SpeedUdarSpeedSvetaforF1:
             {
@@ -89,20 +87,24 @@ public class PlayerTriggerDistruct : Behaviour
                 GetMassTime = light.MassObj;
                 PropBreak.Loosen(prop, GetMassTime);
                 light.Off_Svetafor();
-                PropBreak.Bill(100);
+                Bill(100);
                 break;
             }
             case Tags.Derevo when speed > 30f:
                 PropBreak.Loosen(prop, GetMassTime);
                 prop.Tag = Tags.Untagged;
-                PropBreak.Bill(50);
+                Bill(50);
                 break;
             case Tags.ObjDistruct when speed > 5f:
-                if (prop.GetComponent<Object_distruction>() is { } od) MoneyZaObject = od.Money_za_slomanie;
-                PropBreak.Loosen(prop, 5f);
+            {
+                var od = prop.GetComponent<Object_distruction>();
+                if (Bills && od is not null) MoneyZaObject = od.Money_za_slomanie;
+                // A police car's hit on a prop without its component leaves the new body its default mass.
+                PropBreak.Loosen(prop, Bills || od is not null ? 5f : null);
                 prop.Tag = Tags.Dynamic;
-                PropBreak.Bill(MoneyZaObject);
+                Bill(MoneyZaObject);
                 break;
+            }
             case Tags.Ograda when speed > 0.01f:
                 PropBreak.Loosen(prop, 2f);
                 break;
@@ -112,7 +114,7 @@ public class PlayerTriggerDistruct : Behaviour
                 PropSwap.DropBox(prop);
                 pump.Distruction_kolonka2();
                 Destroy(prop);
-                PropBreak.Bill(30);
+                Bill(30);
                 break;
             }
             case Tags.Distr when speed > 10f:
@@ -134,9 +136,9 @@ public class PlayerTriggerDistruct : Behaviour
             {
                 if (prop.GetComponent<ObjectData>() is not { } data) return;
                 GetMassTime = data.Dmass;
-                MoneyZaObject = data.MoneyZaObject;
+                if (Bills) MoneyZaObject = data.MoneyZaObject;
                 PropBreak.Loosen(prop, GetMassTime);
-                PropBreak.Bill(MoneyZaObject);
+                Bill(MoneyZaObject);
                 break;
             }
             case Tags.Objsl when speed > 2f:
@@ -151,94 +153,31 @@ public class PlayerTriggerDistruct : Behaviour
     }
 }
 
-/// <summary>The prop trigger of police cars: the player's table without the bills (a pump still bills its own).</summary>
-public class PoliceTriggerDistruct : Behaviour
+/// <summary>
+/// The prop trigger of the player's car: above each tag's speed reading it loosens, swaps or sets
+/// off the prop it touches, and bills the chase. It also keeps the repair station's zone rule.
+/// </summary>
+public class PlayerTriggerDistruct : DriverPropTrigger
 {
-    public float SpeedUdarSpeedStolbF1 = 20f;
-    public float SpeedUdarSpeedSvetaforF1 = 20f;
-    public float GetMassTime = 60f;
-    public int MoneyZaObject;
-    public BoxCollider? bxocol;
-    public CarController? car;
-    public Avtopark.Engine.Audio.AudioSource? SoundCrashDerevo;
+    public PlayerTriggerDistruct() => MoneyZaObject = 200;
 
-    public override void OnStart() => car ??= GetComponentInParent<CarController>();
+    protected override bool Bills => true;
 
-    public override void OnTriggerEnter(Collider other)
+    public override void OnTriggerStay(Collider other)
     {
-        if (!car.IsLive()) return;
-        Hit(other.GameObject, car!.speed);
+        if (other.GameObject.Tag == Tags.Sto && car.IsLive()) ManagerRemontCar.ZoneStay(car!.speed);
     }
 
-    public void Hit(GameObject prop, float speed)
+    public override void OnTriggerExit(Collider other)
     {
-        switch (prop.Tag)
-        {
-            case Tags.Stolb when speed > 20f:
-                PropBreak.Loosen(prop, 350f);
-                prop.GetComponent<GetStolbPowerLine>()?.CreateNewPowerLine();
-                prop.Tag = Tags.Dynamic;
-                break;
-            case Tags.Svetafor when speed > SpeedUdarSpeedSvetaforF1:
-            {
-                if (prop.GetComponent<Svetafor_obj>() is not { } light) return;
-                GetMassTime = light.MassObj;
-                PropBreak.Loosen(prop, GetMassTime);
-                light.Off_Svetafor();
-                break;
-            }
-            case Tags.Derevo when speed > 30f:
-                PropBreak.Loosen(prop, GetMassTime);
-                prop.Tag = Tags.Untagged;
-                break;
-            case Tags.ObjDistruct when speed > 5f:
-                // Without its component the new body keeps its default mass.
-                PropBreak.Loosen(prop, prop.GetComponent<Object_distruction>() is not null ? 5f : null);
-                prop.Tag = Tags.Dynamic;
-                break;
-            case Tags.Ograda when speed > 0.01f:
-                PropBreak.Loosen(prop, 2f);
-                break;
-            case Tags.Kolonka when speed > 10f:
-            {
-                if (prop.GetComponent<Kolonka_water>() is not { } pump) return;
-                PropSwap.DropBox(prop);
-                pump.Distruction_kolonka2();
-                Destroy(prop);
-                break;
-            }
-            case Tags.Distr when speed > 10f:
-            {
-                if (prop.GetComponent<DistructionNewObject>() is not { } swap) return;
-                PropSwap.DropBox(prop);
-                swap.DieObj();
-                Destroy(prop);
-                break;
-            }
-            case Tags.Objdc when speed > 5f:
-            {
-                if (prop.GetComponent<ObjectActiveD>() is not { } chain) return;
-                PropBreak.Loosen(prop, 5f);
-                chain.AddRBactive();
-                break;
-            }
-            case Tags.Objp when speed > 2f:
-            {
-                if (prop.GetComponent<ObjectData>() is not { } data) return;
-                GetMassTime = data.Dmass;
-                PropBreak.Loosen(prop, GetMassTime);
-                break;
-            }
-            case Tags.Objsl when speed > 2f:
-            {
-                if (prop.GetComponent<GetLentaMove>() is not { } post) return;
-                PropBreak.Loosen(prop, 10f);
-                post.ActiveOmMoveSL();
-                prop.Tag = Tags.Dynamic;
-                break;
-            }
-        }
+        if (other.GameObject.Tag == Tags.Sto && car.IsLive()) ManagerRemontCar.ZoneExit(car!.speed);
     }
+}
+
+/// <summary>The prop trigger of police cars: the player's table without the bills (a pump still bills its own).</summary>
+public class PoliceTriggerDistruct : DriverPropTrigger
+{
+    protected override bool Bills => false;
 }
 
 /// <summary>The prop trigger of the other cars (traffic, opponents): parked cars, poles, lights, trees and small props, no bill.</summary>
