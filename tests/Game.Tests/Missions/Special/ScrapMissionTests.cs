@@ -111,6 +111,19 @@ public sealed class ScrapMissionTests
     }
 
     [Fact]
+    public void Another_mission_clearing_its_own_listeners_leaves_the_scrap_collection_startable()
+    {
+        using var f = new SpecialFixture(storyValue: 5);
+        var m = f.Mission<ActivateMission5>();
+        // The mission before it clears the action button in its end routine: only its own listeners go.
+        var before = f.Story.PhoneMissions.First();
+        MissionButton.ClearOwn(f.ActionButton, before);
+        Assert.True(f.ActionButton.OnClick.HasListenerOf(m));
+        f.PressIn(m.MissionObject);
+        Assert.Equal(1, m.Stage);
+    }
+
+    [Fact]
     public void The_press_by_press_operations_walk_the_points_to_the_reception_point()
     {
         using var f = new SpecialFixture(storyValue: 5);
