@@ -327,6 +327,8 @@ public sealed class StoryAutoplayService : IFrameService
         }
         _driver!.NoStopAtEnd = false;
         _driver.SpeedCap = -1f;
+        _driver.CruiseSpeed = StoryPilotDriver.TownSpeed;
+        _driver.GoRound = true;
         _driver.Drive(path);
         _bestRemaining = _driver.Remaining;
         _heldUp = 0;
@@ -385,29 +387,34 @@ public sealed class StoryAutoplayService : IFrameService
         Plan(rt, goal);
     }
 
+    /// <summary>
+    /// Keeping close to a moving car: the route to where it is now, planned again twice a second,
+    /// driven without a stop at its end; the speed follows the gap (catch up from afar, its pace
+    /// close behind, slower when very close), and the rays brake for it when it stops.
+    /// </summary>
     void Follow(EngineRuntime rt, StoryGoal goal)
     {
         var car = goal.Car;
-        if (!car.IsLive()) { _driver!.Hold(); return; }
-        if (rt.GameTime < _nextFollowPlan) return;
-        _nextFollowPlan = rt.GameTime + 1.0;
+        var d = _driver!;
+        if (!car.IsLive()) { d.Hold(); return; }
         var t = _car!.Transform;
         var there = car!.Transform;
         float gap = Vector3.Distance(Flat(t.Position), Flat(there.Position));
-        var d = _driver!;
-        if (gap < MathF.Max(4f, goal.Close * 0.45f))
-        {
-            // Close behind: keep its pace without running into it.
-            d.SpeedCap = Math.Max(0f, (car.GetComponent<CarController>()?.speed ?? 0f) - 3f);
-            if (d.Path is null) d.Hold();
-            return;
-        }
+        float theirs = MathF.Abs(car.GetComponent<CarController>()?.speed ?? 0f);
+        float close = goal.Close > 0f ? goal.Close : 25f;
+        d.CruiseSpeed = FollowCruise;
+        d.SpeedCap = gap > close * 0.7f ? -1f : gap > close * 0.4f ? theirs + 4f : Math.Max(0f, theirs - 4f);
+        if (rt.GameTime < _nextFollowPlan && d.Path is not null) return;
+        _nextFollowPlan = rt.GameTime + 0.5;
         var path = _planner!.Plan(t.Position, t.Forward, there.Position, there.Forward) ?? _planner.Plan(t.Position, t.Forward, there.Position);
         if (path is null) { d.Hold(); return; }
-        d.NoStopAtEnd = false;
-        d.SpeedCap = gap > goal.Close * 0.8f ? -1f : Math.Max(15f, (car.GetComponent<CarController>()?.speed ?? 0f) + 5f);
+        d.NoStopAtEnd = gap > 8f;
+        d.GoRound = false;
         d.Drive(path);
     }
+
+    /// <summary>Top speed while catching up with a car to keep close to, km/h.</summary>
+    public const float FollowCruise = 62f;
 
     // ---- buttons ----------------------------------------------------------------------------
 

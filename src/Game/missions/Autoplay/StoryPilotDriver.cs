@@ -15,7 +15,9 @@ namespace Avtopark.Missions.Autoplay;
 public sealed class StoryPilotDriver : RCC_AICarControllerTrafick
 {
     /// <summary>Top speed in town, km/h.</summary>
-    public float CruiseSpeed = 50f;
+    public const float TownSpeed = 50f;
+    /// <summary>Top speed now, km/h.</summary>
+    public float CruiseSpeed = TownSpeed;
     /// <summary>Sideways grip the bend speed allows, m/s².</summary>
     public const float BendGrip = 3.5f;
     /// <summary>Deceleration planned for the stop at the path's end, m/s².</summary>
@@ -31,10 +33,12 @@ public sealed class StoryPilotDriver : RCC_AICarControllerTrafick
     [DontClone] RoadPath? _path;
     [DontClone] float _along;
     /// <summary>Overtaking a car that stands in the way: where along the path it began and ends, and the reversing before it.</summary>
-    [DontClone] float _passFrom = -1f, _passTo = -1f, _reverseFor, _blockedFor;
+    [DontClone] float _passFrom = -1f, _passTo = -1f, _reverseFor, _blockedFor, _progressAt;
+    /// <summary>1 to go round on the left, -1 on the right; it changes with every try.</summary>
+    [DontClone] float _passSide = -1f;
 
-    /// <summary>Seconds behind a standing car (not at a red light) before the car goes round it.</summary>
-    public const float PassAfter = 6f;
+    /// <summary>Seconds without headway (not at a red light) before the car goes round what holds it up.</summary>
+    public const float PassAfter = 8f;
     /// <summary>How far to the left the car goes round a standing car, metres, and how far past it.</summary>
     public const float PassOffset = 3.6f, PassLength = 28f;
 
@@ -56,6 +60,9 @@ public sealed class StoryPilotDriver : RCC_AICarControllerTrafick
     /// <summary>Speed limit while following (km/h, below <see cref="CruiseSpeed"/>), or a negative value for none: the detention keeps pace with another car with it.</summary>
     public float SpeedCap { get; set; } = -1f;
 
+    /// <summary>Whether the car goes round what holds it up (not while it keeps behind a car it follows).</summary>
+    public bool GoRound { get; set; } = true;
+
     /// <summary>When true the path's end is not a stop: the car keeps its speed to it (following a moving car).</summary>
     public bool NoStopAtEnd { get; set; }
 
@@ -67,6 +74,7 @@ public sealed class StoryPilotDriver : RCC_AICarControllerTrafick
         Arrived = false;
         _passFrom = _passTo = -1f;
         _reverseFor = _blockedFor = 0f;
+        _progressAt = _along;
     }
 
     /// <summary>Holds the car on the brake where it is.</summary>
@@ -119,17 +127,19 @@ public sealed class StoryPilotDriver : RCC_AICarControllerTrafick
             return;
         }
 
-        // A car standing in the way (not at a red light) for a while: back off a little and go round it on the left.
+        // No headway for a while outside a red light (a car standing in the way, one the rays do not
+        // see pushed against): back off a little and go round, on the left first, then the right.
         float dt = Time.FixedDeltaTime;
         bool redLight = inBrakeZone && maximumSpeedInBrakeZone <= 0f;
-        if (BlockedByCar && speed < 2f && !redLight && !Overtaking) _blockedFor += dt;
-        else if (!BlockedByCar) _blockedFor = 0f;
-        if (_blockedFor > PassAfter && !Overtaking)
+        if (_along > _progressAt + 3f || redLight || Overtaking) { _progressAt = _along; _blockedFor = 0f; }
+        else _blockedFor += dt;
+        if (_blockedFor > PassAfter && GoRound && !Overtaking && _reverseFor <= 0f)
         {
             _blockedFor = 0f;
             _reverseFor = 1.6f;
             _passFrom = _along;
             _passTo = _along + PassLength;
+            _passSide = -_passSide;
         }
         if (_reverseFor > 0f)
         {
@@ -186,7 +196,7 @@ public sealed class StoryPilotDriver : RCC_AICarControllerTrafick
         dir = Vector3.Normalize(dir);
         var left = new Vector3(-dir.Z, 0f, dir.X);
         float k = Math.Clamp(Math.Min((along - _passFrom) / 8f, (_passTo - along) / 8f), 0f, 1f);
-        return left * (PassOffset * k);
+        return left * (PassOffset * k * _passSide);
     }
 
     /// <summary>The speed the bends of the next stretch allow, km/h: the sharpest turn within braking distance.</summary>
