@@ -42,10 +42,10 @@ public static class SpecialPlaces
     public static readonly BombPlaces Bomb = new(
         PickUp: new("T23", "T22", 0.5f),
         // One straight street: the bomb car at its start, the target car at its end, the safe spot about 25 m short of it.
-        BombCarZone: new("T31", "T21", 0.12f),
-        TargetCarZone: new("T31", "T21", 0.38f),
-        SafeSpot: new("T31", "T21", 0.66f),
-        TargetCar: new("T31", "T21", 0.85f),
+        BombCarZone: new("T21", "T11", 0.12f),
+        TargetCarZone: new("T21", "T11", 0.38f),
+        SafeSpot: new("T21", "T11", 0.66f),
+        TargetCar: new("T21", "T11", 0.85f),
         Last: new("T21", "T22", 0.6f),
         Money: 1400, Exp: 55);
 
