@@ -10,7 +10,8 @@ namespace Avtopark.Benchmarks;
 /// graphics settings. For each preset it writes the settings into a fresh store as the settings
 /// pages store them, then runs the game itself ("--autoplay 1": through the main menu into the
 /// race, the car driven by autodrive) with "--report", and prints the report's frame times.
-/// Needs a display (xvfb-run -a -s "-screen 0 1280x720x24"). --seconds=S per preset (default 40).
+/// Needs a display (xvfb-run -a -s "-screen 0 1280x720x24"). --seconds=S per preset (default 40);
+/// "default" runs with the first start's settings as they are.
 /// </summary>
 public static class SettingsBench
 {
@@ -36,7 +37,9 @@ public static class SettingsBench
 
     static void RunGame(string game, params string[] args)
     {
-        var psi = new ProcessStartInfo(System.Environment.ProcessPath!) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+        // The game is a framework-dependent assembly: run it with the dotnet host (this process may be the apphost).
+        string host = System.Environment.ProcessPath is { } pp && Path.GetFileNameWithoutExtension(pp) == "dotnet" ? pp : "dotnet";
+        var psi = new ProcessStartInfo(host) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
         psi.ArgumentList.Add(game);
         foreach (var a in args) psi.ArgumentList.Add(a);
         using var p = Process.Start(psi)!;
@@ -55,7 +58,11 @@ public static class SettingsBench
         int seconds = args.FirstOrDefault(a => a.StartsWith("--seconds=", StringComparison.Ordinal)) is { } s && int.TryParse(s[10..], out int v) ? v : 40;
         string? game = GamePath();
         if (game is null) { Console.WriteLine("settings: build the game first (dotnet build Avtopark.sln -c Release)."); return; }
-        foreach (var preset in new[] { "low", "high" })
+        // --presets=default,low,high picks the runs; "default" keeps the first start's own settings.
+        string[] presets = args.FirstOrDefault(a => a.StartsWith("--presets=", StringComparison.Ordinal)) is { } ps
+            ? ps[10..].Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries)
+            : new[] { "default", "low", "high" };
+        foreach (var preset in presets)
         {
             string dir = Directory.CreateTempSubdirectory("avtopark-settings-").FullName;
             try
@@ -63,11 +70,20 @@ public static class SettingsBench
                 // A first start seeds the saved game and the settings as a player's does.
                 RunGame(game, "--seconds", "4", "--store", dir);
                 var store = KeyValueStore.Open(dir);
-                // A returning player: the name given, the introduction seen, the settings seeded.
-                store.SetInt("NamePlayerNew", 0);
-                store.SetInt("GetNewGameDialogShow", 0);
-                store.SetString("USER_NAME", "Bench");
-                foreach (var (key, low, high) in Preset) store.SetInt(key, preset == "high" ? high : low);
+                // The rest of the first start (the consent, the name, the introduction) autoplay goes through itself.
+                if (preset != "default")
+                {
+                    // The settings seeded as the menu's first load seeds them, so that it keeps the preset.
+                    var before = Store.Current;
+                    Store.Current = store;
+                    try
+                    {
+                        Avtopark.Menu.ManagerSettings.SeedFirstRun();
+                        store.SetInt("newgameScreenRes", 1);
+                        foreach (var (key, low, high) in Preset) store.SetInt(key, preset == "high" ? high : low);
+                    }
+                    finally { Store.Current = before; }
+                }
                 store.Save();
                 string report = Path.Combine(dir, "report.json");
                 RunGame(game, "--autoplay", "1", "--seed", "5", "--seconds", seconds.ToString(), "--store", dir, "--report", report);

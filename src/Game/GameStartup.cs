@@ -30,9 +30,19 @@ public static partial class GameStartup
         if (options.Extra.TryGetValue(QualityOption, out var q) && int.TryParse(q, out int level)) Engine.Rendering.QualitySettings.SetQualityLevel(level);
         // A content scene started straight from the command line gets the free-flying camera.
         Content.ContentStart.DeveloperCamera = Content.ContentStart.IsContentScene(options.Scene);
-        // The locations' geometry is generated in the background while the menus run.
-        _ = Content.LocationCache.Preload();
+        // The level HUD's pictures are drawn on worker threads while the window opens, ahead of the first level.
+        _ = Task.Run(() =>
+        {
+            try { Level.HudSprites.Warm(); }
+            catch (Exception e) { Log.Warning($"Drawing the HUD's pictures ahead of the first level failed: {e.Message}"); }
+        });
         Level.LevelStartup.Start(rt, options);
+        // The locations' geometry is generated in the background while the menus run; a level or
+        // free ride started from the command line needs only its own location, the others are
+        // made when first loaded (keeping their geometry out of memory until then).
+        _ = Level.DevStart.QueuedLocation is { } queued && Content.Locations.Names.Contains(queued)
+            ? Content.LocationCache.Preload(new[] { queued })
+            : Content.LocationCache.Preload();
         Traffic.TrafficStartup.Start(rt, options);
         Environment.SceneryStartup.Start(rt, options);
         // The weather options fill the blackboard after the developer start has seeded the store and

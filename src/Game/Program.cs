@@ -102,6 +102,8 @@ public static class Program
         EngineSetup.Install(rt, windowed);
         StoreNotices.Install();
         Store.Current = KeyValueStore.Open(storeDir);
+        // The chosen language, for whichever scene comes first (a developer start skips the start scene).
+        Menu.ManagerlanguageMy.CurrentPerevod = Menu.ManagerlanguageMy.Language(Store.GetInt(Shared.Keys.CurrentPerevod1, 0));
         StoreNotices.ShowLoadOutcome(Store.Current);
         Starting?.Invoke(rt, options);
         GameStartup.Start(rt, options);

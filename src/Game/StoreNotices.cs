@@ -24,8 +24,6 @@ public static class StoreNotices
         KeyValueStore.SaveFailed += OnSaveFailed;
     }
 
-    static bool Russian => ManagerlanguageMy.CurrentPerevod == 1;
-
     static void OnSaveFailed(KeyValueStore store, StoreSaveFailure failure) =>
         ToastService.Current?.Show(SaveFailedKey, () => SaveFailedText(failure.Why));
 
@@ -36,38 +34,29 @@ public static class StoreNotices
         ToastService.Current?.Show(LoadKey, () => LoadText(store) ?? "", LoadNoticeSeconds);
     }
 
+    /// <summary>The notice for a failed save, in the current language.</summary>
     public static string SaveFailedText(StoreSaveFailure.Cause why)
     {
-        string reason = (why, Russian) switch
+        var reason = new Tr(why switch
         {
-            (StoreSaveFailure.Cause.ReadOnly, false) => "the save folder is read-only",
-            (StoreSaveFailure.Cause.ReadOnly, true) => "папка сохранений только для чтения",
-            (StoreSaveFailure.Cause.DiskFull, false) => "the disk is full",
-            (StoreSaveFailure.Cause.DiskFull, true) => "диск заполнен",
-            (StoreSaveFailure.Cause.NoPermission, false) => "no permission to write the save folder",
-            (StoreSaveFailure.Cause.NoPermission, true) => "нет прав на запись в папку сохранений",
-            (StoreSaveFailure.Cause.KeptUnreadable, false) => "the old save could not be read and is kept as it is",
-            (StoreSaveFailure.Cause.KeptUnreadable, true) => "старое сохранение не прочитано и оставлено как есть",
-            (_, false) => "the save file could not be written",
-            (_, true) => "файл сохранения не записывается",
-        };
-        return Russian
-            ? $"Прогресс не сохраняется: {reason}.\nИгра продолжается, сохранение будет повторено."
-            : $"Progress cannot be saved: {reason}.\nThe game goes on and tries again at the next save.";
+            StoreSaveFailure.Cause.ReadOnly => "notices.reason.read_only",
+            StoreSaveFailure.Cause.DiskFull => "notices.reason.disk_full",
+            StoreSaveFailure.Cause.NoPermission => "notices.reason.no_permission",
+            StoreSaveFailure.Cause.KeptUnreadable => "notices.reason.kept_unreadable",
+            _ => "notices.reason.other",
+        });
+        return new Tr("notices.save_failed").With(reason).Now;
     }
 
-    /// <summary>The notice for what opening the store found, or null for a clean load or a first run.</summary>
+    /// <summary>The notice for what opening the store found, in the current language, or null for a clean load or a first run.</summary>
     public static string? LoadText(KeyValueStore store)
     {
         string aside = Path.GetFileName(store.AsidePath ?? "");
-        return (store.LoadOutcome, Russian) switch
+        return store.LoadOutcome switch
         {
-            (StoreLoadOutcome.SomeEntriesReset, false) => "Some saved values could not be read and were reset.\nThe rest of your progress is loaded.",
-            (StoreLoadOutcome.SomeEntriesReset, true) => "Часть сохранённых значений не прочитана и сброшена.\nОстальной прогресс загружен.",
-            (StoreLoadOutcome.MovedAside, false) => $"The saved game could not be read, so a new game starts.\nThe old file is kept as {aside}.",
-            (StoreLoadOutcome.MovedAside, true) => $"Сохранение не прочитано, начата новая игра.\nСтарый файл сохранён как {aside}.",
-            (StoreLoadOutcome.Unreadable, false) => "The saved game could not be read, so a new game starts.\nIt will not be saved over the old file.",
-            (StoreLoadOutcome.Unreadable, true) => "Сохранение не прочитано, начата новая игра.\nСтарый файл не будет перезаписан.",
+            StoreLoadOutcome.SomeEntriesReset => new Tr("notices.load.some_reset").Now,
+            StoreLoadOutcome.MovedAside => new Tr("notices.load.moved_aside").With(aside).Now,
+            StoreLoadOutcome.Unreadable => new Tr("notices.load.unreadable").Now,
             _ => null,
         };
     }

@@ -36,6 +36,21 @@ public static class Fft
         }
     }
 
+    static readonly System.Collections.Concurrent.ConcurrentDictionary<(FftWindow, int), (float[] Weights, double Sum)> Windows = new();
+
+    /// <summary>The weights of a window over <paramref name="n"/> samples and their sum, worked out once per window and length.</summary>
+    static (float[] Weights, double Sum) WindowTable(FftWindow window, int n) => Windows.GetOrAdd((window, n), static k =>
+    {
+        var w = new float[k.Item2];
+        double sum = 0;
+        for (int i = 0; i < w.Length; i++)
+        {
+            w[i] = WindowAt(k.Item1, i, k.Item2);
+            sum += w[i];
+        }
+        return (w, sum);
+    });
+
     public static float WindowAt(FftWindow w, int i, int n)
     {
         double x = i / (double)(n - 1);
@@ -58,13 +73,8 @@ public static class Fft
     {
         int n = signal.Length;
         var im = new float[n];
-        double wsum = 0;
-        for (int i = 0; i < n; i++)
-        {
-            float w = WindowAt(window, i, n);
-            wsum += w;
-            signal[i] *= w;
-        }
+        var (weights, wsum) = WindowTable(window, n);
+        for (int i = 0; i < n; i++) signal[i] *= weights[i];
         Transform(signal, im);
         float k = wsum > 0 ? (float)(1.0 / wsum) : 0f;
         for (int i = 0; i < bins.Length && i < n / 2; i++)

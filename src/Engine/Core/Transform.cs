@@ -18,6 +18,11 @@ public sealed class Transform : Component
     Vector3 _localScale = Vector3.One;
 
     [DontClone] bool _dirty = true;
+    /// <summary>
+    /// Bumped whenever this transform's world pose may have changed (its own or an ancestor's pose,
+    /// its parent): a reader that saw it clean and finds the same number knows nothing moved.
+    /// </summary>
+    [DontClone] internal int _poseStamp;
     [DontClone] bool _inverseDirty = true;
     [DontClone] Matrix4x4 _world = Matrix4x4.Identity;
     [DontClone] Matrix4x4 _worldInverse = Matrix4x4.Identity;
@@ -150,6 +155,7 @@ public sealed class Transform : Component
     internal void MarkDirty()
     {
         _dirty = true;
+        _poseStamp++;
         for (int i = 0; i < _children.Count; i++) _children[i].MarkDirtyFromParent();
     }
 
@@ -158,6 +164,7 @@ public sealed class Transform : Component
     {
         if (_dirty) return;
         _dirty = true;
+        _poseStamp++;
         for (int i = 0; i < _children.Count; i++) _children[i].MarkDirtyFromParent();
     }
 
@@ -335,5 +342,6 @@ public sealed class Transform : Component
         _localRotation = src._localRotation;
         _localScale = src._localScale;
         _dirty = true;
+        _poseStamp++;
     }
 }

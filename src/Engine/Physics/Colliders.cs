@@ -229,8 +229,40 @@ public sealed class MeshCollider : Collider
             output.Add(MakeHull(points));
             return;
         }
-        var tri = new TriangleMesh(points, mesh.Indices, ignoreDegenerated: true);
+        var tri = TakeReady(mesh, f) ?? new TriangleMesh(points, mesh.Indices, ignoreDegenerated: true);
         for (int i = 0; i < tri.Indices.Length; i++) output.Add(new OwnedTriangle(this, tri, i));
+    }
+
+    // A triangle mesh made ahead on a worker thread for a static build (see PhysicsWorld.PrepareStaticMeshes).
+    [DontClone] TriangleMesh? _ready;
+    [DontClone] PhysicsMesh? _readyFrom;
+    [DontClone] Vector3 _readyScale;
+
+    /// <summary>Makes the solver's triangle mesh of a static build in the collider's own frame at this scale (any thread).</summary>
+    internal void PrepareStatic(PhysicsMesh mesh, Vector3 scale)
+    {
+        var f = new ShapeFrame(Vector3.Zero, Quaternion.Identity, scale);
+        var points = new JVector[mesh.Vertices.Length];
+        for (int i = 0; i < points.Length; i++) points[i] = f.Point(mesh.Vertices[i] + Center).ToJ();
+        _ready = new TriangleMesh(points, mesh.Indices, ignoreDegenerated: true);
+        _readyFrom = mesh;
+        _readyScale = scale;
+    }
+
+    internal void DropPrepared()
+    {
+        _ready = null;
+        _readyFrom = null;
+    }
+
+    TriangleMesh? TakeReady(PhysicsMesh mesh, in ShapeFrame f)
+    {
+        var ready = _ready;
+        bool fits = ready is not null && ReferenceEquals(_readyFrom, mesh) && f.Offset == Vector3.Zero && f.Rotation == Quaternion.Identity && f.Scale == _readyScale;
+        DropPrepared();
+        if (!fits) return null;
+        if (_world is { } w) w.StaticMeshesMadeAhead++;
+        return ready;
     }
 
     RigidBodyShape MakeHull(JVector[] points)

@@ -57,6 +57,8 @@ public abstract class Collider : Component, ISlotted
     [DontClone] internal Vector3 _seenPos, _seenScale;
     [DontClone] internal Quaternion _seenRot;
     [DontClone] internal int _seenLayer;
+    /// <summary>The pose stamp of the transform when a static collider's body was last matched to it (-1: never).</summary>
+    [DontClone] internal int _seenPoseStamp = -1;
     [DontClone] internal int _rxKey;
     [DontClone] internal ReceiverFlags _rxFlags;
     [DontClone] internal bool _rxValid;

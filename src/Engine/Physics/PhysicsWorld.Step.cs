@@ -76,14 +76,26 @@ internal sealed partial class PhysicsWorld
         foreach (var c in Colliders.Raw)
         {
             if (c is null) continue;
-            if (!ChainUnchanged(c)) { QueueCollider(c); continue; }
-            if (c._attached is { } body)
+            var t = c.Transform;
+            // A static collider whose transform (and every ancestor, and its parent) stayed put since
+            // its body was last matched to it needs neither the chain nor the pose checked again.
+            bool still = c._attached is null && c._ownStatic is not null && t._poseStamp == c._seenPoseStamp && !c._queuedDirty;
+            if (!still)
             {
-                if (c._links is { } links)
-                    foreach (var link in links)
-                        if (!link.Unchanged) { QueueBody(body); break; }
+                if (!ChainUnchanged(c)) { QueueCollider(c); continue; }
+                if (c._attached is { } body)
+                {
+                    if (c._links is { } links)
+                        foreach (var link in links)
+                            if (!link.Unchanged) { QueueBody(body); break; }
+                }
+                else if (c._ownStatic is not null)
+                {
+                    SyncStaticPose(c, force: false);
+                    // Reading the pose left the transform clean, so any later change bumps the stamp.
+                    c._seenPoseStamp = c._ownStatic is not null && !c._queuedDirty ? t._poseStamp : -1;
+                }
             }
-            else if (c._ownStatic is not null) SyncStaticPose(c, force: false);
             int layer = c.GameObject.Layer;
             if (layer != c._seenLayer)
             {

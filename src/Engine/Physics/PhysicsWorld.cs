@@ -266,12 +266,14 @@ internal sealed partial class PhysicsWorld : IPhysicsStepper, IFrameService, IDi
             {
                 var list = _dirtyColliders.ToArray();
                 _dirtyColliders.Clear();
+                PrepareStaticMeshes(list);
                 foreach (var c in list)
                 {
                     c._queuedDirty = false;
                     if (c._slot == 0 || c._world != this) continue;
                     Resolve(c);
                 }
+                foreach (var c in list) if (c is MeshCollider mc) mc.DropPrepared();
             }
             if (_dirtyBodies.Count > 0)
             {
@@ -296,6 +298,39 @@ internal sealed partial class PhysicsWorld : IPhysicsStepper, IFrameService, IDi
                 }
             }
             _structureStamp++;
+        }
+    }
+
+    /// <summary>Static triangle meshes whose build used the copy made ahead on a worker thread (for tests).</summary>
+    internal int StaticMeshesMadeAhead;
+
+    /// <summary>A location's worth of static triangle meshes at once is made on worker threads, from this many up.</summary>
+    internal const int ParallelStaticMeshes = 4;
+
+    /// <summary>
+    /// Makes the solver's triangle meshes of the static mesh colliders about to be built (a loaded
+    /// location's ground, roads and walls) on worker threads. Each is made exactly as the build
+    /// would make it; the triangles themselves are still made one collider after another, in order.
+    /// </summary>
+    void PrepareStaticMeshes(Collider[] list)
+    {
+        List<(MeshCollider Collider, PhysicsMesh Mesh, Vector3 Scale)>? work = null;
+        foreach (var c in list)
+        {
+            if (c is not MeshCollider mc || mc.Convex || c._slot == 0 || c._world != this || c._attached is not null) continue;
+            if (mc.Mesh is not { TriangleCount: > 0 } mesh || FindRegisteredBody(c) is not null) continue;
+            (work ??= new()).Add((mc, mesh, Vector3.Abs(c.Transform.LossyScale)));
+        }
+        if (work is null || work.Count < ParallelStaticMeshes) return;
+        // One triangle shape each goes into the table of shapes: make room for all at once.
+        long triangles = 0;
+        foreach (var w in work) triangles += w.Mesh.TriangleCount;
+        ShapesById.EnsureCapacity((int)Math.Min(int.MaxValue / 2, ShapesById.Count + triangles));
+        try { Parallel.ForEach(work, w => w.Collider.PrepareStatic(w.Mesh, w.Scale)); }
+        catch (AggregateException)
+        {
+            // The build makes them itself, and reports what fails.
+            foreach (var w in work) w.Collider.DropPrepared();
         }
     }
 
@@ -725,7 +760,17 @@ internal sealed partial class PhysicsWorld : IPhysicsStepper, IFrameService, IDi
 
     static bool TreeFilter(IDynamicTreeProxy a, IDynamicTreeProxy b)
     {
-        if (!World.DefaultDynamicTreeFilter(a, b)) return false;
+        if (a is RigidBodyShape sa && b is RigidBodyShape sb)
+        {
+            var ra = sa.RigidBody;
+            var rb = sb.RigidBody;
+            if (ra == rb) return false;
+            // Two static colliders never touch: without this, every pair of neighbouring ground, road
+            // and barrier triangles sat in the broadphase's pair set, walked on every step. A static
+            // body stays static (rigid bodies are dynamic or kinematic), so the answer never changes
+            // between a shape's insertion and its removal.
+            if (ra is { MotionType: MotionType.Static } && rb is { MotionType: MotionType.Static }) return false;
+        }
         // Triggers never make contacts: their overlaps are found by the trigger pass.
         if (a is IOwnedShape oa && oa.Owner.IsTrigger) return false;
         if (b is IOwnedShape ob && ob.Owner.IsTrigger) return false;

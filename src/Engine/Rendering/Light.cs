@@ -91,6 +91,11 @@ public static class RenderSettings
     public static Color CloudColor { get; set; } = new(1f, 1f, 1f);
     /// <summary>Night-sky stars, 0..1.</summary>
     public static float Stars { get; set; }
+    /// <summary>
+    /// Radius of the sky dome round the camera, metres: what lies farther off is behind the sky.
+    /// 0: the sky is at the far clip (a <see cref="SkyShell"/> sets it).
+    /// </summary>
+    public static float SkyDomeRadius { get; set; }
 
     /// <summary>Reflection cube map used by car paint when its material has none.</summary>
     public static Texture? DefaultReflection { get; set; }
@@ -149,6 +154,7 @@ public static class RenderSettings
         CloudCover = 0.3f;
         CloudColor = Color.White;
         Stars = 0f;
+        SkyDomeRadius = 0f;
         DefaultReflection = null;
     }
 }

@@ -46,10 +46,83 @@ public sealed class SkyDome : Component
     /// <summary>Raised when night falls (true) or day breaks (false).</summary>
     public event Action<bool>? NightChanged;
     /// <summary>True while the current sky (the first one switched on) says it is night (false without a sky).</summary>
-    public static bool IsNightNow => GameObject.FindObjectsOfType<SkyDome>().FirstOrDefault(s => s.Enabled) is { IsNight: true };
+    public static bool IsNightNow
+    {
+        get
+        {
+            // Night-lit windows and lamps ask every frame. The answer is worked out once a frame (and
+            // again when a sky turns night or day, is switched on or off, made or destroyed) from the
+            // skies that were made; only while two or more are on does it take the search through
+            // the scenes, which finds the first of them in scene order.
+            var rt = EngineRuntime.CurrentOrNull;
+            if (rt is null) return false;
+            if (ReferenceEquals(rt, _askedIn) && rt.FrameCount == _askedFrame && _askedStamp == _skyStamp) return _nightNow;
+            SkyDome? on = null;
+            int count = 0;
+            foreach (var sky in Made)
+            {
+                if (!Counts(sky, rt)) continue;
+                on = sky;
+                if (++count > 1) break;
+            }
+            _nightNow = count switch
+            {
+                0 => false,
+                1 => on!.IsNight,
+                _ => GameObject.FindObjectsOfType<SkyDome>().FirstOrDefault(s => s.Enabled) is { IsNight: true },
+            };
+            _askedIn = rt;
+            _askedFrame = rt.FrameCount;
+            _askedStamp = _skyStamp;
+            return _nightNow;
+        }
+    }
+
+    /// <summary>
+    /// Whether the running scenes hold a sky other than <paramref name="own"/> (switched on or
+    /// off), as a search through them would find; without that search.
+    /// </summary>
+    public static bool AnyOtherThan(SkyDome own)
+    {
+        var rt = EngineRuntime.CurrentOrNull;
+        if (rt is null) return false;
+        foreach (var sky in Made)
+            if (!ReferenceEquals(sky, own) && Found(sky, rt)) return true;
+        return false;
+    }
+
+    /// <summary>Whether the scene search would find this sky, switched on.</summary>
+    static bool Counts(SkyDome sky, EngineRuntime rt) => sky.Enabled && Found(sky, rt);
+
+    /// <summary>Whether the scene search (of active objects) would find this sky, on or off.</summary>
+    static bool Found(SkyDome sky, EngineRuntime rt)
+    {
+        if (sky._destroyed || sky._pendingDestroy) return false;
+        if (sky.GameObjectOrNull is not { _destroyed: false, _pendingDestroy: false, _activeInHierarchy: true } go) return false;
+        var scene = go._scene;
+        if (scene is null) return false;
+        return ReferenceEquals(scene, rt.PersistentScene) ? scene.RootCount > 0 : rt.Scenes.LoadedScenes.Contains(scene);
+    }
+
+    /// <summary>Every sky made and not destroyed yet (of any runtime; the search above keeps to the current one's scenes).</summary>
+    static readonly List<SkyDome> Made = new();
+
+    static EngineRuntime? _askedIn;
+    static int _askedFrame, _askedStamp, _skyStamp;
+    static bool _nightNow;
+
+    public override void OnEnabled() => _skyStamp++;
+    public override void OnDisabled() => _skyStamp++;
+    public override void OnDestroyed()
+    {
+        Made.Remove(this);
+        _skyStamp++;
+    }
 
     public override void OnCreated()
     {
+        Made.Add(this);
+        _skyStamp++;
         if (!SunLight.Exists())
         {
             var go = new GameObject("Sun", Transform);
@@ -148,6 +221,7 @@ public sealed class SkyDome : Component
         if (_night != lampsOn)
         {
             _night = lampsOn;
+            _skyStamp++;
             SwitchLamps(lampsOn);
             NightChanged?.Invoke(lampsOn);
         }

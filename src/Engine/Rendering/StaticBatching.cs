@@ -79,10 +79,13 @@ public sealed class StaticBatch
 
     internal bool CanTake(int vertices) => PlannedVertices + vertices <= MaxVertices;
 
-    internal void Add(MeshRenderer r, int submesh, Mesh mesh)
+    internal void Add(MeshRenderer r, int submesh, Mesh mesh) => Add(r, submesh, mesh, CountSubmeshVertices(mesh, submesh));
+
+    /// <summary>Adds a member whose submesh has <paramref name="vertices"/> distinct vertices (counted by the caller).</summary>
+    internal void Add(MeshRenderer r, int submesh, Mesh mesh, int vertices)
     {
         _members.Add(new Member(r, submesh, mesh));
-        PlannedVertices += CountSubmeshVertices(mesh, submesh);
+        PlannedVertices += vertices;
         (r.Batches ??= new()).Add(this);
         _dirty = true;
     }
@@ -117,7 +120,16 @@ public sealed class StaticBatch
     /// <summary>Brings the merged mesh up to date (drops members that left, leaves out hidden ones).</summary>
     public void Refresh()
     {
-        if (!_dirty) return;
+        if (Prune()) Merge();
+    }
+
+    /// <summary>
+    /// The first half of a refresh: drops the members that left or changed (which may touch other
+    /// batches) and brings the members' transforms up to date. True when the merge is due.
+    /// </summary>
+    internal bool Prune()
+    {
+        if (!_dirty) return false;
         _dirty = false;
         Rebuilds++;
         for (int i = _members.Count - 1; i >= 0; i--)
@@ -140,6 +152,16 @@ public sealed class StaticBatch
                 }
             }
         }
+        foreach (var m in _members) _ = m.Renderer.Transform.LocalToWorld;
+        return true;
+    }
+
+    /// <summary>
+    /// The second half: merges the members into the batch's mesh. It reads the members and writes
+    /// only this batch, so the batches of one combine merge on several threads at once.
+    /// </summary>
+    internal void Merge()
+    {
         var pos = new List<Vector3>();
         var nrm = new List<Vector3>();
         var uv = new List<Vector2>();
@@ -154,8 +176,11 @@ public sealed class StaticBatch
             var r = m.Renderer;
             float rs = r.FarSwitchDistance;
             if (!float.IsPositiveInfinity(rs)) sw = float.IsPositiveInfinity(sw) ? rs : MathF.Min(sw, rs);
-            PlannedVertices += CountSubmeshVertices(m.Mesh, m.Submesh);
-            if (!r.IsActiveAndEnabled || !r.LodVisible) continue;
+            if (!r.IsActiveAndEnabled || !r.LodVisible)
+            {
+                PlannedVertices += CountSubmeshVertices(m.Mesh, m.Submesh);
+                continue;
+            }
             var mesh = m.Mesh;
             var world = r.Transform.LocalToWorld;
             Matrix4x4.Invert(world, out var inv);
@@ -180,6 +205,7 @@ public sealed class StaticBatch
                 }
                 tris.Add(ni);
             }
+            PlannedVertices += remap.Count; // the submesh's distinct vertices
         }
         Mesh.Vertices = pos.ToArray();
         Mesh.Triangles = tris.ToArray();
@@ -253,6 +279,8 @@ public static class StaticBatching
         var world = RenderWorld.Current;
         if (world is null) return 0;
         int joined = 0;
+        // Props share a handful of meshes: each submesh's vertices are counted once per combine.
+        var counted = new Dictionary<(Mesh, int), int>(ReferenceTupleComparer.Instance);
         // Keyed by cell and look: plain batches (0), and the near (1) and far (2) looks of members that
         // have one, apart for each switch distance, so that a cell's near and far batches hold the same members.
         var open = new Dictionary<(int mat, int layer, bool cast, bool recv, int cx, int cz, Scene? scene, int look, float far), StaticBatch>();
@@ -287,7 +315,7 @@ public static class StaticBatching
                 for (int s = 0; s < look.SubMeshCount; s++)
                 {
                     var mat = r.SlotAt(s)!;
-                    int verts = StaticBatch.CountSubmeshVertices(look, s);
+                    if (!counted.TryGetValue((look, s), out int verts)) counted[(look, s)] = verts = StaticBatch.CountSubmeshVertices(look, s);
                     if (verts == 0 || verts > StaticBatch.MaxVertices) continue;
                     var key = (mat.Id, r.GameObject.Layer, r.CastShadows, r.ReceiveShadows, cx, cz, r.GameObject.Scene, hasFar ? lod + 1 : 0, hasFar ? r.FarDistance : 0f);
                     if (!open.TryGetValue(key, out var batch) || !batch.CanTake(verts))
@@ -296,13 +324,24 @@ public static class StaticBatching
                         world.Batches.Add(batch);
                         open[key] = batch;
                     }
-                    batch.Add(r, s, look);
+                    batch.Add(r, s, look, verts);
                 }
             }
             joined++;
         }
-        foreach (var b in world.Batches) b.Refresh();
+        var due = new List<StaticBatch>();
+        foreach (var b in world.Batches)
+            if (b.Prune()) due.Add(b);
+        if (due.Count > 1) Parallel.ForEach(due, b => b.Merge());
+        else foreach (var b in due) b.Merge();
         return joined;
+    }
+
+    sealed class ReferenceTupleComparer : IEqualityComparer<(Mesh, int)>
+    {
+        public static readonly ReferenceTupleComparer Instance = new();
+        public bool Equals((Mesh, int) a, (Mesh, int) b) => ReferenceEquals(a.Item1, b.Item1) && a.Item2 == b.Item2;
+        public int GetHashCode((Mesh, int) k) => HashCode.Combine(System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(k.Item1), k.Item2);
     }
 
     static int Cell(float v) => (int)MathF.Floor(v / MathF.Max(1f, CellSize));

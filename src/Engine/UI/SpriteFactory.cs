@@ -10,21 +10,23 @@ public enum IconKind { Fuel, Coin, Wrench, Gear, Lock, Home, Play, Pause, Trophy
 /// <summary>
 /// Sprites drawn in code: white shapes with smooth edges that an image's colour tints.
 /// Rounded panels come nine-sliced, so one small texture covers any size. The same request
-/// gives the same sprite (they are cached).
+/// gives the same sprite (they are cached). Any thread may ask: each sprite is drawn once, and
+/// different sprites can be drawn on different threads at the same time (start-up draws the
+/// HUD's ahead of the level on worker threads).
 /// </summary>
 public static class SpriteFactory
 {
-    static readonly Dictionary<string, Sprite> Cache = new();
-    static readonly object Lock = new();
+    static readonly System.Collections.Concurrent.ConcurrentDictionary<string, Lazy<Sprite>> Cache = new(StringComparer.Ordinal);
 
     static Sprite Cached(string key, Func<Sprite> make)
     {
-        lock (Lock)
+        var entry = Cache.GetOrAdd(key, static (_, m) => new Lazy<Sprite>(m, LazyThreadSafetyMode.ExecutionAndPublication), make);
+        try { return entry.Value; }
+        catch
         {
-            if (Cache.TryGetValue(key, out var s)) return s;
-            s = make();
-            Cache[key] = s;
-            return s;
+            // A drawing that failed is not kept: the next request tries again.
+            Cache.TryRemove(new KeyValuePair<string, Lazy<Sprite>>(key, entry));
+            throw;
         }
     }
 
@@ -376,11 +378,29 @@ public sealed class ShapeCanvas
 
     public void Fill(Color c) => Array.Fill(_px, c);
 
-    /// <summary>Paints a shape over what is there, with its edges antialiased.</summary>
+    /// <summary>Canvases of at least this many pixels are painted a band of rows per worker thread.</summary>
+    internal const int ParallelPixels = 64 * 64;
+
+    /// <summary>
+    /// Paints a shape over what is there, with its edges antialiased. Large canvases are painted
+    /// by several threads, each pixel from its own samples only, so the result is the same; a
+    /// shape must therefore be a plain test of the point (as every shape in <see cref="Shapes"/> is).
+    /// </summary>
     public void Paint(Shape shape, Color color)
     {
+        if (Width * Height < ParallelPixels)
+        {
+            PaintRows(shape, color, 0, Height);
+            return;
+        }
+        const int band = 8;
+        Parallel.For(0, (Height + band - 1) / band, b => PaintRows(shape, color, b * band, Math.Min(Height, (b + 1) * band)));
+    }
+
+    void PaintRows(Shape shape, Color color, int y0, int y1)
+    {
         const int N = 4;
-        for (int y = 0; y < Height; y++)
+        for (int y = y0; y < y1; y++)
             for (int x = 0; x < Width; x++)
             {
                 int hits = 0;

@@ -113,7 +113,8 @@ public sealed class ToastService : IFrameService
         var stripe = UiFactory.CreateImage(panel.Transform, "Stripe", new Vector2(10, 0), new Vector2(8, 90),
             new Color(0.95f, 0.62f, 0.15f), anchor: new Vector2(0f, 0.5f));
         stripe.RaycastTarget = false;
-        _label = UiFactory.CreateLabel(panel.Transform, "", 32f, Color.White, TextAnchor.MiddleCenter, "Text");
+        // A long notice (a file name, a longer language) shrinks to fit its box rather than being cut off.
+        _label = UiFactory.CreateLabel(panel.Transform, "", 32f, Color.White, TextAnchor.MiddleCenter, "Text").BestFitRange(18f, 32f);
         _label.RectTransform.Stretch(36, 8, 24, 8);
     }
 }

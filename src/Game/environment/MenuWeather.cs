@@ -19,15 +19,15 @@ public static class MenuWeather
     /// <summary>The weather type a button hands the level (a bad button is clamped into 0..4).</summary>
     public static int TypeFor(int button) => TypeOfButton[Math.Clamp(button, 0, Buttons - 1)];
 
-    /// <summary>English and Russian label of a button for a season (0 summer, 1 autumn, 2 winter).</summary>
-    public static (string en, string ru) Label(int button, int season) => Math.Clamp(button, 0, Buttons - 1) switch
+    /// <summary>The label of a button for a season (0 summer, 1 autumn, 2 winter).</summary>
+    public static Tr Label(int button, int season) => new(Math.Clamp(button, 0, Buttons - 1) switch
     {
-        0 => season == 2 ? ("snow", "снег") : ("clear", "ясно"),
-        1 => ("few clouds", "малооблачно"),
-        2 => ("broken clouds", "облачно"),
-        3 => ("overcast", "пасмурно"),
-        _ => ("rain", "дождь"),
-    };
+        0 => season == 2 ? "weather.snow" : "weather.clear",
+        1 => "weather.few_clouds",
+        2 => "weather.broken_clouds",
+        3 => "weather.overcast",
+        _ => "weather.rain",
+    });
 
     /// <summary>
     /// A weather button pressed on the free-ride panel: the weather type for the level and the rain

@@ -46,9 +46,8 @@ public static class RadioHud
         var p = panel.Transform;
         radio.RadioShow = panel.GameObject;
 
-        var label = GameManagerTemplate.Label(p, "TextNameRadioStance", "", "", TopLeft, new Vector2(24, -14), new Vector2(300, 60), 40,
+        var label = GameManagerTemplate.Label(p, "TextNameRadioStance", new Tr("hud.radio"), TopLeft, new Vector2(24, -14), new Vector2(300, 60), 40,
             GameManagerTemplate.Accent, TextAnchor.MiddleLeft);
-        label.Content = "RADIO";
         radio.TextNameRadioStance = label;
 
         // The spectrum bars, growing up from a base line.

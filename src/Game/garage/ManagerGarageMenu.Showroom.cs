@@ -87,7 +87,7 @@ public partial class ManagerGarageMenu
     public Text? TextPriceBenzin;
     public Button? ButtonBenzinPlus;
     /// <summary>Captions of the choose button for a chosen car and for a car not chosen.</summary>
-    public Tr TextSelectedCar = new("SELECTED", "ВЫБРАНА"), TextSelecCar = new("SELECT", "ВЫБРАТЬ");
+    public Tr TextSelectedCar = GarageTexts.Selected, TextSelecCar = GarageTexts.Select;
     public Color colorSelectCarButSelected = new(0.26f, 0.78f, 0.38f), colorSelectCarBut = new(0.18f, 0.50f, 0.93f);
     public Image? Button_Select_cars;
     /// <summary>Button click and purchase sounds.</summary>
@@ -220,6 +220,12 @@ public partial class ManagerGarageMenu
         if (text is not null) text.Content = value;
     }
 
+    /// <summary>Shows a text that follows a change of language.</summary>
+    static void Set(Text? text, Tr value)
+    {
+        if (text is not null) text.Show(value);
+    }
+
     static string N(float v) => v.ToString("0.###", CultureInfo.InvariantCulture);
     static string N(int v) => v.ToString(CultureInfo.InvariantCulture);
 
@@ -230,15 +236,15 @@ public partial class ManagerGarageMenu
         MenuGame.SpeedPlayerCarStaticAll = GCC.speed_car;
         CurrentCarClass = ClassOf(GCC);
         int i = Math.Clamp(Select_Player, 0, MenuTexts.CarNames.Length - 1);
-        Set(TextNameCar, MenuTexts.CarNames[i].Now);
-        Set(TextClassCar, string.Format(CultureInfo.InvariantCulture, GarageTexts.ClassOf.Now, (CarClass)CurrentCarClass));
+        Set(TextNameCar, MenuTexts.CarNames[i]);
+        Set(TextClassCar, GarageTexts.ClassOf.With((CarClass)CurrentCarClass));
     }
 
     /// <summary>The stat, rating, fuel and parts texts of the shown car.</summary>
     public void GetConfigCarsGarageText()
     {
         if (GCC is null) return;
-        Set(TextSpeedCar, N(GCC.speed_car) + " " + GarageTexts.Kmh.Now);
+        Set(TextSpeedCar, GarageTexts.SpeedValue.With(N(GCC.speed_car)));
         Set(TMaxBrakeCar, N(GCC.brake_car));
         Set(TMaxAcselirationCar, N(GCC.Current_Acseliration_car));
         Set(TMAXLIFECAR, N(GCC.Life_car));
@@ -334,7 +340,7 @@ public partial class ManagerGarageMenu
         if (active == 1 || active == 0)
         {
             bool chosen = active == 1;
-            Set(TEXT_CURRENT_SELECT_CAR, (chosen ? TextSelectedCar : TextSelecCar).Now);
+            Set(TEXT_CURRENT_SELECT_CAR, chosen ? TextSelectedCar : TextSelecCar);
             if (Button_Select_cars is not null) Button_Select_cars.Color = chosen ? colorSelectCarButSelected : colorSelectCarBut;
             ImageGalka?.SetActive(chosen);
         }

@@ -234,7 +234,7 @@ public partial class ManagerGarageMenu
         SetPrice(st, price);
         var (levelText, priceText, priceObj, plus) = Widgets(st);
         bool more = level < max;
-        Set(levelText, more ? N(level) + " / " + N(max) : GarageTexts.Max.Now);
+        Set(levelText, more ? Tr.Fixed(N(level) + " / " + N(max)) : GarageTexts.Max);
         if (more) Set(priceText, N(price));
         priceObj?.SetActive(more);
         plus?.SetActive(more);
@@ -380,7 +380,7 @@ public partial class ManagerGarageMenu
         Fill(BrakeMaxValueImage, br); Fill(BrakeMaxValueImage2, br);
         Fill(GearTimeMaxValueImage, ac); Fill(GearTimeMaxValueImage2, ac);
         Fill(LifeMaxValueImage, li); Fill(LifeMaxValueImage2, li);
-        Set(TMaxSpeedCar2, N(g.speed_car) + " " + GarageTexts.Kmh.Now);
+        Set(TMaxSpeedCar2, GarageTexts.SpeedValue.With(N(g.speed_car)));
         Set(TMaxBrakeCar2, N(g.brake_car));
         Set(TMaxAcselirationCar2, N(g.Current_Acseliration_car));
         Set(TMaxLifeCar2, N(g.Life_car));
@@ -458,7 +458,7 @@ public partial class ManagerGarageMenu
         else
         {
             // Every threshold passed (or none set): no more tokens, a full bar.
-            Set(TextMaxDetali, N(DETALI_ALL) + " / " + GarageTexts.Max.Now);
+            Set(TextMaxDetali, GarageTexts.OutOfMax.With(N(DETALI_ALL)));
             Fill(DETALIprogressBar, 1f);
         }
     }

@@ -339,7 +339,7 @@ public sealed class COLOR_CHANGE_BODY : Behaviour
         ManagerGarageMenu.MONEY_ALL = Store.GetInt(Keys.MoneyAll, ManagerGarageMenu.MONEY_ALL);
         bool affordable = ManagerGarageMenu.MONEY_ALL >= PRICE_POKRASKA;
         if (TextPaintRefused is not null) TextPaintRefused.Content = "";
-        if (TextPaintNotice is not null) TextPaintNotice.Content = affordable ? "" : GarageTexts.PaintTooPoor.Now;
+        if (TextPaintNotice is not null) TextPaintNotice.Show(affordable ? Tr.None : GarageTexts.PaintTooPoor);
         if (affordable) MenuGame.Show(Pokraska_buy_menu);
     }
 
@@ -350,13 +350,13 @@ public sealed class COLOR_CHANGE_BODY : Behaviour
     {
         int s = ManagerGarageMenu.Select_Player;
         GCC ??= GarageManager?.GCC;
-        string? refusal = null;
-        if (s < 0 || s >= FirstRunDefaults.CarCount || GarageManager is null || GarageManager.LockOf(s) != 0 || !GCC.Exists()) refusal = GarageTexts.PaintNotOwned.Now;
-        else if (!ManagerGarageMenu.Spend(PRICE_POKRASKA)) refusal = GarageTexts.PaintTooPoor.Now;
-        if (refusal is not null)
+        Tr? refusal = null;
+        if (s < 0 || s >= FirstRunDefaults.CarCount || GarageManager is null || GarageManager.LockOf(s) != 0 || !GCC.Exists()) refusal = GarageTexts.PaintNotOwned;
+        else if (!ManagerGarageMenu.Spend(PRICE_POKRASKA)) refusal = GarageTexts.PaintTooPoor;
+        if (refusal is { } why)
         {
-            LastRefusal = refusal;
-            if (TextPaintRefused is not null) TextPaintRefused.Content = refusal;
+            LastRefusal = why.Now;
+            if (TextPaintRefused is not null) TextPaintRefused.Show(why);
             return false;
         }
         Store.SetFloat(Keys.Colour(GCC!.name_car_color1, s), R);

@@ -270,9 +270,13 @@ public static class DevStart
         return scene;
     }
 
+    /// <summary>The location the developer start queued (null when the game starts at its menus).</summary>
+    public static string? QueuedLocation { get; private set; }
+
     /// <summary>Reads the developer options and queues the level's location; false when none was given.</summary>
     public static bool Start(EngineRuntime rt, GameOptions options)
     {
+        QueuedLocation = null;
         options.Extra.TryGetValue(LevelOption, out var level);
         options.Extra.TryGetValue(FreeOption, out var free);
         if (level is null && free is null) return false;
@@ -298,6 +302,7 @@ public static class DevStart
         }
         // The start scene loads first; the level's location replaces it at the end of the first frame.
         rt.Scenes.LoadScene(location);
+        QueuedLocation = location;
         return true;
     }
 }

@@ -62,15 +62,11 @@ public partial class GameManager_SC
 
     static string N(int v) => v.ToString(CultureInfo.InvariantCulture);
 
-    /// <summary>
-    /// Writes a value into a panel text. A text that speaks two languages gets the value in both,
-    /// so its language pass (which runs when its panel is first shown) keeps it.
-    /// </summary>
+    /// <summary>Writes a value into a panel text; a later change of language leaves the value as it is.</summary>
     static void SetValue(Text? text, string content)
     {
         if (!text.Exists()) return;
-        if (text!.GetComponent<LocalizedText>() is { } localized) localized.English = localized.Russian = content;
-        if (text.Content != content) text.Content = content;
+        if (text!.Content != content) text.Content = content;
     }
 
     // =====================================================================================

@@ -59,13 +59,13 @@ public static partial class LevelContentHookup
         for (int i = 0; i < DerbyListRows; i++)
         {
             float y = -i * DerbyRowHeight;
-            names.Add(GameManagerTemplate.Label(list.Transform, $"TexSpisokCars{i + 1}", "", "", topLeft, new Vector2(12, y), new Vector2(196, DerbyRowHeight - 2f), 28, GameManagerTemplate.TextColor, TextAnchor.MiddleLeft));
-            scores.Add(GameManagerTemplate.Label(list.Transform, $"TexSpisokCarsScores{i + 1}", "", "", topLeft, new Vector2(204, y), new Vector2(112, DerbyRowHeight - 2f), 26, GameManagerTemplate.TextColor, TextAnchor.MiddleLeft));
+            names.Add(GameManagerTemplate.Label(list.Transform, $"TexSpisokCars{i + 1}", Tr.None, topLeft, new Vector2(12, y), new Vector2(196, DerbyRowHeight - 2f), 28, GameManagerTemplate.TextColor, TextAnchor.MiddleLeft));
+            scores.Add(GameManagerTemplate.Label(list.Transform, $"TexSpisokCarsScores{i + 1}", Tr.None, topLeft, new Vector2(204, y), new Vector2(112, DerbyRowHeight - 2f), 26, GameManagerTemplate.TextColor, TextAnchor.MiddleLeft));
         }
 
         // The title starts in the canvas; the manager puts it at the head of the panel when it first runs.
-        var title = GameManagerTemplate.Label(canvas.Transform, "DerbyPosUItext", "STANDINGS", "ТАБЛИЦА", topLeft, new Vector2(0, 0), new Vector2(300, 40), 28, GameManagerTemplate.Muted, TextAnchor.MiddleLeft);
-        GameManagerTemplate.Label(back.Transform, "DerbyListColumns", "PTS   KO", "ОЧК   РАЗБ", new Vector2(1, 1), new Vector2(-24, -20), new Vector2(150, 36), 22, GameManagerTemplate.Muted, TextAnchor.MiddleRight);
+        var title = GameManagerTemplate.Label(canvas.Transform, "DerbyPosUItext", new Tr("hud.derby_standings"), topLeft, new Vector2(0, 0), new Vector2(300, 40), 28, GameManagerTemplate.Muted, TextAnchor.MiddleLeft);
+        GameManagerTemplate.Label(back.Transform, "DerbyListColumns", new Tr("hud.derby_columns"), new Vector2(1, 1), new Vector2(-24, -20), new Vector2(150, 36), 22, GameManagerTemplate.Muted, TextAnchor.MiddleRight);
 
         var go = new GameObject(nameof(ManagerDestroyerMode), parent);
         return go.AddComponent<ManagerDestroyerMode>(m =>

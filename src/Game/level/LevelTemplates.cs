@@ -24,7 +24,10 @@ public static class LevelTemplates
         root.AddComponent<SkyDome>(s => { s.Clouds = 1.1f; s.Atmosphere = 0.9f; s.Azimuth = 40f; });
         Environment.EnvironmentKit.DressSky(root);
         root.AddComponent<Environment.SkyBox_parent>();
-        // The sun's shadows follow the settings.
+        // The sun's shadows and the sky dome's size follow the settings.
+        var dome = new GameObject(Menu.LightsManager.DomeName, root.Transform);
+        dome.Transform.LocalScale = new System.Numerics.Vector3(Menu.LightsManager.SkyScale[CameraRanges.DefaultIndex]);
+        dome.AddComponent<SkyShell>();
         root.AddComponent<Menu.LightsManager>();
     }));
 
@@ -49,6 +52,8 @@ public static class LevelTemplates
         cam.AddComponent<SunShafts>(s => s.Enabled = false);
         cam.AddComponent<Menu.CameraSettings>();
         cam.AddComponent<Menu.GetCameraPostEffects>();
+        // The reflection the car paint and the water show, taken where the camera is; its refresh follows the settings.
+        Menu.GetReflectionProbeRefresh.AddProbe(root.Transform);
         // The checkpoint run's arrow, ahead of the camera above the car; shown in checkpoint levels only.
         var arrow = CheckpointArrow.Build(cam.Transform);
         root.AddComponent<StrelkaGetShow>(a => a.Arrow3D = arrow);

@@ -40,8 +40,7 @@ public sealed class SeasonGetButton : Behaviour
         if (StateText is not null)
         {
             int won = Math.Clamp(Store.GetInt(Keys.GetCurrentOpenLevelState(ID), 0), 0, Content.LevelRecords.LevelsPerSeason);
-            StateText.Content = CLOSED != 0 ? MenuTexts.SeasonLocked.Now
-                : string.Format(System.Globalization.CultureInfo.InvariantCulture, MenuTexts.LevelsWon.Now, won, Content.LevelRecords.LevelsPerSeason);
+            StateText.Show(CLOSED != 0 ? MenuTexts.SeasonLocked : MenuTexts.LevelsWon.With(won, Content.LevelRecords.LevelsPerSeason));
         }
     }
 }

@@ -42,6 +42,7 @@ public static class FreeRideMenuHookup
             var b = UiFactory.CreateButton(main.Transform, "ButtonFreeRide", MenuTexts.FreeModeTitle.Now, ButtonAt, new Vector2(320, 90),
                 panel.OpenMenuFreeModeGame, Color.FromHex("#27AE60"), new Vector2(1, 1));
             b.GetComponent<RectTransform>()!.Pivot = new Vector2(0.5f, 0.5f);
+            b.GetComponentInChildren<Text>()?.Show(MenuTexts.FreeModeTitle);
         }
         return panel;
     }

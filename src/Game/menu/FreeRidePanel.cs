@@ -126,7 +126,7 @@ public class FreeRidePanel : Behaviour
         Switch(MainPanel, FreeModePanel);
         Switch(MainPanel, PanelVerhuMoneyBenzin);
         MenuGame.ISchangeTimeCycle = MenuGame.ISchangePogodaTypeSnegRain = true;
-        if (TitleText.Exists() && TextFreeMode.Exists()) TitleText!.Content = TextFreeMode!.Content;
+        if (TitleText.Exists() && TextFreeMode.Exists()) TitleText!.ShowCopyOf(TextFreeMode!);
         if (TextSeasonCarrera.Exists()) TextSeasonCarrera!.SetActive(false);
     }
 

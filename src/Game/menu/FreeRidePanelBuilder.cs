@@ -17,7 +17,8 @@ public static class FreeRidePanelBuilder
     static readonly Color Ink = Color.FromHex("#F2F4F8"), Dim = Color.FromHex("#9AA5B8"), Card = new(0.09f, 0.11f, 0.15f, 0.94f),
         Button = Color.FromHex("#2D3A52"), Go = Color.FromHex("#27AE60"), Shade = new(0f, 0f, 0f, 0.6f);
 
-    static string L(string en, string ru) => ManagerlanguageMy.CurrentPerevod == 1 ? ru : en;
+    static BuiltTexts _texts = new();
+    static string L(Tr text) => _texts.Use(text);
 
     /// <summary>
     /// Builds everything under <paramref name="parent"/>; the panel itself starts hidden unless
@@ -27,6 +28,7 @@ public static class FreeRidePanelBuilder
     public static FreeRidePanel Build(Transform parent, GameObject? mainPanel = null, Text? title = null, bool open = false,
         Transform? canParent = null, Vector2? canAt = null)
     {
+        _texts = new BuiltTexts();
         var root = UiFactory.CreateStretched(parent, "FreeRide");
         var panel = root.GameObject.AddComponent<FreeRidePanel>(p => { p.MainPanel = mainPanel; p.TitleText = title; });
 
@@ -34,25 +36,25 @@ public static class FreeRidePanelBuilder
         var card = UiFactory.CreatePanel(root.Transform, "FreeModePanel", new Vector2(0, -20), new Vector2(1180, 820), Card, 24);
         var c = card.Transform;
         panel.FreeModePanel = card.GameObject;
-        panel.TextFreeMode = UiFactory.CreateText(c, "TextFreeMode", L("Free ride", "Свободная езда"), new Vector2(0, 360), new Vector2(1000, 70), 48, Ink);
+        panel.TextFreeMode = UiFactory.CreateText(c, "TextFreeMode", L(new Tr("freeride.free_ride")), new Vector2(0, 360), new Vector2(1000, 70), 48, Ink);
 
-        Row(c, L("Traffic", "Трафик"), 255);
+        Row(c, L(new Tr("freeride.traffic")), 255);
         Stepper(c, "Traffic", 255, out var trafficText, () => panel.ChangeCarsTrafik(0), () => panel.ChangeCarsTrafik(1));
         panel.TextCurAllCarsFreeMode = trafficText;
 
-        Row(c, L("Hour", "Час"), 165);
+        Row(c, L(new Tr("freeride.hour")), 165);
         Stepper(c, "Hour", 165, out var hourText, () => panel.ChangeTimeCycle(0), () => panel.ChangeTimeCycle(1));
         panel.textTimeCycle = hourText;
 
-        var police = UiFactory.CreateToggle(c, "PoliceToggleButton", L("Police", "Полиция"), new Vector2(-330, 75), new Vector2(330, 60), true);
+        var police = UiFactory.CreateToggle(c, "PoliceToggleButton", L(new Tr("freeride.police")), new Vector2(-330, 75), new Vector2(330, 60), true);
         police.OnValueChanged.AddPersistentListener(_ => panel.ChangePolice(), "ChangePolice");
         panel.PoliceToggleButton = police;
-        var save = UiFactory.CreateToggle(c, "SaveSettingFreeModeToggleButton", L("Keep these settings", "Сохранять настройки"), new Vector2(170, 75), new Vector2(420, 60), true);
+        var save = UiFactory.CreateToggle(c, "SaveSettingFreeModeToggleButton", L(new Tr("freeride.keep_these_settings")), new Vector2(170, 75), new Vector2(420, 60), true);
         save.OnValueChanged.AddPersistentListener(_ => panel.ChangeSaveSettingsFreeMode(), "ChangeSaveSettingsFreeMode");
         panel.SaveSettingFreeModeToggleButton = save;
 
-        Row(c, L("Season", "Время года"), -20);
-        string[] seasons = { L("Summer", "Лето"), L("Autumn", "Осень"), L("Winter", "Зима") };
+        Row(c, L(new Tr("freeride.season")), -20);
+        string[] seasons = { L(new Tr("freeride.summer")), L(new Tr("freeride.autumn")), L(new Tr("freeride.winter")) };
         for (int i = 0; i < 3; i++)
         {
             int k = i;
@@ -60,8 +62,8 @@ public static class FreeRidePanelBuilder
             panel.ButtonImageVremenaGoda.Add(b.GetComponent<Image>()!);
         }
 
-        Row(c, L("Weather", "Погода"), -125);
-        string[] weather = { "", L("Few clouds", "Облачно"), L("Cloudy", "Тучи"), L("Overcast", "Пасмурно"), L("Rain", "Дождь") };
+        Row(c, L(new Tr("freeride.weather")), -125);
+        string[] weather = { "", L(new Tr("freeride.few_clouds")), L(new Tr("freeride.cloudy")), L(new Tr("freeride.overcast")), L(new Tr("freeride.rain")) };
         for (int i = 0; i < 5; i++)
         {
             int k = i;
@@ -69,13 +71,13 @@ public static class FreeRidePanelBuilder
             panel.ButtonImagePogoda.Add(b.GetComponent<Image>()!);
             if (i != 0) continue;
             // Button 0 is clear weather, which snows in winter: its label follows the season.
-            panel.textRain = UiFactory.CreateLabel(b.Transform, L("Clear", "Ясно"), 26, Ink, name: "textRain").GameObject;
-            panel.textSneg = UiFactory.CreateLabel(b.Transform, L("Snow", "Снег"), 26, Ink, name: "textSneg").GameObject;
+            panel.textRain = UiFactory.CreateLabel(b.Transform, L(new Tr("freeride.clear")), 26, Ink, name: "textRain").GameObject;
+            panel.textSneg = UiFactory.CreateLabel(b.Transform, L(new Tr("freeride.snow")), 26, Ink, name: "textSneg").GameObject;
             panel.textSneg.SetActive(false);
         }
 
-        UiFactory.CreateButton(c, "BACK_MenuFreeModeGame", L("Back", "Назад"), new Vector2(-250, -320), new Vector2(300, 90), panel.BACK_MenuFreeModeGame, Button);
-        UiFactory.CreateButton(c, "LOAD_FREE_MODE", L("Drive", "Поехали"), new Vector2(250, -320), new Vector2(300, 90), panel.LOAD_FREE_MODE, Go);
+        UiFactory.CreateButton(c, "BACK_MenuFreeModeGame", L(new Tr("freeride.back")), new Vector2(-250, -320), new Vector2(300, 90), panel.BACK_MenuFreeModeGame, Button);
+        UiFactory.CreateButton(c, "LOAD_FREE_MODE", L(new Tr("freeride.drive")), new Vector2(250, -320), new Vector2(300, 90), panel.LOAD_FREE_MODE, Go);
         card.GameObject.SetActive(open);
 
         // The fuel can, top right.
@@ -88,35 +90,36 @@ public static class FreeRidePanelBuilder
         panel.textCurrenBenzin = UiFactory.CreateText(can.Transform, "textCurrenBenzin", "6/6", new Vector2(130, 0), new Vector2(100, 60), 34, Ink, TextAnchor.MiddleLeft, new Vector2(0, 0.5f));
         UiFactory.CreateButton(can.Transform, "OpenMenuBuyBenzin", "+", new Vector2(-45, 0), new Vector2(64, 64), panel.OpenMenuBuyBenzin, Go, new Vector2(1, 0.5f));
 
-        var buy = Dialog(root.Transform, "BUY_BENZIN_PANEL", L("Fill the can", "Заправить канистру"));
+        var buy = Dialog(root.Transform, "BUY_BENZIN_PANEL", L(new Tr("freeride.fill_the_can")));
         panel.TextPriceBenzin = UiFactory.CreateText(buy.Card, "TextPriceBenzin", " 100", new Vector2(0, 10), new Vector2(500, 70), 44, Color.FromHex("#F2C94C"));
         UiFactory.CreateImage(buy.Card, "Coin", new Vector2(-110, 10), new Vector2(50, 50), Color.FromHex("#F2C94C"), SpriteFactory.Icon(IconKind.Coin));
-        UiFactory.CreateButton(buy.Card, "BuyBenzin", L("Buy", "Купить"), new Vector2(-140, -110), new Vector2(240, 80), panel.BuyBenzin, Go);
-        UiFactory.CreateButton(buy.Card, "CloseMenuBuyBenzin", L("Close", "Закрыть"), new Vector2(140, -110), new Vector2(240, 80), panel.CloseMenuBuyBenzin, Button);
+        UiFactory.CreateButton(buy.Card, "BuyBenzin", L(new Tr("freeride.buy")), new Vector2(-140, -110), new Vector2(240, 80), panel.BuyBenzin, Go);
+        UiFactory.CreateButton(buy.Card, "CloseMenuBuyBenzin", L(new Tr("freeride.close")), new Vector2(140, -110), new Vector2(240, 80), panel.CloseMenuBuyBenzin, Button);
         panel.BUY_BENZIN_PANEL = buy.Root;
 
         // The notices.
-        var locked = Dialog(root.Transform, "PanelUvedomlenieTrebuetSeson2", L("Locked", "Закрыто"));
-        panel.TextFreeModeSeason2Open = UiFactory.CreateText(locked.Card, "TextFreeModeSeason2Open", L("Free ride opens with level 12 of season 2", "Свободная езда откроется с 12-м уровнем 2-го сезона"),
+        var locked = Dialog(root.Transform, "PanelUvedomlenieTrebuetSeson2", L(new Tr("freeride.locked")));
+        panel.TextFreeModeSeason2Open = UiFactory.CreateText(locked.Card, "TextFreeModeSeason2Open", L(new Tr("freeride.free_ride_opens_with")),
             new Vector2(0, 10), new Vector2(640, 120), 30, Ink).GameObject;
-        panel.TextFreeModeOSEN5Open = UiFactory.CreateText(locked.Card, "TextFreeModeOSEN5Open", L("Autumn opens with level 12 of season 4", "Осень откроется с 12-м уровнем 4-го сезона"),
+        panel.TextFreeModeOSEN5Open = UiFactory.CreateText(locked.Card, "TextFreeModeOSEN5Open", L(new Tr("freeride.autumn_opens_with_level")),
             new Vector2(0, 10), new Vector2(640, 120), 30, Ink).GameObject;
         UiFactory.CreateButton(locked.Card, "CloseMenuUvedomlenieTrebuetSeson2", "OK", new Vector2(0, -110), new Vector2(240, 80), panel.CloseMenuUvedomlenieTrebuetSeson2, Button);
         panel.PanelUvedomlenieTrebuetSeson2 = locked.Root;
 
-        var fuel = Dialog(root.Transform, "PanelUvedomlenieTrebuetBenzin", L("No fuel", "Нет топлива"));
-        UiFactory.CreateText(fuel.Card, "Text", L("Refuel the car in the garage first", "Сначала заправьте машину в гараже"), new Vector2(0, 10), new Vector2(640, 120), 30, Ink);
+        var fuel = Dialog(root.Transform, "PanelUvedomlenieTrebuetBenzin", L(new Tr("freeride.no_fuel")));
+        UiFactory.CreateText(fuel.Card, "Text", L(new Tr("freeride.refuel_the_car_in")), new Vector2(0, 10), new Vector2(640, 120), 30, Ink);
         UiFactory.CreateButton(fuel.Card, "Close", "OK", new Vector2(0, -110), new Vector2(240, 80), () => fuel.Root.SetActive(false), Button);
         panel.PanelUvedomlenieTrebuetBenzin = fuel.Root;
 
         // The loading screen.
         var loading = UiFactory.CreateImage(root.Transform, "loading_panel", Vector2.Zero, Vector2.Zero, Color.FromHex("#0B0E14"));
         loading.RectTransform.Stretch();
-        UiFactory.CreateText(loading.Transform, "Loading", L("Loading…", "Загрузка…"), new Vector2(0, 0), new Vector2(800, 100), 56, Ink);
+        UiFactory.CreateText(loading.Transform, "Loading", L(new Tr("freeride.loading")), new Vector2(0, 0), new Vector2(800, 100), 56, Ink);
         panel.TextLoadModeGame = UiFactory.CreateText(loading.Transform, "TextLoadModeGame", "", new Vector2(0, -90), new Vector2(800, 60), 32, Dim).GameObject;
         panel.TextLoadZadanie = UiFactory.CreateText(loading.Transform, "TextLoadZadanie", "", new Vector2(0, -150), new Vector2(800, 60), 32, Dim).GameObject;
         loading.GameObject.SetActive(false);
         panel.loading_panel = loading.GameObject;
+        _texts.Bind(root.Transform);
         return panel;
     }
 

@@ -15,10 +15,6 @@ namespace Avtopark.Menu;
 /// </summary>
 public sealed class ManagerLoadScenesGdprMenu : Behaviour
 {
-    /// <summary>The advertising partner's name, in Latin and in Cyrillic letters.</summary>
-    public const string NetworkName = "AdKarta", NetworkNameCyrillic = "АдКарта";
-    /// <summary>The maker's name as the privacy links show it.</summary>
-    public const string MakerName = "Morvane";
     /// <summary>The two privacy-policy pages.</summary>
     public const string NetworkPolicyUrl = "https://avtopark.example.org/privacy/ads", MakerPolicyUrl = "https://avtopark.example.org/privacy";
 
@@ -214,17 +210,17 @@ public sealed class ManagerLoadScenesGdprMenu : Behaviour
         Put(Text_GDPR, ConsentTexts.Question, l);
         foreach (var go in Text_GDPR_ENG) SetShown(go, l == 0);
         foreach (var go in Text_GDPR_RUS) SetShown(go, l == 1);
-        if (TextLoading.Exists()) TextLoading!.Content = ConsentTexts.Loading.For(l);
-        if (TextSelectPerevod.Exists()) TextSelectPerevod!.Content = ConsentTexts.SelectLanguage.For(l);
+        TextLoading.ShowIfAny(ConsentTexts.Loading);
+        TextSelectPerevod.ShowIfAny(ConsentTexts.SelectLanguage);
         Put(Text_PrivacePolice, ConsentTexts.Privacy, l);
         // The scene's fixed button texts follow as well.
-        foreach (var t in GameObject.FindObjectsOfType<MenuText>(includeInactive: true)) t.Apply();
+        foreach (var t in GameObject.FindObjectsOfType<LocalizedText>(includeInactive: true)) t.Apply();
     }
 
     static void Put(List<Text> targets, Tr[] texts, int language)
     {
         for (int i = 0; i < targets.Count && i < texts.Length; i++)
-            if (targets[i].Exists()) targets[i].Content = texts[i].For(language);
+            targets[i].ShowIfAny(texts[i]);
     }
 
     static void SetShown(GameObject? go, bool shown)
@@ -233,45 +229,40 @@ public sealed class ManagerLoadScenesGdprMenu : Behaviour
     }
 }
 
-/// <summary>The texts of the start scene, in English and Russian.</summary>
+/// <summary>The texts of the start scene.</summary>
 public static class ConsentTexts
 {
+    static readonly Tr Network = new("consent.network_name"), Maker = new("consent.maker_name");
+
     /// <summary>The question panel: title, network name, yes, no, language name.</summary>
     public static readonly Tr[] Question =
     {
-        new("PRIVACY POLICY", "ПОЛИТИКА КОНФИДЕНЦИАЛЬНОСТИ"),
-        new(ManagerLoadScenesGdprMenu.NetworkName.ToUpperInvariant(), ManagerLoadScenesGdprMenu.NetworkName.ToUpperInvariant()),
-        new("YES", "ДА"),
-        new("NO", "НЕТ"),
-        new("ENGLISH", "РУССКИЙ"),
+        new("consent.title"),
+        Tr.Of(l => new Tr("consent.network_caption").With(Network).For(l).ToUpperInvariant()),
+        new("consent.yes"),
+        new("consent.no"),
+        new("consent.language_name"),
     };
 
     /// <summary>The privacy panel: title, request, network policy link, maker policy link, yes, exit.</summary>
     public static readonly Tr[] Privacy =
     {
-        new("Privacy Policy", "Политика конфиденциальности"),
-        new("Please confirm you have read and agreed to our Privacy Policy Terms!", "Подтвердите прочтение и согласие с нашими Условиями  Политики конфиденциальности!"),
-        new(ManagerLoadScenesGdprMenu.NetworkName + " privacy policy", "Политика конфиденциальности " + ManagerLoadScenesGdprMenu.NetworkNameCyrillic),
-        new(ManagerLoadScenesGdprMenu.MakerName + " privacy policy", "Политика конфиденциальности " + ManagerLoadScenesGdprMenu.MakerName),
-        new("YES", "ДА"),
-        new("EXIT", "ВЫЙТИ"),
+        new("consent.privacy_title"),
+        new("consent.privacy_request"),
+        new Tr("consent.network_policy").With(Network),
+        new Tr("consent.maker_policy").With(Maker),
+        new("consent.yes"),
+        new("consent.exit"),
     };
 
-    public static readonly Tr Loading = new("LOADING", "ЗАГРУЗКА");
-    public static readonly Tr SelectLanguage = new("SELECTING THE LANGUAGE", "ВЫБОР ЯЗЫКА");
-    public static readonly Tr Continue = new("CONTINUE", "ДАЛЕЕ");
-    public static readonly Tr Play = new("PLAY", "ИГРАТЬ");
-    public static readonly Tr AskAgain = new("CHANGE ANSWER", "ИЗМЕНИТЬ ОТВЕТ");
+    public static readonly Tr Loading = new("consent.loading");
+    public static readonly Tr SelectLanguage = new("consent.select_language");
+    public static readonly Tr Continue = new("consent.continue");
+    public static readonly Tr Play = new("consent.play");
+    public static readonly Tr AskAgain = new("consent.ask_again");
 
-    /// <summary>The language-specific parts of the dialog: the explanation, and the two confirmations.</summary>
-    public const string ExplanationEnglish =
-        "May our advertising partner use data about your device to show you ads that suit you better? " +
-        "The game works the same either way, and you can change your answer later.";
-    public const string ExplanationRussian =
-        "Разрешаете ли вы нашему рекламному партнёру использовать данные об устройстве, чтобы показывать более подходящую рекламу? " +
-        "Игра работает одинаково при любом ответе, а ответ можно изменить позже.";
-    public const string ThanksYesEnglish = "Thank you! The ads may be chosen for you.";
-    public const string ThanksYesRussian = "Спасибо! Реклама может подбираться для вас.";
-    public const string ThanksNoEnglish = "Thank you! The ads will not be chosen from your data.";
-    public const string ThanksNoRussian = "Спасибо! Реклама не будет подбираться по вашим данным.";
+    /// <summary>The language-specific parts of the dialog: the explanation, and the two confirmations (each language has its own element).</summary>
+    public static readonly Tr Explanation = new("consent.explanation");
+    public static readonly Tr ThanksYes = new("consent.thanks_yes");
+    public static readonly Tr ThanksNo = new("consent.thanks_no");
 }

@@ -134,7 +134,7 @@ public partial class ManagerSelectLevels
             SetShown(TextLevelClosed, false);
             NumberCurrentSelectLevel = n;
             PutFrame(R, ColorGreen1);
-            Set(TextCurrentClassCar, R.TextClass?.Content ?? L.ClassLabel ?? "");
+            Set(TextCurrentClassCar, R.TextClass is { } cls ? (cls.GetComponent<LocalizedText>() is { Showing: true } lt ? lt.Text : Tr.Fixed(cls.Content)) : L.ClassText);
             bool neverWon = R.GetLevelComplete == 1;
             Set(TextCurNagrada1mesto, neverWon ? Num(L.Nagrada_1st_mesto) : "--");
             Set(TextNagradaDetali, neverWon ? Num(L.Detali) : "--");
@@ -169,8 +169,8 @@ public partial class ManagerSelectLevels
         ShowPicture(L);
         SetShown(TextLevelClosed, false);
         if (ButtonObvodka.Exists()) AttachFrame(R);
-        Set(TextCurrentClassCar, R.TextClass?.Content ?? L.ClassLabel ?? "");
-        Set(TextCurNagrada1mesto, R.GetLevelComplete == 1 ? Num(L.Nagrada_1st_mesto) : TextNagradaPoluchena.Now);
+        Set(TextCurrentClassCar, R.TextClass is { } cls ? (cls.GetComponent<LocalizedText>() is { Showing: true } lt ? lt.Text : Tr.Fixed(cls.Content)) : L.ClassText);
+        Set(TextCurNagrada1mesto, R.GetLevelComplete == 1 ? Tr.Fixed(Num(L.Nagrada_1st_mesto)) : TextNagradaPoluchena);
         Set(TextCurNagrada2mesto, Num(L.Nagrada_2st_mesto));
         Set(TextCurNagrada3mesto, Num(L.Nagrada_3st_mesto));
         FillCommon(R, L);
@@ -184,7 +184,7 @@ public partial class ManagerSelectLevels
 
     void FillCommon(SELECT_LEVEL R, LevelRecord L)
     {
-        string car = At(NameCarType, R.CarCurSelect1);
+        Tr car = At(NameCarType, R.CarCurSelect1);
         Set(TextCurrentCarRace, car);
         Set(TextCurrentCarRaceUvedomlenie, car);
         Set(TextCurModeRace, At(CurrentModeLevelText, R.GetModeLevel));
@@ -206,12 +206,13 @@ public partial class ManagerSelectLevels
 
     void FillLoadingLines(SELECT_LEVEL R)
     {
-        Set(TextLoadModeGame, TextModeGameLoad.Now + ": " + At(CurrentModeLevelText, R.GetModeLevel));
-        Set(TextLoadZadanie, TextZadanieLoad.Now + ": " + At(CurrentZadaneModeText, R.GetModeLevel));
+        Tr caption = TextModeGameLoad, mode = At(CurrentModeLevelText, R.GetModeLevel), task = TextZadanieLoad, line = At(CurrentZadaneModeText, R.GetModeLevel);
+        Set(TextLoadModeGame, Tr.Of(l => caption.For(l) + ": " + mode.For(l)));
+        Set(TextLoadZadanie, Tr.Of(l => task.For(l) + ": " + line.For(l)));
     }
 
-    static string LevelTitle(LevelRecord L) =>
-        string.Create(CultureInfo.InvariantCulture, $"{MenuTexts.Season.Now} {L.ID_SEASON} · {MenuTexts.Level.Now} {L.ID}");
+    static Tr LevelTitle(LevelRecord L) =>
+        Tr.Of(l => string.Create(CultureInfo.InvariantCulture, $"{MenuTexts.Season.For(l)} {L.ID_SEASON} · {MenuTexts.Level.For(l)} {L.ID}"));
 
     void ShowPicture(LevelRecord L)
     {
@@ -336,7 +337,8 @@ public partial class ManagerSelectLevels
     }
 
     static string Num(int v) => v.ToString(CultureInfo.InvariantCulture);
-    static string At(Tr[] texts, int i) => i >= 0 && i < texts.Length ? texts[i].Now : "";
+    static Tr At(Tr[] texts, int i) => i >= 0 && i < texts.Length ? texts[i] : Tr.None;
     static void Set(Text? t, string s) { if (t is not null) t.Content = s; }
+    static void Set(Text? t, Tr s) { if (t is not null) t.Show(s); }
     static void SetShown(GameObject? go, bool on) { if (go.Exists()) go!.SetActive(on); }
 }

@@ -269,7 +269,7 @@ public partial class ManagerSettings
     public sealed record Stepper(string Handler, string Key, int Min, int Max, Func<ManagerSettings, int> Get, Action<ManagerSettings, int> Set,
         Tr[] LabelTexts, Action<ManagerSettings, int, bool> Apply, bool ShowOnlyInRange = false, bool ApplyOnRefresh = true);
 
-    static readonly Tr On = new("ON", "ВКЛ"), Off = new("OFF", "ВЫКЛ");
+    static readonly Tr On = new("settings.on"), Off = new("settings.off");
     static readonly Tr[] OnOff = { Off, On };
     static void Nothing(ManagerSettings m, int v, bool stepped) { }
 
@@ -277,36 +277,36 @@ public partial class ManagerSettings
     public static readonly Stepper[] Steppers =
     {
         new(nameof(ShadowsDistanceChange), SettingsKeys.ShadowsDistanceRange, 0, 5, m => m.ShadowsDistanceRange, (m, v) => m.ShadowsDistanceRange = v,
-            new Tr[] { new("50m", "50м"), new("60m", "60м"), new("70m", "70м"), new("80m", "80м"), new("90m", "90м"), new("100m", "100м") },
+            new Tr[] { new("settings.50m"), new("settings.60m"), new("settings.70m"), new("settings.80m"), new("settings.90m"), new("settings.100m") },
             (m, v, s) => QualitySettings.ShadowDistance = SettingsKeys.ShadowDistance(v)),
         new(nameof(ChangeViewDistance), SettingsKeys.ViewDistance, 0, 5, m => m.View_Distance, (m, v) => m.View_Distance = v,
-            new Tr[] { new("VERY LOW", "ОЧЕНЬ НИЗКАЯ"), new("LOW", "НИЗКАЯ"), new("MEDIUM", "СРЕДНЯЯ"), new("HIGH", "ВЫСОКАЯ"), new("VERY HIGH", "ОЧЕНЬ ВЫСОКАЯ"), new("ULTRA", "МАКСИМУМ") },
+            new Tr[] { new("settings.very_low"), new("settings.low"), new("settings.medium"), new("settings.high"), new("settings.very_high"), new("settings.ultra") },
             (m, v, s) => { if (s) QualitySettings.LodBias = SettingsKeys.LodStepped[v]; }, ShowOnlyInRange: true),
         new(nameof(ChangeViewDistanceCamera), SettingsKeys.ViewDistanceCamera, 0, 5, m => View_Distance_Camera, (m, v) => View_Distance_Camera = v,
-            new Tr[] { new("100 M", "100 М"), new("150 M", "150 М"), new("200 M", "200 М"), new("250 M", "250 М"), new("300 M", "300 М"), new("350 M", "350 М") },
+            new Tr[] { new("settings.100_m"), new("settings.150_m"), new("settings.200_m"), new("settings.250_m"), new("settings.300_m"), new("settings.350_m") },
             Nothing, ShowOnlyInRange: true),
         new(nameof(PlusTextureSize), SettingsKeys.QualityTextureSize, 0, 3, m => QUALITY_TextureSize, (m, v) => QUALITY_TextureSize = v,
-            new Tr[] { new("FULL", "ПОЛНЫЙ"), new("HALF", "1/2"), new("QUARTER", "1/4"), new("EIGHTH", "1/8") },
+            new Tr[] { new("settings.full"), new("settings.half"), new("settings.quarter"), new("settings.eighth") },
             (m, v, s) => QualitySettings.MasterTextureLimit = v),
         new(nameof(ANISOTROPIC_TEXTURE), SettingsKeys.QualityTextures, 0, 2, m => m.QualityTexture, (m, v) => m.QualityTexture = v,
-            new Tr[] { Off, On, new("FORCED", "ВСЕГДА") },
+            new Tr[] { Off, On, new("settings.forced") },
             (m, v, s) => QualitySettings.AnisotropicFiltering = (AnisotropicFiltering)v, ShowOnlyInRange: true),
         new(nameof(ShadowsQualityChange), SettingsKeys.ShadowsQualityMap, 0, 2, m => m.ShadowsQualityMap, (m, v) => m.ShadowsQualityMap = v,
-            new Tr[] { new("LOW", "НИЗКОЕ"), new("MEDIUM", "СРЕДНЕЕ"), new("HIGH", "ВЫСОКОЕ") },
+            new Tr[] { new("settings.low_2"), new("settings.medium_2"), new("settings.high_2") },
             (m, v, s) => QualitySettings.ShadowResolution = v switch { 0 => ShadowResolution.Low, 1 => ShadowResolution.Medium, _ => ShadowResolution.High }),
         new(nameof(V_SYNCS), SettingsKeys.VSyncs, 0, 2, m => m.V_SYNC, (m, v) => m.V_SYNC = v,
-            new Tr[] { Off, On, new("HALF RATE", "ПОЛОВИНА") },
+            new Tr[] { Off, On, new("settings.half_rate") },
             (m, v, s) => QualitySettings.VSyncCount = v),
         new(nameof(QualityAllSettings), SettingsKeys.QualitySet, 0, 5, m => QUALITY, (m, v) => QUALITY = v,
-            new Tr[] { new("VERY LOW", "ОЧЕНЬ НИЗКОЕ"), new("LOW", "НИЗКОЕ"), new("MEDIUM", "СРЕДНЕЕ"), new("HIGH", "ВЫСОКОЕ"), new("VERY HIGH", "ОЧЕНЬ ВЫСОКОЕ"), new("ULTRA", "МАКСИМУМ") },
+            new Tr[] { new("settings.very_low_2"), new("settings.low_2"), new("settings.medium_2"), new("settings.high_2"), new("settings.very_high_2"), new("settings.ultra") },
             (m, v, s) => { if (s) QualitySettings.SetQualityLevel(v); }),
         new(nameof(WaterSizeTextureRender), SettingsKeys.WaterSizeTexRender, 0, 4, m => m.WaterSizeTexRend, (m, v) => m.WaterSizeTexRend = v,
-            new Tr[] { new("32 PX", "32 ПКС"), new("64 PX", "64 ПКС"), new("128 PX", "128 ПКС"), new("256 PX", "256 ПКС"), new("512 PX", "512 ПКС") },
+            new Tr[] { new("settings.32_px"), new("settings.64_px"), new("settings.128_px"), new("settings.256_px"), new("settings.512_px") },
             (m, v, s) => { if (s) { m.WaterSizeTexRendSize = SettingsKeys.WaterSizes[v]; Store.SetInt(SettingsKeys.WaterSizeTexRenderSize, m.WaterSizeTexRendSize); } },
             ShowOnlyInRange: true),
         new(nameof(WaterShadowsOnOff), SettingsKeys.WaterShadows, 0, 1, m => m.WaterShadows, (m, v) => m.WaterShadows = v, OnOff, Nothing),
         new(nameof(WaterTypeChangef), SettingsKeys.TypeWater, 0, 1, m => TypeWater, (m, v) => TypeWater = v,
-            new Tr[] { new("SIMPLE", "ПРОСТАЯ"), new("REFLECTIONS", "ОТРАЖЕНИЯ") },
+            new Tr[] { new("settings.simple"), new("settings.reflections") },
             (m, v, s) => { if (m.ButtonWaterQualitySizeTex.Exists()) m.ButtonWaterQualitySizeTex!.Interactable = v == 1; }),
         new(nameof(GRASS_CHANGE), SettingsKeys.GrassMap, 0, 1, m => GrassGet, (m, v) => GrassGet = v, OnOff, Nothing),
         new(nameof(Melkie_Objects_CHANGE), SettingsKeys.MelkieObjMap, 0, 1, m => MelkieObjGet, (m, v) => MelkieObjGet = v, OnOff, Nothing),
@@ -329,8 +329,7 @@ public partial class ManagerSettings
         if (v < 0 || v >= s.LabelTexts.Length) return;
         if (Labels.TryGetValue(s.Handler, out var t) && t.Exists())
         {
-            t.Content = s.LabelTexts[v].Now;
-            if (t.GetComponent<MenuText>() is { } mt) { mt.English = s.LabelTexts[v].English; mt.Russian = s.LabelTexts[v].Russian; }
+            t.Show(s.LabelTexts[v]);
         }
     }
 
@@ -484,6 +483,34 @@ public partial class ManagerSettings
     public void GyroSensetivChangeMenu() => SliderToKey(gyroSensitivityControlSlider, SettingsKeys.GyroSensitivityControl,
         v => { gyroSensitivityControl = v; OPTIONSGAME.gyroSensitivityControlStatic = v; CarControls.TiltSensitivity = v; });
     public void CameraTimeVozvratPosition() => SliderToKey(SliderCameraTimeVozvrat, SettingsKeys.CameraTimeVozvrat, v => CameraTimeVozvrat = v);
+
+    // =====================================================================================
+    // The second render-scale stepper
+    // =====================================================================================
+
+    /// <summary>The second render-scale stepper's index ("ScreenResolution", 0 to 10; its read default).</summary>
+    public int ScreenRender = 10;
+    /// <summary>The second render-scale stepper's label ("50%" .. "100%").</summary>
+    public Text? ScreenResolutionLabel;
+
+    /// <summary>
+    /// The second render-scale stepper: the same steps as the render-scale page's, on
+    /// "ScreenResolution". Its base is the window's own size, taken once per run, so every window
+    /// keeps its shape; it scales the drawn image only. The menu load does not read the key.
+    /// </summary>
+    public void ChangeResolutionPlus() => ChangeResolution(+1);
+    public void ChangeResolutionMinus() => ChangeResolution(-1);
+
+    void ChangeResolution(int by)
+    {
+        PlaySound_click_button();
+        ScreenResolutuinSettings.TakeNativeSize();
+        ScreenRender = Store.GetInt(SettingsKeys.ScreenResolution, ScreenRender) + by;
+        ScreenResolutuinSettings.ApplyIndex(ScreenRender, ScreenResolutionLabel);
+        ScreenRender = Math.Clamp(ScreenRender, 0, 10);
+        Store.SetInt(SettingsKeys.ScreenResolution, ScreenRender);
+        Store.Save();
+    }
 
     // =====================================================================================
     // Reset and progress deletion

@@ -45,10 +45,10 @@ public partial class ManagerlanguageMy
             m.Perevod_numers = CurrentPerevod;
             m.DropD?.SetValueWithoutNotify(CurrentPerevod);
         }
-        foreach (var t in GameObject.FindObjectsOfType<MenuText>(includeInactive: true)) t.Apply();
-        // The season pages write their state lines themselves.
-        foreach (var b in GameObject.FindObjectsOfType<SeasonGetButton>(includeInactive: true)) b.SetUp();
+        // Every label of the menu and of a loaded level shows its text again, in the new language.
         ManagerlanguageMyInGame.SwitchPerevodInGame();
+        // The season pages write their state lines themselves, started or not.
+        foreach (var b in GameObject.FindObjectsOfType<SeasonGetButton>(includeInactive: true)) b.SetUp();
         Store.SetInt(Keys.CurrentPerevod1, CurrentPerevod);
         Store.Save();
     }
@@ -57,19 +57,17 @@ public partial class ManagerlanguageMy
 /// <summary>The level scenes' side of the language: their texts take the current language from the static.</summary>
 public static class ManagerlanguageMyInGame
 {
-    /// <summary>Puts the current language into every text of a loaded level (HUD, pause, end panels).</summary>
+    /// <summary>
+    /// Puts the current language into every text that is loaded (HUD, pause, end panels, dialogs, notices).
+    /// A label the game has since written a value into (money, a time, a place) keeps what it shows.
+    /// </summary>
     public static void SwitchPerevodInGame()
     {
-        int language = ManagerlanguageMy.Language(ManagerlanguageMy.CurrentPerevod);
-        foreach (var t in GameObject.FindObjectsOfType<LocalizedText>(includeInactive: true))
-            if (Translatable(t)) t.Apply(language);
+        foreach (var t in GameObject.FindObjectsOfType<LocalizedText>(includeInactive: true)) t.Apply();
+        // Texts kept outside labels (a dialog being typed) are taken again by their owners.
+        foreach (var b in GameObject.FindObjectsOfType<Behaviour>(includeInactive: true))
+            if (b is ILanguageFollower f) f.LanguageChanged();
     }
-
-    /// <summary>
-    /// Whether a level text reads differently by language. One with a single form is a value the
-    /// level writes itself (money, a time, a place) and keeps what it shows.
-    /// </summary>
-    public static bool Translatable(LocalizedText t) => t.Russian.Length > 0 && t.Russian != t.English;
 }
 
 /// <summary>The language drop-down of the main menu's main panel.</summary>
@@ -82,7 +80,8 @@ public static class LanguageChoice
 
     public static ManagerlanguageMy Build(Transform mainPanel)
     {
-        var dd = UiFactory.CreateDropdown(mainPanel, DropdownName, Options, new System.Numerics.Vector2(-200, -180), new System.Numerics.Vector2(320, 76),
+        // Top right, under the money, the fuel can and the free-ride button.
+        var dd = UiFactory.CreateDropdown(mainPanel, DropdownName, Options, new System.Numerics.Vector2(-200, -395), new System.Numerics.Vector2(320, 76),
             new System.Numerics.Vector2(1, 1));
         dd.GameObject.Rect().Pivot = new System.Numerics.Vector2(0.5f, 0.5f);
         dd.SetValueWithoutNotify(ManagerlanguageMy.CurrentPerevod);

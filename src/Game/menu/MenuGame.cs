@@ -340,7 +340,7 @@ public partial class MenuGame : IRewardedVideoListener
 
     void SetTitle(Text? source)
     {
-        if (TextVerhuPanelGdeNahoditsa is not null && source is not null) TextVerhuPanelGdeNahoditsa.Content = source.Content;
+        if (TextVerhuPanelGdeNahoditsa is not null && source is not null) TextVerhuPanelGdeNahoditsa.ShowCopyOf(source);
     }
 
     void SetSkyYaw(float yaw)
@@ -677,7 +677,7 @@ public partial class MenuGame : IRewardedVideoListener
     /// <summary>Opens the class notice with the class the level asks for.</summary>
     public void OpenMenuUvedomlenieClassCar()
     {
-        if (TextClassCarLvel is not null) TextClassCarLvel.Content = string.Format(CultureInfo.InvariantCulture, MenuTexts.ClassNotice.Now, CurrentTrebuetClassCarLevel);
+        if (TextClassCarLvel is not null) TextClassCarLvel.Show(MenuTexts.ClassNotice.With(CurrentTrebuetClassCarLevel));
         Show(MenuUvedomlenieSelectClassCar);
     }
 
@@ -688,6 +688,6 @@ public partial class MenuGame : IRewardedVideoListener
         int i = Math.Clamp(index, 0, CarSprite.Count - 1);
         if (CarImageNewCar is not null) CarImageNewCar.Sprite = CarSprite[i];
         int car = Math.Clamp(index, 0, MenuTexts.CarNames.Length - 2);
-        if (TextNewCarName is not null) TextNewCarName.Content = MenuTexts.CarNames[car].Now;
+        if (TextNewCarName is not null) TextNewCarName.Show(MenuTexts.CarNames[car]);
     }
 }

@@ -100,8 +100,8 @@ public static partial class MenuScene
         // The right column: the lock sign, choose, buy, upgrades, paint and back.
         var sign = Card(p, "TablicaNadoProitiSeasonsN", Right, new Vector2(-250, 350), new Vector2(420, 130), new Color(0.45f, 0.12f, 0.1f, 0.9f), 22);
         Icon(sign.Transform, "LockIcon", IconKind.Lock, Left, new Vector2(55, 0), 56, TextColor);
-        Label(sign.Transform, "SignCaption", new Tr("UNLOCKS IN SEASON", "ОТКРОЕТСЯ В СЕЗОНЕ"), TopLeft, new Vector2(210, -45), new Vector2(230, 70), 24, TextColor).HorizontalOverflow = HorizontalWrapMode.Wrap;
-        Label(sign.Transform, "BlueprintsCaption", new Tr("Blueprints", "Чертежи"), BottomLeft, new Vector2(160, 28), new Vector2(140, 36), 22, Muted, TextAnchor.MiddleLeft);
+        Label(sign.Transform, "SignCaption", new Tr("garage.unlocks_in_season"), TopLeft, new Vector2(210, -45), new Vector2(230, 70), 24, TextColor).HorizontalOverflow = HorizontalWrapMode.Wrap;
+        Label(sign.Transform, "BlueprintsCaption", new Tr("garage.blueprints"), BottomLeft, new Vector2(160, 28), new Vector2(140, 36), 22, Muted, TextAnchor.MiddleLeft);
         garage.textCurrentCarBlueprints = Value(sign.Transform, "textCurrentCarBlueprints", BottomLeft, new Vector2(290, 28), new Vector2(90, 36), 24, TextColor, TextAnchor.MiddleLeft);
         garage.textCurrentTrebuetCarSeason = Value(sign.Transform, "textCurrentTrebuetCarSeason", Right, new Vector2(-60, 0), new Vector2(90, 90), 64, Accent);
         garage.textCurrentTrebuetCarSeason.FontStyle = FontStyle.Bold;
@@ -113,7 +113,6 @@ public static partial class MenuScene
         garage.ButtonSelectPlayerGarage = choose;
         garage.Button_Select_cars = choose.GetComponent<Image>();
         garage.TEXT_CURRENT_SELECT_CAR = choose.GetComponentInChildren<Text>();
-        garage.TEXT_CURRENT_SELECT_CAR?.GameObject.GetComponent<MenuText>()?.With(m => m.Enabled = false);
         garage.ImageGalka = Icon(choose.Transform, "ImageGalka", IconKind.Check, Left, new Vector2(60, 0), 56, TextColor).GameObject;
 
         var buy = Button(p, "ButtonBuyCar", GarageTexts.Buy, Right, new Vector2(-250, 85), new Vector2(420, 110), garage, g => g.Open_Menu_BUY_CARS(), Good);
@@ -151,7 +150,7 @@ public static partial class MenuScene
             pic.PreserveAspect = true;
             pic.RaycastTarget = false;
             var nm = Value(b.Transform, "CarName", Bottom, new Vector2(0, 22), new Vector2(160, 30), 20, TextColor);
-            nm.Content = MenuTexts.CarNames[Math.Min(k, MenuTexts.CarNames.Length - 1)].Now;
+            nm.Show(MenuTexts.CarNames[Math.Min(k, MenuTexts.CarNames.Length - 1)]);
             garage.target_button_cars.Add(b.RectTransform);
             garage.CarButtonLocks.Add(Icon(b.Transform, "CarLock", IconKind.Lock, TopRight, new Vector2(-22, -22), 30, Muted).GameObject);
         }
@@ -183,7 +182,7 @@ public static partial class MenuScene
             var chip = Mid(UiFactory.CreateRect(row, "Price_" + n + "_Upgreid", new Vector2(-310, 0), new Vector2(150, 60), Right));
             Icon(chip.Transform, "Coin", IconKind.Coin, Left, new Vector2(22, 0), 36, Accent);
             var price = Value(chip.Transform, "Price", Right, new Vector2(-55, 0), new Vector2(105, 50), 32, TextColor, TextAnchor.MiddleRight);
-            var plus = Button(row, "ButtonUp" + n, new Tr("+", "+"), Right, new Vector2(-180, 0), new Vector2(96, 96), garage, st switch
+            var plus = Button(row, "ButtonUp" + n, Tr.Fixed("+"), Right, new Vector2(-180, 0), new Vector2(96, 96), garage, st switch
             {
                 UpgradeStat.Speed => (Action<ManagerGarageMenu>)(g => g.MaxSpeedCarUpgreid()),
                 UpgradeStat.Brake => g => g.Max_Brake_Car_Upgreid(),
@@ -229,7 +228,7 @@ public static partial class MenuScene
         var flash = Screen(up.Transform, "ButtonUpgreidCarUITransitionEffect");
         var fc = Card(flash.Transform, "FlashCard", Right, new Vector2(-300, 300), new Vector2(420, 110), Good, 30);
         fc.RaycastTarget = false;
-        Label(fc.Transform, "FlashText", new Tr("UPGRADED!", "УЛУЧШЕНО!"), Centre, Vector2.Zero, new Vector2(400, 90), 50, TextColor, TextAnchor.MiddleCenter, FontStyle.Bold);
+        Label(fc.Transform, "FlashText", new Tr("garage.upgraded"), Centre, Vector2.Zero, new Vector2(400, 90), 50, TextColor, TextAnchor.MiddleCenter, FontStyle.Bold);
         flash.BlocksRaycasts = false;
         flash.SetVisible(false);
         flash.GameObject.SetActive(false);

@@ -210,21 +210,21 @@ public static partial class MenuScene
 /// <summary>The settings pages' texts in English and Russian.</summary>
 public static class SettingsTexts
 {
-    public static readonly Tr Title = new("SETTINGS", "НАСТРОЙКИ"), Graphics = new("GRAPHICS", "ГРАФИКА"), Control = new("CONTROLS", "УПРАВЛЕНИЕ"),
-        Sound = new("SOUND", "ЗВУК"), Game = new("GAME", "ИГРА"), ResetSettings = new("RESET SETTINGS", "СБРОС НАСТРОЕК"),
-        DeleteProgress = new("DELETE PROGRESS", "УДАЛИТЬ ПРОГРЕСС"), Back = new("BACK", "НАЗАД"), Yes = new("YES", "ДА"), No = new("NO", "НЕТ"),
-        Quality = new("Quality", "Качество"), ViewRange = new("View distance", "Дальность обзора"), Detail = new("Detail", "Детализация"),
-        Shadows = new("Shadows", "Тени"), ShadowQuality = new("Shadow quality", "Качество теней"), ShadowDistance = new("Shadow distance", "Дальность теней"),
-        TextureSize = new("Texture size", "Размер текстур"), Anisotropic = new("Anisotropic filter", "Анизотропия"), VSync = new("Vertical sync", "Верт. синхронизация"),
-        Grass = new("Grass", "Трава"), SmallObjects = new("Small objects", "Мелкие объекты"), ColorGrading = new("Colour grading", "Цветокоррекция"),
-        Bloom = new("Bloom", "Свечение"), SunShafts = new("Sun shafts", "Солнечные лучи"), WaterType = new("Water", "Вода"),
-        WaterSize = new("Water reflections", "Отражения воды"), WaterShadows = new("Water shadows", "Тени на воде"),
-        Buttons = new("BUTTONS", "КНОПКИ"), Wheel = new("WHEEL", "РУЛЬ"), Tilt = new("TILT", "НАКЛОН"), AutoGas = new("AUTO GAS", "АВТОГАЗ"),
-        TiltSensitivity = new("Tilt sensitivity", "Чувствительность наклона"), CameraX = new("Camera speed across", "Скорость камеры по горизонтали"),
-        CameraY = new("Camera speed up/down", "Скорость камеры по вертикали"), CameraReturn = new("Camera swing-back, s", "Возврат камеры, с"),
-        SoundSwitch = new("Sound", "Звук"), MusicSwitch = new("Menu music", "Музыка в меню"), MasterVolume = new("Master volume", "Общая громкость"),
-        EngineVolume = new("Engine volume", "Громкость двигателя"), MenuMusicVolume = new("Music volume", "Громкость музыки"),
-        ShowFps = new("Show FPS", "Показывать FPS"), RenderScale = new("Render scale", "Масштаб рендера"), FpsOnHint = new("", ""),
-        ResetQuestion = new("Put every setting back to its first value?", "Вернуть все настройки к начальным?"),
-        DeleteQuestion = new("Delete all progress: money, cars, seasons? This cannot be undone.", "Удалить весь прогресс: деньги, машины, сезоны? Это нельзя отменить.");
+    public static readonly Tr Title = new("settings.settings"), Graphics = new("settings.graphics"), Control = new("settings.controls"),
+        Sound = new("settings.sound"), Game = new("settings.game"), ResetSettings = new("settings.reset_settings"),
+        DeleteProgress = new("settings.delete_progress"), Back = new("settings.back"), Yes = new("settings.yes"), No = new("settings.no"),
+        Quality = new("settings.quality"), ViewRange = new("settings.view_distance"), Detail = new("settings.detail"),
+        Shadows = new("settings.shadows"), ShadowQuality = new("settings.shadow_quality"), ShadowDistance = new("settings.shadow_distance"),
+        TextureSize = new("settings.texture_size"), Anisotropic = new("settings.anisotropic_filter"), VSync = new("settings.vertical_sync"),
+        Grass = new("settings.grass"), SmallObjects = new("settings.small_objects"), ColorGrading = new("settings.colour_grading"),
+        Bloom = new("settings.bloom"), SunShafts = new("settings.sun_shafts"), WaterType = new("settings.water"),
+        WaterSize = new("settings.water_reflections"), WaterShadows = new("settings.water_shadows"),
+        Buttons = new("settings.buttons"), Wheel = new("settings.wheel"), Tilt = new("settings.tilt"), AutoGas = new("settings.auto_gas"),
+        TiltSensitivity = new("settings.tilt_sensitivity"), CameraX = new("settings.camera_speed_across"),
+        CameraY = new("settings.camera_speed_up_down"), CameraReturn = new("settings.camera_swing_back_s"),
+        SoundSwitch = new("settings.sound_2"), MusicSwitch = new("settings.menu_music"), MasterVolume = new("settings.master_volume"),
+        EngineVolume = new("settings.engine_volume"), MenuMusicVolume = new("settings.music_volume"),
+        ShowFps = new("settings.show_fps"), RenderScale = new("settings.render_scale"), FpsOnHint = Tr.None,
+        ResetQuestion = new("settings.put_every_setting_back"),
+        DeleteQuestion = new("settings.delete_all_progress_money");
 }

@@ -255,12 +255,12 @@ public static partial class MenuScene
         t.RaycastTarget = false;
         t.FontStyle = style;
         t.BestFitRange(MathF.Min(14f, fontSize), fontSize);
-        if (text.English.Length > 0 || text.Russian.Length > 0) t.GameObject.AddComponent<MenuText>(l => { l.English = text.English; l.Russian = text.Russian; });
+        if (!text.IsEmpty) t.Show(text);
         return t;
     }
 
     static Text Value(Transform parent, string name, Vector2 anchor, Vector2 pos, Vector2 size, float fontSize, Color color, TextAnchor align = TextAnchor.MiddleCenter) =>
-        Label(parent, name, new Tr("", ""), anchor, pos, size, fontSize, color, align);
+        Label(parent, name, Tr.None, anchor, pos, size, fontSize, color, align);
 
     static Button Button<T>(Transform parent, string name, Tr label, Vector2 anchor, Vector2 pos, Vector2 size, T target, Action<T> action, Color? color = null)
         where T : Component
@@ -270,7 +270,7 @@ public static partial class MenuScene
         if (b.GetComponentInChildren<Text>() is { } text)
         {
             text.FontStyle = FontStyle.Bold;
-            text.GameObject.AddComponent<MenuText>(l => { l.English = label.English; l.Russian = label.Russian; });
+            if (!label.IsEmpty) text.Show(label);
         }
         return b;
     }
@@ -427,9 +427,9 @@ public static partial class MenuScene
             var carIcon = Mid(UiFactory.CreateImage(art.Transform, "SeasonCar", new Vector2(-140, 0), new Vector2(420, 190), new Color(1, 1, 1, 0.85f), SpriteFactory.CarSilhouette(512), ImageType.Simple, Right));
             carIcon.PreserveAspect = true;
             carIcon.RaycastTarget = false;
-            Label(art.Transform, "SeasonName", new Tr("SEASON " + season.ToString(CultureInfo.InvariantCulture), "СЕЗОН " + season.ToString(CultureInfo.InvariantCulture)),
+            Label(art.Transform, "SeasonName", MenuTexts.SeasonNumber.With(season),
                 Left, new Vector2(300, 30), new Vector2(520, 100), 80, TextColor, TextAnchor.MiddleLeft, FontStyle.Bold);
-            Label(art.Transform, "SeasonInfo", new Tr(string.Format(CultureInfo.InvariantCulture, MenuTexts.SeasonLevels.English, cls), string.Format(CultureInfo.InvariantCulture, MenuTexts.SeasonLevels.Russian, cls)),
+            Label(art.Transform, "SeasonInfo", MenuTexts.SeasonLevels.With(cls),
                 Left, new Vector2(300, -50), new Vector2(520, 50), 36, TextColor, TextAnchor.MiddleLeft);
 
             // The season's twelve levels at a glance: won, open or locked.
@@ -470,9 +470,9 @@ public static partial class MenuScene
         }
         // Every page but the last carries its own level-select block; the page display switches the first page's.
 
-        mg.ButtonSeasonPrev = Button(sm, "ButtonSeasonPrev", new Tr("", ""), Left, new Vector2(250, 30), new Vector2(130, 130), mg, g => g.SelectSeason(0), CardColor).GameObject;
+        mg.ButtonSeasonPrev = Button(sm, "ButtonSeasonPrev", Tr.None, Left, new Vector2(250, 30), new Vector2(130, 130), mg, g => g.SelectSeason(0), CardColor).GameObject;
         Icon(mg.ButtonSeasonPrev.Transform, "Arrow", IconKind.Play, Centre, Vector2.Zero, 64, TextColor).Transform.LocalScale = new Vector3(-1, 1, 1);
-        mg.ButtonSeasonNext = Button(sm, "ButtonSeasonNext", new Tr("", ""), Right, new Vector2(-250, 30), new Vector2(130, 130), mg, g => g.SelectSeason(1), CardColor).GameObject;
+        mg.ButtonSeasonNext = Button(sm, "ButtonSeasonNext", Tr.None, Right, new Vector2(-250, 30), new Vector2(130, 130), mg, g => g.SelectSeason(1), CardColor).GameObject;
         Icon(mg.ButtonSeasonNext.Transform, "Arrow", IconKind.Play, Centre, Vector2.Zero, 64, TextColor);
 
         // The status strip: one dot per page, with the frame on the page shown.
@@ -729,6 +729,7 @@ public static partial class MenuScene
         var field = Mid(UiFactory.CreateInputField(t, "DisplayIF", MenuTexts.NamePlaceholder.Now, new Vector2(0, -25), new Vector2(640, 100), MenuGame.NameLimit, Centre));
         field.OnValueChanged.AddPersistentListener(mg, (g, _) => g.CreateNmaeUser(), "CreateNmaeUser");
         mg.DisplayIF = field;
+        (field.Placeholder as Text)?.Show(MenuTexts.NamePlaceholder);
         mg.ButtonCloseIfName = Button(t, "ButtonCloseIfName", MenuTexts.Ok, Bottom, new Vector2(150, 70), new Vector2(260, 100), mg, g => g.BackMenuEnterNameUserClose(), Good);
         mg.ButtonCancelName = Button(t, "ButtonCancelName", MenuTexts.Back, Bottom, new Vector2(-150, 70), new Vector2(260, 100), mg, g => g.BackMenuEnterNameUser(), Grey).GameObject;
         panel.SetVisible(false);
@@ -769,7 +770,7 @@ public static partial class MenuScene
 
     static void BuildNotices(MenuGame mg, ManagerSelectLevels msl, Transform c)
     {
-        mg.MenuUvedomlenieSelectClassCar = Notice(c, "MenuUvedomlenieSelectClassCar", MenuTexts.ClassNoticeTitle, new Tr("", ""), IconKind.Lock, out var classText, out _,
+        mg.MenuUvedomlenieSelectClassCar = Notice(c, "MenuUvedomlenieSelectClassCar", MenuTexts.ClassNoticeTitle, Tr.None, IconKind.Lock, out var classText, out _,
             b => b.OnClick.AddPersistentListener(mg, g => g.CloseMenuUvedomlenieClassCar(), "CloseMenuUvedomlenieClassCar"));
         mg.TextClassCarLvel = classText;
         msl.PanelUvedomlenieTrebuetUpgreid = Notice(c, "PanelUvedomlenieTrebuetUpgreid", MenuTexts.UpgradeNoticeTitle, MenuTexts.UpgradeNotice, IconKind.Wrench, out _, out _,
@@ -844,9 +845,9 @@ public static partial class MenuScene
         next.OnClick.AddPersistentListener(dialog, d => d.NextDialog(), "NextDialog");
         next.GameObject.SetActive(false);
         dialog.ButtonNextDialog = next.GameObject;
-        var skip = Mid(UiFactory.CreateButton(box.Transform, "ButtonSkipDialog", "SKIP", new Vector2(-150, -50), new Vector2(240, 64), null, Blue, TopRight));
+        var skip = Mid(UiFactory.CreateButton(box.Transform, "ButtonSkipDialog", MenuTexts.Skip.Now, new Vector2(-150, -50), new Vector2(240, 64), null, Blue, TopRight));
         skip.OnClick.AddPersistentListener(dialog, d => d.SKIPDialogNG1(), "SKIPDialogNG1");
-        if (skip.GetComponentInChildren<Text>() is { } skipLabel) skipLabel.GameObject.AddComponent<MenuText>(l => { l.English = "SKIP"; l.Russian = "ПРОПУСТИТЬ"; });
+        if (skip.GetComponentInChildren<Text>() is { } skipLabel) skipLabel.Show(MenuTexts.Skip);
         dialog.ButtonSkipDialog = skip.GameObject;
         panel.SetVisible(false);
         panel.GameObject.SetActive(false);

@@ -68,7 +68,7 @@ public sealed class SELECT_LEVEL : Behaviour
         if (L.RaceClass is { } cls)
         {
             ClassCarRace = (int)cls;
-            if (TextClass is not null) TextClass.Content = L.ClassLabel!;
+            if (TextClass is not null) TextClass.Show(L.ClassText);
         }
         else ClassCarRace = L.ClassCarRace;
 
@@ -83,7 +83,7 @@ public sealed class SELECT_LEVEL : Behaviour
             if (sprite is not null) ImageLevel.Sprite = sprite;
         }
         if (TextLapsRace is not null)
-            TextLapsRace.Content = locked ? "NUMBER OF LAPS: *" : "NUMBER OF LAPS: " + L.LAPS_ALL_TEXT.ToString(CultureInfo.InvariantCulture);
+            TextLapsRace.Show(MenuTexts.NumberOfLaps.With(locked ? "*" : L.LAPS_ALL_TEXT.ToString(CultureInfo.InvariantCulture)));
         if (ImageLapMap.Exists()) ImageLapMap!.SetActive(!locked);
         if (LockIcon.Exists()) LockIcon!.SetActive(locked);
 

@@ -31,28 +31,39 @@ public partial class ScreenResolutuinSettings
 
     public override void OnStart()
     {
-        if (GetScreenStart == 0)
-        {
-            ScreenWidth = Screen.Width;
-            ScreenHeight = Screen.Height;
-            GetScreenStart = 1;
-        }
+        TakeNativeSize();
         GetScreenWidth = ScreenWidth;
         GetScreenHeight = ScreenHeight;
         ScreenRender = Store.GetInt(SettingsKeys.ScreenResolutionGame, ScreenRender);
         Apply(ScreenRender);
     }
 
+    /// <summary>Takes the window's own size once per run, before any scaling.</summary>
+    internal static void TakeNativeSize()
+    {
+        if (GetScreenStart != 0) return;
+        ScreenWidth = Screen.Width;
+        ScreenHeight = Screen.Height;
+        GetScreenStart = 1;
+    }
+
+    /// <summary>
+    /// Applies index n (0 to 10) as the render scale and shows its percentage on the label; another
+    /// index changes neither. Returns whether it applied.
+    /// </summary>
+    internal static bool ApplyIndex(int n, Text? label)
+    {
+        if (n is < 0 or > 10) return false;
+        QualitySettings.RenderScale = Percent(n) / 100f;
+        if (label.Exists()) label!.Content = Percent(n).ToString(CultureInfo.InvariantCulture) + "%";
+        return true;
+    }
+
     /// <summary>The size the world is drawn at for index n, from the window's own size taken once per run.</summary>
     public static (int width, int height) SizeFor(int n) =>
         n == 10 ? (ScreenWidth, ScreenHeight) : (ScreenWidth * Percent(n) / 100, ScreenHeight * Percent(n) / 100);
 
-    void Apply(int n)
-    {
-        if (n is < 0 or > 10) return;
-        QualitySettings.RenderScale = Percent(n) / 100f;
-        if (ScreenSizeRenders.Exists()) ScreenSizeRenders!.Content = Percent(n).ToString(CultureInfo.InvariantCulture) + "%";
-    }
+    void Apply(int n) => ApplyIndex(n, ScreenSizeRenders);
 
     public void ChangeResolutionPlus1() => Change(+1);
     public void ChangeResolutionMinus1() => Change(-1);

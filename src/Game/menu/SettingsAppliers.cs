@@ -1,5 +1,6 @@
 using System.Numerics;
 using Avtopark.Engine;
+using Avtopark.Engine.Physics;
 using Avtopark.Engine.Rendering;
 using Avtopark.Engine.Storage;
 using Avtopark.Level;
@@ -51,7 +52,10 @@ public partial class CameraSettingsMenu
     }
 }
 
-/// <summary>The sun's shadows ("SHADOWS") and the sky dome's size by the camera range; 990 in a derby.</summary>
+/// <summary>
+/// The sun's shadows ("SHADOWS") and the sky dome's size by the camera range ("ViewDistanceCamera"):
+/// the dome sits just inside the far clip, 990 m in a derby (inside its 1551 m view).
+/// </summary>
 public sealed class LightsManager : Behaviour
 {
     public Light? LightSun;
@@ -60,9 +64,14 @@ public sealed class LightsManager : Behaviour
     public Transform? skydomeT;
 
     public static readonly float[] SkyScale = { 200f, 250f, 300f, 350f, 400f, 450f };
+    /// <summary>The sky dome's size in a derby.</summary>
+    public const float DerbySkyScale = 990f;
+    /// <summary>The name of the sky dome's object under the sky.</summary>
+    public const string DomeName = "SkyDomeShell";
 
     public override void OnStart()
     {
+        if (!skydomeT.Exists()) skydomeT = GetComponentInChildren<SkyShell>()?.Transform;
         var sun = LightSun.Exists() ? LightSun : GetComponent<SkyDome>()?.SunLight;
         Shadowss = Store.GetInt(SettingsKeys.Shadows, Shadowss);
         if (sun.Exists())
@@ -73,7 +82,7 @@ public sealed class LightsManager : Behaviour
         View_Distance_Camera2 = Store.GetInt(SettingsKeys.ViewDistanceCamera, View_Distance_Camera2);
         if (!skydomeT.Exists()) return;
         if (View_Distance_Camera2 is >= 0 and <= 5) skydomeT!.LocalScale = new Vector3(SkyScale[View_Distance_Camera2]);
-        if (MenuGame.GAME_MODE_DESTROYER) skydomeT!.LocalScale = new Vector3(990f);
+        if (MenuGame.GAME_MODE_DESTROYER) skydomeT!.LocalScale = new Vector3(DerbySkyScale);
     }
 }
 
@@ -108,6 +117,32 @@ public sealed class GetReflectionProbeRefresh : Behaviour
 
     public static readonly int[] Resolutions = { 16, 32, 64, 128, 256, 512 };
 
+    /// <summary>How far the level's probe sees, metres: the surroundings a car's paint shows.</summary>
+    public const float ProbeFarClip = 90f;
+
+    /// <summary>The name of a level's probe object.</summary>
+    public const string ProbeName = "ReflectionProbe";
+
+    /// <summary>
+    /// A level's reflection probe under <paramref name="parent"/>: it reflects the ground, roads,
+    /// buildings and trees within <see cref="ProbeFarClip"/> (not the cars, the small props or the
+    /// grass) and the sky beyond, for the cars and the water within its reach; this component refreshes it.
+    /// </summary>
+    public static GameObject AddProbe(Transform parent)
+    {
+        var go = new GameObject(ProbeName, parent);
+        go.AddComponent<ReflectionProbe>(p =>
+        {
+            p.RefreshMode = ProbeRefreshMode.ViaScripting;
+            p.Resolution = Resolutions[3];
+            p.Radius = 90f;
+            p.FarClipPlane = ProbeFarClip;
+            p.CullingMask = 1 << Layers.Default;
+        });
+        go.AddComponent<GetReflectionProbeRefresh>();
+        return go;
+    }
+
     public override void OnCreated()
     {
         RefRealTime = 1; RefUpdate = 1; RefResolutionTex = 3;
@@ -129,5 +164,21 @@ public sealed class GetReflectionProbeRefresh : Behaviour
     {
         if (refon != 1 || !RP.Exists()) return;
         if (++i == everyXFrame) { i = 0; RP!.RenderProbe(); }
+    }
+}
+
+/// <summary>
+/// The grass setting in a level: "GrassMap" 1 shows the road-side grass under this object, 0 hides
+/// it, another value leaves it as built (shown). Acts once, when the level starts.
+/// </summary>
+public sealed class GrassSettings : Behaviour
+{
+    public int GrassMap = 1;
+
+    public override void OnStart()
+    {
+        GrassMap = Store.GetInt(SettingsKeys.GrassMap, GrassMap);
+        if (GrassMap is not (0 or 1)) return;
+        foreach (var child in Transform.Children.ToArray()) child.GameObject.SetActive(GrassMap == 1);
     }
 }

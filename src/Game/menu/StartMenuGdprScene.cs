@@ -95,8 +95,7 @@ public static class StartMenuGdprScene
     static Button Button(Transform parent, string name, Tr text, Vector2 anchor, Vector2 pos, Vector2 size, ManagerLoadScenesGdprMenu m, Action<ManagerLoadScenesGdprMenu> action, Color color)
     {
         var b = Button(parent, name, anchor, pos, size, m, action, color, out var label);
-        label.Content = text.Now;
-        label.GameObject.AddComponent<MenuText>(l => { l.English = text.English; l.Russian = text.Russian; });
+        label.Show(text);
         return b;
     }
 
@@ -152,28 +151,28 @@ public static class StartMenuGdprScene
         var q = question.Transform;
         m.Text_GDPR.Add(Text(q, "ConsentTitle", Top, new Vector2(0, -75), new Vector2(1100, 90), 60, Accent, FontStyle.Bold));
         m.Text_GDPR.Add(Text(q, "ConsentNetwork", Top, new Vector2(0, -150), new Vector2(1000, 50), 34, Muted, FontStyle.Bold));
-        m.Text_GDPR_ENG.Add(Text(q, "ConsentTextEnglish", Top, new Vector2(0, -310), new Vector2(1080, 230), 38, TextColor, content: ConsentTexts.ExplanationEnglish).GameObject);
-        m.Text_GDPR_RUS.Add(Text(q, "ConsentTextRussian", Top, new Vector2(0, -310), new Vector2(1080, 230), 38, TextColor, content: ConsentTexts.ExplanationRussian).GameObject);
+        m.Text_GDPR_ENG.Add(Text(q, "ConsentTextEnglish", Top, new Vector2(0, -310), new Vector2(1080, 230), 38, TextColor, content: ConsentTexts.Explanation.English).GameObject);
+        m.Text_GDPR_RUS.Add(Text(q, "ConsentTextRussian", Top, new Vector2(0, -310), new Vector2(1080, 230), 38, TextColor, content: ConsentTexts.Explanation.Russian).GameObject);
         Button(q, "ButtonConsentYes", Bottom, new Vector2(180, 80), new Vector2(320, 110), m, g => g.YesGDPR(), Good, out var yes);
         Button(q, "ButtonConsentNo", Bottom, new Vector2(-180, 80), new Vector2(320, 110), m, g => g.NoGDPR(), Grey, out var no);
         m.Text_GDPR.Add(yes);
         m.Text_GDPR.Add(no);
         m.Text_GDPR.Add(Text(q, "ConsentLanguage", Bottom, new Vector2(0, 190), new Vector2(600, 40), 26, Muted));
 
-        m.MenuGDPRTextYes = Confirmation(m, card, "MenuGDPRTextYes", ConsentTexts.ThanksYesEnglish, ConsentTexts.ThanksYesRussian, "buutonCloseMenu", out var close1);
-        m.MenuGDPRTextNo = Confirmation(m, card, "MenuGDPRTextNo", ConsentTexts.ThanksNoEnglish, ConsentTexts.ThanksNoRussian, "buutonCloseMenu2", out var close2);
+        m.MenuGDPRTextYes = Confirmation(m, card, "MenuGDPRTextYes", ConsentTexts.ThanksYes, "buutonCloseMenu", out var close1);
+        m.MenuGDPRTextNo = Confirmation(m, card, "MenuGDPRTextNo", ConsentTexts.ThanksNo, "buutonCloseMenu2", out var close2);
         m.buutonCloseMenu = close1;
         m.buutonCloseMenu2 = close2;
         panel.GameObject.SetActive(false);
     }
 
-    static GameObject Confirmation(ManagerLoadScenesGdprMenu m, Transform card, string name, string english, string russian, string closeName, out GameObject close)
+    static GameObject Confirmation(ManagerLoadScenesGdprMenu m, Transform card, string name, Tr thanks, string closeName, out GameObject close)
     {
         var root = UiFactory.CreateStretched(card, name);
         var t = root.Transform;
         Mid(UiFactory.CreateImage(t, "Tick", new Vector2(0, -120), new Vector2(120, 120), Good, SpriteFactory.Icon(IconKind.Check), ImageType.Simple, Top)).RaycastTarget = false;
-        m.Text_GDPR_ENG.Add(Text(t, "ThanksEnglish", Top, new Vector2(0, -300), new Vector2(1080, 160), 44, TextColor, content: english).GameObject);
-        m.Text_GDPR_RUS.Add(Text(t, "ThanksRussian", Top, new Vector2(0, -300), new Vector2(1080, 160), 44, TextColor, content: russian).GameObject);
+        m.Text_GDPR_ENG.Add(Text(t, "ThanksEnglish", Top, new Vector2(0, -300), new Vector2(1080, 160), 44, TextColor, content: thanks.English).GameObject);
+        m.Text_GDPR_RUS.Add(Text(t, "ThanksRussian", Top, new Vector2(0, -300), new Vector2(1080, 160), 44, TextColor, content: thanks.Russian).GameObject);
         close = Button(t, closeName, ConsentTexts.Play, Bottom, new Vector2(180, 80), new Vector2(320, 110), m, g => g.CloseGDPR(), Good).GameObject;
         Button(t, "ButtonResetGdpr", ConsentTexts.AskAgain, Bottom, new Vector2(-180, 80), new Vector2(320, 110), m, g => g.ResetGdpr(), Grey);
         root.GameObject.SetActive(false);

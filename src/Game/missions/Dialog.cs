@@ -17,9 +17,9 @@ public sealed class DialogGetData
     /// <summary>The speaker's avatar for each line.</summary>
     [ShareOnClone] public List<Sprite> SpriteAvatar = new();
     /// <summary>The speaker's name for each line.</summary>
-    public List<Bilingual> textName = new();
+    public List<Tr> textName = new();
     /// <summary>The lines.</summary>
-    public List<Bilingual> textDialog = new();
+    public List<Tr> textDialog = new();
     /// <summary>The lines as loaded, in the language of that moment.</summary>
     public List<string> textStringDialog = new();
 
@@ -46,7 +46,7 @@ public sealed class DialogGetData
 /// end the same way, so the race always starts. The box sits on an object that stays active while
 /// its panel is hidden.
 /// </summary>
-public class Dialog : Behaviour
+public class Dialog : Behaviour, ILanguageFollower
 {
     /// <summary>The line as typed so far.</summary>
     public Text? TextDisplay;
@@ -115,6 +115,18 @@ public class Dialog : Behaviour
                 _loaded.textStringDialog[i] = _loaded.textDialog[i].For(lang);
         }
         StartTyping();
+    }
+
+    /// <summary>A change of language: the loaded lines are taken again, and the line on screen shows whole in the new language.</summary>
+    public void LanguageChanged()
+    {
+        if (_loaded is null) return;
+        for (int i = 0; i < LenghtTextString && i < _loaded.textDialog.Count && i < _loaded.textStringDialog.Count; i++)
+            _loaded.textStringDialog[i] = _loaded.textDialog[i].Now;
+        if (!TextDisplay.Exists() || TextDisplay!.Content.Length == 0 || CurrentLine is not { } line) return;
+        _typing?.Stop();
+        TextDisplay.Content = line;
+        if (TextDisplayName.Exists() && index < _loaded.textName.Count) TextDisplayName!.Content = _loaded.textName[index].Now;
     }
 
     void StartTyping()

@@ -24,8 +24,8 @@ public static class DialogBoxKit
         var avatar = UiFactory.CreateImage(panel.Transform, "Avatar", new Vector2(40, 0), new Vector2(200, 200), Color.White, StorySprites.Avatar(StoryTexts.Coach), ImageType.Simple, new Vector2(0, 0.5f));
         avatar.RaycastTarget = false;
         avatar.PreserveAspect = true;
-        var name = GameManagerTemplate.Label(panel.Transform, "TextDisplayName", "", "", new Vector2(0, 1), new Vector2(280, -26), new Vector2(800, 50), 34, GameManagerTemplate.Accent, TextAnchor.MiddleLeft);
-        var line = GameManagerTemplate.Label(panel.Transform, "TextDisplay", "", "", new Vector2(0, 1), new Vector2(280, -84), new Vector2(1000, 150), 34, GameManagerTemplate.TextColor, TextAnchor.UpperLeft);
+        var name = GameManagerTemplate.Label(panel.Transform, "TextDisplayName", Tr.None, new Vector2(0, 1), new Vector2(280, -26), new Vector2(800, 50), 34, GameManagerTemplate.Accent, TextAnchor.MiddleLeft);
+        var line = GameManagerTemplate.Label(panel.Transform, "TextDisplay", Tr.None, new Vector2(0, 1), new Vector2(280, -84), new Vector2(1000, 150), 34, GameManagerTemplate.TextColor, TextAnchor.UpperLeft);
         var dialog = host.AddComponent<Dialog>(d =>
         {
             d.TextDisplay = line;
@@ -40,9 +40,9 @@ public static class DialogBoxKit
         var next = UiFactory.CreateButton(panel.Transform, "ButtonNextDialog", ">", new Vector2(-30, 24), new Vector2(110, 80), null, GameManagerTemplate.ButtonBlue, new Vector2(1, 0));
         next.OnClick.AddPersistentListener(dialog, d => d.NextDialog(), "NextDialog");
         next.GameObject.SetActive(false);
-        var skip = UiFactory.CreateButton(panel.Transform, "ButtonSkipDialog", "SKIP", new Vector2(-30, -24), new Vector2(150, 60), null, GameManagerTemplate.PanelLight, new Vector2(1, 1));
+        var skip = UiFactory.CreateButton(panel.Transform, "ButtonSkipDialog", Menu.MenuTexts.Skip.Now, new Vector2(-30, -24), new Vector2(230, 60), null, GameManagerTemplate.PanelLight, new Vector2(1, 1));
         skip.OnClick.AddPersistentListener(dialog, d => d.SKIPDialogNG1(), "SKIPDialogNG1");
-        if (skip.GetComponentInChildren<Text>() is { } label) label.GameObject.AddComponent<LocalizedText>(l => { l.English = "SKIP"; l.Russian = "ПРОПУСТИТЬ"; });
+        if (skip.GetComponentInChildren<Text>() is { } label) label.Show(Menu.MenuTexts.Skip);
         dialog.ButtonNextDialog = next.GameObject;
         dialog.ButtonSkipDialog = skip.GameObject;
         panel.GameObject.SetActive(false);

@@ -11,7 +11,7 @@ namespace Avtopark.Missions;
 /// <summary>The language the story's texts are shown in: the game's chosen one (0 English, 1 Russian).</summary>
 public static class StoryLanguage
 {
-    public static int Current => LocalizedText.CurrentLanguage;
+    public static int Current => GameTexts.Language;
 }
 
 /// <summary>
@@ -71,11 +71,11 @@ public class GetDataMissionsObjects : Behaviour
 public sealed class MISSIONTEXTDIALOG
 {
     /// <summary>The lines, in order.</summary>
-    public List<Bilingual> TextDialog = new();
+    public List<Tr> TextDialog = new();
     /// <summary>Number of lines in use.</summary>
     public int MaxTextDialogs;
     /// <summary>The sender or speaker of each line.</summary>
-    public List<Bilingual> TextOtKogoSms = new();
+    public List<Tr> TextOtKogoSms = new();
 
     /// <summary>An entry made from the story's lines.</summary>
     public static MISSIONTEXTDIALOG From(IReadOnlyList<StoryLine> lines) => new()
@@ -128,12 +128,12 @@ public partial class MANAGERGLOBALMISSION : Behaviour
         MaxNomerDialog = entry.MaxTextDialogs;
         int i = CurrentNomerDialog;
         if (i < 0 || i >= entry.TextDialog.Count || i >= entry.TextOtKogoSms.Count) return;
-        int lang = StoryLanguage.Current;
-        string line = entry.TextDialog[i].For(lang), from = entry.TextOtKogoSms[i].For(lang);
-        if (TextCurrentDialog.Exists()) TextCurrentDialog!.Content = line;
-        if (TextCurrentDialogSMS.Exists()) TextCurrentDialogSMS!.Content = line;
-        if (TextOtKogoSMS.Exists()) TextOtKogoSMS!.Content = from;
-        if (TextOtKogoDialog.Exists()) TextOtKogoDialog!.Content = from;
+        // The labels keep the texts, so a change of language shows them again in the new one.
+        Tr line = entry.TextDialog[i], from = entry.TextOtKogoSms[i];
+        TextCurrentDialog.ShowIfAny(line);
+        TextCurrentDialogSMS.ShowIfAny(line);
+        TextOtKogoSMS.ShowIfAny(from);
+        TextOtKogoDialog.ShowIfAny(from);
     }
 
     /// <summary>The OK button of the mission dialog: the next line from the next showing on, and the panel closes.</summary>

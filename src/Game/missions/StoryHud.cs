@@ -39,8 +39,8 @@ public sealed class StoryHud
         var root = UiFactory.CreateStretched(canvas, "StoryHud").Transform;
 
         // The engine prompts.
-        var off = engineStop ?? UiFactory.CreateButton(root, MissionNames.EngineOff, "STOP ENGINE", new Vector2(-40, 330), new Vector2(300, 90), null, GameManagerTemplate.Danger, BottomRight).GameObject;
-        var on = engineStart ?? UiFactory.CreateButton(root, MissionNames.EngineOn, "START ENGINE", new Vector2(-40, 330), new Vector2(300, 90), null, GameManagerTemplate.Good, BottomRight).GameObject;
+        var off = engineStop ?? Labelled(root, MissionNames.EngineOff, new Tr("hud.engine_off_button2"), BottomRight, new Vector2(-40, 330), new Vector2(300, 90), GameManagerTemplate.Danger).GameObject;
+        var on = engineStart ?? Labelled(root, MissionNames.EngineOn, new Tr("hud.engine_off_button"), BottomRight, new Vector2(-40, 330), new Vector2(300, 90), GameManagerTemplate.Good).GameObject;
         off.Name = MissionNames.EngineOff;
         on.Name = MissionNames.EngineOn;
         off.SetActive(true);
@@ -49,9 +49,9 @@ public sealed class StoryHud
         // The task panel with the mission's words and the OK button.
         var panel = GameManagerTemplate.Panel(root, MissionNames.ManagerMissions, Top, new Vector2(0, -150), new Vector2(980, 250), new Color(0.06f, 0.08f, 0.12f, 0.9f));
         var group = panel.GameObject.AddComponent<CanvasGroup>();
-        GameManagerTemplate.Label(panel.Transform, "TaskTitle", "TASK", "ЗАДАНИЕ", new Vector2(0, 1), new Vector2(30, -16), new Vector2(300, 44), 30, GameManagerTemplate.Accent, TextAnchor.MiddleLeft);
-        var speaker = GameManagerTemplate.Label(panel.Transform, "TextOtKogoDialog", "", "", new Vector2(0, 1), new Vector2(330, -16), new Vector2(620, 44), 28, GameManagerTemplate.Muted, TextAnchor.MiddleRight);
-        var line = GameManagerTemplate.Label(panel.Transform, "TextCurrentDialog", "", "", new Vector2(0, 1), new Vector2(30, -70), new Vector2(760, 160), 32, GameManagerTemplate.TextColor, TextAnchor.UpperLeft);
+        GameManagerTemplate.Label(panel.Transform, "TaskTitle", new Tr("missions.task_title"), new Vector2(0, 1), new Vector2(30, -16), new Vector2(300, 44), 30, GameManagerTemplate.Accent, TextAnchor.MiddleLeft);
+        var speaker = GameManagerTemplate.Label(panel.Transform, "TextOtKogoDialog", Tr.None, new Vector2(0, 1), new Vector2(330, -16), new Vector2(620, 44), 28, GameManagerTemplate.Muted, TextAnchor.MiddleRight);
+        var line = GameManagerTemplate.Label(panel.Transform, "TextCurrentDialog", Tr.None, new Vector2(0, 1), new Vector2(30, -70), new Vector2(760, 160), 32, GameManagerTemplate.TextColor, TextAnchor.UpperLeft);
         var ok = UiFactory.CreateButton(panel.Transform, "ButtonOkDialog", "OK", new Vector2(-24, 24), new Vector2(150, 80), null, GameManagerTemplate.ButtonBlue, BottomRight);
         var mission = UiFactory.CreateRect(root, MissionNames.MissionMenuObject, Vector2.Zero, Vector2.Zero, Centre).GameObject;
 
@@ -60,12 +60,12 @@ public sealed class StoryHud
         foreach (var name in new[] { "PhoneTitle", "PhoneText" })
             if (phoneScreen.Find(name) is { } t) t.SetParent(home.Transform, worldPositionStays: false);
         var status = phoneScreen.FindDeep("PhoneText")?.GetComponent<Text>() ??
-                     GameManagerTemplate.Label(home.Transform, "PhoneText", "", "", Centre, Vector2.Zero, new Vector2(380, 200), 30, GameManagerTemplate.Muted, TextAnchor.MiddleCenter);
-        var openSms = Labelled(home.Transform, "ButtonMessages", "MESSAGES", "СООБЩЕНИЯ", Bottom, new Vector2(0, 40), new Vector2(320, 80), GameManagerTemplate.ButtonBlue);
+                     GameManagerTemplate.Label(home.Transform, "PhoneText", Tr.None, Centre, Vector2.Zero, new Vector2(380, 200), 30, GameManagerTemplate.Muted, TextAnchor.MiddleCenter);
+        var openSms = Labelled(home.Transform, "ButtonMessages", new Tr("missions.button_messages"), Bottom, new Vector2(0, 40), new Vector2(320, 80), GameManagerTemplate.ButtonBlue);
         var sms = UiFactory.CreateStretched(phoneScreen, "MenuSMS").GameObject;
-        var from = GameManagerTemplate.Label(sms.Transform, "TextOtKogoSMS", "", "", Top, new Vector2(0, -24), new Vector2(380, 60), 28, GameManagerTemplate.Accent, TextAnchor.MiddleCenter);
-        var text = GameManagerTemplate.Label(sms.Transform, "TextCurrentDialogSMS", "", "", Top, new Vector2(0, -96), new Vector2(380, 300), 28, GameManagerTemplate.TextColor, TextAnchor.UpperLeft);
-        var back = Labelled(sms.Transform, "ButtonBack", "BACK", "НАЗАД", Bottom, new Vector2(0, 24), new Vector2(200, 66), GameManagerTemplate.PanelLight);
+        var from = GameManagerTemplate.Label(sms.Transform, "TextOtKogoSMS", Tr.None, Top, new Vector2(0, -24), new Vector2(380, 60), 28, GameManagerTemplate.Accent, TextAnchor.MiddleCenter);
+        var text = GameManagerTemplate.Label(sms.Transform, "TextCurrentDialogSMS", Tr.None, Top, new Vector2(0, -96), new Vector2(380, 300), 28, GameManagerTemplate.TextColor, TextAnchor.UpperLeft);
+        var back = Labelled(sms.Transform, "ButtonBack", new Tr("missions.button_back"), Bottom, new Vector2(0, 24), new Vector2(200, 66), GameManagerTemplate.PanelLight);
         var phoneHost = phoneScreen.GameObject;
         var phone = phoneHost.AddComponent<ManagerMOBILA>(p => { p.MenuSMS = sms; p.HomeMenu = home; });
         openSms.OnClick.AddPersistentListener(phone, p => p.OpenMenuSMS(), "OpenMenuSMS");
@@ -88,7 +88,7 @@ public sealed class StoryHud
         panel.GameObject.AddComponent<MenuDialog>(d => d.ButtonM = ok);
 
         // The action button: always active, shown and pressable only while the task panel is up.
-        var action = Labelled(root, Names.ButtonML, "ACTION", "ДЕЙСТВИЕ", BottomRight, new Vector2(-40, 440), new Vector2(300, 90), GameManagerTemplate.Accent);
+        var action = Labelled(root, Names.ButtonML, new Tr("missions.action"), BottomRight, new Vector2(-40, 440), new Vector2(300, 90), GameManagerTemplate.Accent);
         action.GameObject.AddComponent<CanvasGroup>();
         action.GameObject.AddComponent<ActionButtonGate>(g => g.ShowWith.Add(panel.GameObject));
 
@@ -109,16 +109,16 @@ public sealed class StoryHud
     public Button TaskButton(string missionName)
     {
         if (_taskButtons.TryGetValue(missionName, out var b)) return b;
-        b = Labelled(MenuSMS.Transform, "ButtonStartZadanie_" + missionName, "TAKE THE JOB", "ВЗЯТЬ ЗАДАНИЕ", Bottom, new Vector2(0, 110), new Vector2(320, 80), GameManagerTemplate.Good);
+        b = Labelled(MenuSMS.Transform, "ButtonStartZadanie_" + missionName, new Tr("missions.take_the_job"), Bottom, new Vector2(0, 110), new Vector2(320, 80), GameManagerTemplate.Good);
         b.GameObject.SetActive(false);
         _taskButtons[missionName] = b;
         return b;
     }
 
-    static Button Labelled(Transform parent, string name, string en, string ru, Vector2 anchor, Vector2 pos, Vector2 size, Color colour)
+    static Button Labelled(Transform parent, string name, Tr text, Vector2 anchor, Vector2 pos, Vector2 size, Color colour)
     {
-        var b = UiFactory.CreateButton(parent, name, en, pos, size, null, colour, anchor);
-        if (b.GetComponentInChildren<Text>() is { } label) label.GameObject.AddComponent<LocalizedText>(l => { l.English = en; l.Russian = ru; });
+        var b = UiFactory.CreateButton(parent, name, text.Now, pos, size, null, colour, anchor);
+        if (b.GetComponentInChildren<Text>() is { } label) label.Show(text);
         return b;
     }
 
@@ -145,13 +145,14 @@ public sealed class StoryHud
 /// <summary>The phone's home screen line: whether a message waits.</summary>
 public sealed class PhoneHomeStatus : Behaviour
 {
+    static readonly Tr NewMessage = new("missions.new_message"), NoMessages = new("hud.phone_text");
     public Text? Status;
 
     public override void OnLateUpdate()
     {
         if (!Status.Exists()) return;
         bool waiting = GameManager_SC.IS_SMS_PRISHLA;
-        int lang = StoryLanguage.Current;
-        Status!.Content = waiting ? (lang == 1 ? "Новое сообщение!" : "New message!") : (lang == 1 ? "Нет новых сообщений" : "No new messages");
+        string shown = (waiting ? NewMessage : NoMessages).Now;
+        if (Status!.Content != shown) Status.Content = shown;
     }
 }

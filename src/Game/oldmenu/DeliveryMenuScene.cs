@@ -27,9 +27,14 @@ public static class DeliveryMenuScene
     /// <summary>Where each season's levels drive: the four locations in turn.</summary>
     static readonly string[] LevelScenes = { Locations.LocationMap1, Locations.LocationMap2, Locations.AutoCrossMap2, Locations.TrackLap1 };
 
+    static BuiltTexts _texts = new();
+    static string L(string key) => _texts.Use(new Tr(key));
+    static string L(string key, object value) => _texts.Use(new Tr(key).With(value));
+
     [RegisterScene(Name)]
     static void Build(Scene scene)
     {
+        _texts = new BuiltTexts();
         var sky = new GameObject("Sky");
         sky.AddComponent<SkyDome>(s => { s.Hour = 9.5f; s.Clouds = 0.7f; s.Azimuth = 120f; s.BaseFogDensity = 0.004f; });
         var floor = new ShapeKit();
@@ -81,41 +86,41 @@ public static class DeliveryMenuScene
 
         // ---- Main, store and game modes ----
         var main = Panel("MainPanel", new Vector2(-600, -40), new Vector2(560, 700));
-        UiFactory.CreateText(main.Transform, "Logo", "DELIVERY", new Vector2(0, 270), new Vector2(520, 90), 64, Title);
-        textEng.Add(Btn(main, "Start", "START", new Vector2(0, 110), () => M(m => m.START_BUTTON())));
-        textEng.Add(Btn(main, "Settings", "SETTINGS", new Vector2(0, -10), () => M(m => m.OPTIONS_BUTTON())));
-        textEng.Add(Btn(main, "Quit", "QUIT", new Vector2(0, -130), () => M(m => m.EXIT_TO_OS()), Grey));
+        UiFactory.CreateText(main.Transform, "Logo", L("oldmenu.scene.delivery"), new Vector2(0, 270), new Vector2(520, 90), 64, Title);
+        textEng.Add(Btn(main, "Start", L("oldmenu.scene.start"), new Vector2(0, 110), () => M(m => m.START_BUTTON())));
+        textEng.Add(Btn(main, "Settings", L("oldmenu.scene.settings"), new Vector2(0, -10), () => M(m => m.OPTIONS_BUTTON())));
+        textEng.Add(Btn(main, "Quit", L("oldmenu.scene.quit"), new Vector2(0, -130), () => M(m => m.EXIT_TO_OS()), Grey));
         var flag = UiFactory.CreateImage(main.Transform, "RUS_ENG_IMAGE", new Vector2(0, -260), new Vector2(120, 80), Color.White);
         var flagButton = flag.GameObject.AddComponent<Button>(b => b.TargetGraphic = flag);
         flagButton.OnClick.AddPersistentListener(() => M(m => m.Change_Perevod()), "Change_Perevod");
 
         var store = Panel("StorePanel", new Vector2(-600, -40), new Vector2(560, 700));
-        Heading(store, "DEPOT", 270);
-        Btn(store, "Deliver", "DELIVERIES", new Vector2(0, 110), () => M(m => m.ChangePanel2(m.StorePanel, m.GameModePanel)));
-        Btn(store, "Garage", "GARAGE", new Vector2(0, -10), () => M(m => m.LOADING_GARAGE(OlderMenuScene.Name)));
+        Heading(store, L("oldmenu.scene.depot"), 270);
+        Btn(store, "Deliver", L("oldmenu.scene.deliveries"), new Vector2(0, 110), () => M(m => m.ChangePanel2(m.StorePanel, m.GameModePanel)));
+        Btn(store, "Garage", L("oldmenu.scene.garage"), new Vector2(0, -10), () => M(m => m.LOADING_GARAGE(OlderMenuScene.Name)));
         UiFactory.CreateIconButton(store.Transform, "PrevCar", SpriteFactory.Chevron(ArrowDirection.Left), new Vector2(-160, -130), 86, Grey)
             .OnClick.AddPersistentListener(chooser.PREV_CAR, "PREV_CAR");
-        Btn(store, "ChooseCar", "TAKE", new Vector2(0, -130), chooser.SelectCarsModel, Green, 180);
+        Btn(store, "ChooseCar", L("oldmenu.scene.take"), new Vector2(0, -130), chooser.SelectCarsModel, Green, 180);
         UiFactory.CreateIconButton(store.Transform, "NextCar", SpriteFactory.Chevron(ArrowDirection.Right), new Vector2(160, -130), 86, Grey)
             .OnClick.AddPersistentListener(chooser.NEXT_CAR, "NEXT_CAR");
-        backTexts.Add(Btn(store, "Back", "BACK", new Vector2(0, -250), () => M(m => m.BACK_START_BUTTON()), Grey));
+        backTexts.Add(Btn(store, "Back", L("oldmenu.scene.back"), new Vector2(0, -250), () => M(m => m.BACK_START_BUTTON()), Grey));
 
         var modes = Panel("GameModePanel", new Vector2(-600, -40), new Vector2(560, 700));
-        modeTexts[0] = Heading(modes, "SELECT GAME MODE", 270);
-        modeTexts[2] = Btn(modes, "Dostavka", "DOSTAVKA MODE", new Vector2(0, 130), () => M(m => m.SELECT_DOSTAVKA_LEVELS_BUTTON()));
-        modeTexts[3] = Btn(modes, "Parking", "PARKING MODE", new Vector2(0, 20), () => M(m => m.LevelButtonSTART(Locations.LocationMap2)));
-        modeTexts[4] = Btn(modes, "Free", "FREE MODE", new Vector2(0, -90), () => M(m => m.LevelButtonSTART(Locations.LocationMap1)));
-        modeTexts[1] = Btn(modes, "Back", "BACK", new Vector2(0, -250), () => M(m => m.BACK_GAME_MODE_BUTTON()), Grey);
+        modeTexts[0] = Heading(modes, L("oldmenu.scene.select_game_mode"), 270);
+        modeTexts[2] = Btn(modes, "Dostavka", L("oldmenu.scene.dostavka_mode"), new Vector2(0, 130), () => M(m => m.SELECT_DOSTAVKA_LEVELS_BUTTON()));
+        modeTexts[3] = Btn(modes, "Parking", L("oldmenu.scene.parking_mode"), new Vector2(0, 20), () => M(m => m.LevelButtonSTART(Locations.LocationMap2)));
+        modeTexts[4] = Btn(modes, "Free", L("oldmenu.scene.free_mode"), new Vector2(0, -90), () => M(m => m.LevelButtonSTART(Locations.LocationMap1)));
+        modeTexts[1] = Btn(modes, "Back", L("oldmenu.scene.back"), new Vector2(0, -250), () => M(m => m.BACK_GAME_MODE_BUTTON()), Grey);
 
         // ---- Delivery seasons ----
         var dost = Panel("DostavkaLevels", Vector2.Zero, new Vector2(1300, 860));
-        dostTexts[0] = Heading(dost, "DOSTAVKA MODE", 350);
+        dostTexts[0] = Heading(dost, L("oldmenu.scene.dostavka_mode"), 350);
         for (int k = 0; k < 9; k++)
         {
             int n = k + 1;
-            dostTexts[2 + k] = Btn(dost, "Season" + n, "SESON " + n, new Vector2(-400 + 400 * (k % 3), 200 - 130 * (k / 3)), () => M(m => m.SELECT_SESON(n)), Orange, 360);
+            dostTexts[2 + k] = Btn(dost, "Season" + n, L("oldmenu.delivery.season_button", n), new Vector2(-400 + 400 * (k % 3), 200 - 130 * (k / 3)), () => M(m => m.SELECT_SESON(n)), Orange, 360);
         }
-        dostTexts[1] = Btn(dost, "Back", "BACK", new Vector2(0, -340), () => M(m => m.BACK_SELECT_GAME_MODE_BUTTON()), Grey);
+        dostTexts[1] = Btn(dost, "Back", L("oldmenu.scene.back"), new Vector2(0, -340), () => M(m => m.BACK_SELECT_GAME_MODE_BUTTON()), Grey);
 
         var seasons = new List<GameObject>();
         var s1Images = new List<Image>();
@@ -126,7 +131,7 @@ public static class DeliveryMenuScene
         {
             int n = k + 1;
             var panel = Panel("SesonPanel" + n, Vector2.Zero, new Vector2(1500, 860));
-            seasonTitles.Add(Heading(panel, "SESON " + n, 350));
+            seasonTitles.Add(Heading(panel, L("oldmenu.delivery.season_button", n), 350));
             for (int l = 1; l <= 12; l++)
             {
                 int level = l;
@@ -163,15 +168,15 @@ public static class DeliveryMenuScene
                     b.OnClick.AddPersistentListener(select.SELECT_LEVEL, "SELECT_LEVEL");
                 }
             }
-            backTexts.Add(Btn(panel, "Back", "BACK", new Vector2(0, -350), () => M(m => { if (n == 1) m.BACK_SesonDostvka1(); else m.back_SELECT_SESON(n); }), Grey));
+            backTexts.Add(Btn(panel, "Back", L("oldmenu.scene.back"), new Vector2(0, -350), () => M(m => { if (n == 1) m.BACK_SesonDostvka1(); else m.back_SELECT_SESON(n); }), Grey));
             seasons.Add(panel);
         }
 
         // ---- Settings ----
         var options = Panel("optionsPanel", Vector2.Zero, new Vector2(1500, 900));
-        opts[0] = Heading(options, "SETTINGS", 380);
+        opts[0] = Heading(options, L("oldmenu.scene.settings"), 380);
         var tabs = new List<CanvasGroup>();
-        string[] tabNames = { "GRAPHICS", "SOUND", "CONTROL" };
+        string[] tabNames = { L("oldmenu.scene.graphics"), L("oldmenu.scene.sound"), L("oldmenu.scene.control") };
         for (int k = 0; k < 3; k++)
         {
             int kk = k;
@@ -193,22 +198,22 @@ public static class DeliveryMenuScene
 
         Slider SliderRow(GameObject panel, int labelIndex, int? valueIndex, string label, Vector2 pos, float max, bool whole, Action changed)
         {
-            opts[labelIndex] = UiFactory.CreateText(panel.Transform, "Label" + labelIndex, label, pos + new Vector2(-230, 0), new Vector2(300, 60), 26, Muted, TextAnchor.MiddleLeft);
+            opts[labelIndex] = UiFactory.CreateText(panel.Transform, "Label" + labelIndex, label, pos + new Vector2(-230, 0), new Vector2(300, 60), 26, Muted, TextAnchor.MiddleLeft).BestFitRange(16f, 26f);
             var slider = UiFactory.CreateSlider(panel.Transform, "Slider" + labelIndex, pos + new Vector2(60, 0), new Vector2(260, 40), 0, max, 0, whole);
             slider.OnValueChanged.AddPersistentListener(_ => changed(), "Slider" + labelIndex);
             if (valueIndex is { } vi)
                 gfxValues[vi] = UiFactory.CreateText(panel.Transform, "Value" + vi, "", pos + new Vector2(300, 0), new Vector2(220, 60), 22, Ink, TextAnchor.MiddleLeft);
             return slider;
         }
-        var quality = SliderRow(graphics, 4, 0, "QUALITY GRAPHICS", new Vector2(-360, 200), 5, true, () => M(m => m.SELECT_QUALITY()));
-        var textureSize = SliderRow(graphics, 5, 1, "TEXTURE SIZE", new Vector2(-360, 100), 3, true, () => M(m => m.ChangeTextureSize()));
-        var aniso = SliderRow(graphics, 6, 2, "ANISOTROPY TEXTURE", new Vector2(-360, 0), 2, true, () => M(m => m.ChangeQualityTexture()));
-        var render = SliderRow(graphics, 7, 5, "RENDER SIZE", new Vector2(-360, -100), 10, true, () => M(m => m.ChangeResolution()));
-        var shadows = SliderRow(graphics, 8, 3, "SHADOWS", new Vector2(400, 200), 2, true, () => M(m => m.SELECT_QUALITY_SHADOWS()));
-        var vsync = SliderRow(graphics, 9, 4, "V-SYNC", new Vector2(400, 100), 2, true, () => M(m => m.V_SYNC_CHNGE()));
-        var gamma = SliderRow(graphics, 15, 6, "POST EFFECT", new Vector2(400, 0), 1, true, () => M(m => m.SELECT_POSTEFFECT_GAMMA()));
-        var soundSlider = SliderRow(sound, 10, null, "SOUND", new Vector2(-200, 150), 1, false, () => M(m => m.SoundVolume()));
-        var musicSlider = SliderRow(sound, 11, null, "MUSIC", new Vector2(-200, 40), 1, false, () => M(m => m.MusicVolume()));
+        var quality = SliderRow(graphics, 4, 0, L("oldmenu.scene.quality_graphics"), new Vector2(-360, 200), 5, true, () => M(m => m.SELECT_QUALITY()));
+        var textureSize = SliderRow(graphics, 5, 1, L("oldmenu.scene.texture_size"), new Vector2(-360, 100), 3, true, () => M(m => m.ChangeTextureSize()));
+        var aniso = SliderRow(graphics, 6, 2, L("oldmenu.scene.anisotropy_texture"), new Vector2(-360, 0), 2, true, () => M(m => m.ChangeQualityTexture()));
+        var render = SliderRow(graphics, 7, 5, L("oldmenu.scene.render_size"), new Vector2(-360, -100), 10, true, () => M(m => m.ChangeResolution()));
+        var shadows = SliderRow(graphics, 8, 3, L("oldmenu.scene.shadows"), new Vector2(400, 200), 2, true, () => M(m => m.SELECT_QUALITY_SHADOWS()));
+        var vsync = SliderRow(graphics, 9, 4, L("oldmenu.scene.v_sync"), new Vector2(400, 100), 2, true, () => M(m => m.V_SYNC_CHNGE()));
+        var gamma = SliderRow(graphics, 15, 6, L("oldmenu.scene.post_effect"), new Vector2(400, 0), 1, true, () => M(m => m.SELECT_POSTEFFECT_GAMMA()));
+        var soundSlider = SliderRow(sound, 10, null, L("oldmenu.scene.sound"), new Vector2(-200, 150), 1, false, () => M(m => m.SoundVolume()));
+        var musicSlider = SliderRow(sound, 11, null, L("oldmenu.scene.music"), new Vector2(-200, 40), 1, false, () => M(m => m.MusicVolume()));
         var soundToggle = UiFactory.CreateToggle(sound.Transform, "SoundToggle", "", new Vector2(420, 150), new Vector2(90, 60), true);
         soundToggle.OnValueChanged.AddPersistentListener(_ => M(m => m.SOUND_TOOGLE_ON()), "SOUND_TOOGLE_ON");
         var musicToggle = UiFactory.CreateToggle(sound.Transform, "MusicToggle", "", new Vector2(420, 40), new Vector2(90, 60), true);
@@ -216,7 +221,7 @@ public static class DeliveryMenuScene
 
         var controlImages = new List<Image>();
         IconKind[] icons = { IconKind.Play, IconKind.Gear, IconKind.Speedometer };
-        string[] controlNames = { "ARROW", "steering wheel", "accelerometer" };
+        string[] controlNames = { L("oldmenu.scene.arrow"), L("oldmenu.scene.steering_wheel"), L("oldmenu.scene.accelerometer") };
         for (int k = 0; k < 3; k++)
         {
             int n = k;
@@ -225,17 +230,17 @@ public static class DeliveryMenuScene
             controlImages.Add(cb.GetComponent<Image>()!);
             opts[12 + k] = UiFactory.CreateText(cb.Transform, "Name", controlNames[k], new Vector2(0, -90), new Vector2(280, 50), 28, Ink);
         }
-        opts[16] = Btn(options, "Back", "BACK", new Vector2(-300, -380), () => M(m => m.BACK_OPTIONS_BUTTON()), Grey, 360);
-        Btn(options, "DeleteSave", "DELETE SAVE", new Vector2(300, -380), () => M(m => m.DELETE_SAVE()), Color.FromHex("#A93226"), 360);
+        opts[16] = Btn(options, "Back", L("oldmenu.scene.back"), new Vector2(-300, -380), () => M(m => m.BACK_OPTIONS_BUTTON()), Grey, 360);
+        Btn(options, "DeleteSave", L("oldmenu.scene.delete_save_caps"), new Vector2(300, -380), () => M(m => m.DELETE_SAVE()), Color.FromHex("#A93226"), 360);
 
         var confirm = Panel("ConfirmPanel", Vector2.Zero, new Vector2(900, 380));
-        UiFactory.CreateText(confirm.Transform, "Question", "Lock every delivery level again?\nСнова закрыть все уровни доставки?", new Vector2(0, 60), new Vector2(840, 140), 32, Ink);
-        Btn(confirm, "Yes", "Yes / Да", new Vector2(-200, -100), () => M(m => m.DeleteSaveConfirmed()), Color.FromHex("#A93226"), 320);
-        Btn(confirm, "No", "No / Нет", new Vector2(200, -100), () => M(m => m.DeleteSaveCancelled()), Grey, 320);
+        UiFactory.CreateText(confirm.Transform, "Question", L("oldmenu.scene.lock_every_level"), new Vector2(0, 60), new Vector2(840, 140), 32, Ink);
+        Btn(confirm, "Yes", L("oldmenu.scene.yes"), new Vector2(-200, -100), () => M(m => m.DeleteSaveConfirmed()), Color.FromHex("#A93226"), 320);
+        Btn(confirm, "No", L("oldmenu.scene.no"), new Vector2(200, -100), () => M(m => m.DeleteSaveCancelled()), Grey, 320);
 
         var loading = Panel("loadingPanel", Vector2.Zero, new Vector2(1920, 1080));
         loading.GetComponent<Image>()!.Color = new Color(0.08f, 0.06f, 0.04f, 1f);
-        UiFactory.CreateLabel(loading.Transform, "LOADING · ЗАГРУЗКА", 54, Title);
+        UiFactory.CreateLabel(loading.Transform, L("oldmenu.scene.loading"), 54, Title);
 
         var black = UiFactory.CreateImage(root, "BlackScreen", Vector2.Zero, new Vector2(4000, 3000), Color.Black);
         var blackGroup = black.GameObject.AddComponent<CanvasGroup>();
@@ -244,6 +249,7 @@ public static class DeliveryMenuScene
         var sounds = new GameObject("MenuSounds");
         var music = sounds.AddComponent<AudioSource>(a => { a.Clip = OlderMusic.Clip(); a.Loop = true; a.PlayOnAwake = false; });
 
+        _texts.Bind(root);
         menu = new GameObject("Menu_ZQV").AddComponent<Menu_ZQV>(m =>
         {
             m.MainPanel = main;
@@ -282,6 +288,8 @@ public static class DeliveryMenuScene
             m.DostavkaTextSeson.AddRange(seasonTitles);
             m.BackText.AddRange(backTexts);
         });
+        // The labels outside the language sets, in the menu's own language.
+        foreach (var l in root.GetComponentsInChildren<LocalizedText>(includeInactive: true)) l.ApplyIn(Menu_ZQV.Perevod_numers);
         foreach (var p in new[] { store, modes, dost, options, confirm, loading, sound, control }) p.SetActive(false);
         foreach (var s in seasons) s.SetActive(false);
     }

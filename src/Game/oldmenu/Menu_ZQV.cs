@@ -408,6 +408,8 @@ public partial class Menu_ZQV
         if (!creation && Perevod_numers >= 2) { Perevod_numers = 0; return; }
         if (Perevod_numers is not (0 or 1)) return;
         bool ru = Perevod_numers == 1;
+        // The scene's other labels first; the language sets below then write theirs.
+        LocalizedText.ApplyAll(Perevod_numers);
         if (RUS_ENG_IMAGE is not null && RUS_ENG_sprite.Count >= 2) RUS_ENG_IMAGE.Sprite = RUS_ENG_sprite[ru ? 1 : 0];
         var t = ru ? DeliveryTexts.Russian : DeliveryTexts.English;
         for (int k = 0; k < t.Eng.Length; k++) Put(TextEng, k, t.Eng[k]);
@@ -436,35 +438,24 @@ public partial class Menu_ZQV
 public sealed record DeliveryTexts(string[] Eng, string[] Options, string[] GameMode, string[] DostavkaMode, string[] Seasons, string Back,
     string[] Quality, string[] TextureSize, string[] Anisotropic, string[] Shadows, string[] VSync, string[] Gamma)
 {
-    public static readonly DeliveryTexts English = new(
-        Eng: new[] { "START", "SETTINGS", "QUIT" },
-        Options: new[] { "SETTINGS", "GRAPHICS", "SOUND", "CONTROL", "QUALITY GRAPHICS", "TEXTURE SIZE", "ANISOTROPY TEXTURE", "RENDER SIZE",
-            "SHADOWS", "V-SYNC", "SOUND", "MUSIC", "ARROW", "steering wheel", "accelerometer", "POST EFFECT", "BACK" },
-        GameMode: new[] { "SELECT GAME MODE", "BACK", "DOSTAVKA MODE", "PARKING MODE", "FREE MODE" },
-        DostavkaMode: new[] { "DOSTAVKA MODE", "BACK" }.Concat(Enumerable.Range(1, 9).Select(n => "SESON " + n)).ToArray(),
-        Seasons: new[] { "SESON 1 ZAVOD" }.Concat(Enumerable.Range(2, 8).Select(n => $"SESON {n} ")).ToArray(),
-        Back: "BACK",
-        Quality: new[] { "VERY LOW", "LOW", "MEDIUM", "HIGH", "VERY HIGH", "ULTRA" },
-        TextureSize: new[] { "LOW RES", "MEDIUM RES", "HALF RES", "FULL RES" },
-        Anisotropic: new[] { "DISABLED", "ENABLED", "FORCE ON" },
-        Shadows: new[] { "DISABLED", "ENABLED", "" },
-        VSync: new[] { "DISABLED", "ENABLED", "FORCE ON" },
-        Gamma: new[] { "DISABLED", "ENABLED" });
+    public static readonly DeliveryTexts English = Of(0), Russian = Of(1);
 
-    public static readonly DeliveryTexts Russian = new(
-        Eng: new[] { "СТАРТ", "НАСТРОЙКИ", "ВЫХОД" },
-        Options: new[] { "НАСТРОЙКИ", "ГРАФИКА", "ЗВУК", "УПРАВЛЕНИЕ", "КАЧЕСТВО ГРАФИКИ", "РАЗМЕР ТЕКСТУР", "АНИЗОТРОПИЯ ТЕКСТУР", "РАЗМЕР РЕНДЕРА",
-            "ТЕНИ", "ВЕРТ. СИНХ.", "ЗВУК", "МУЗЫКА", "СТРЕЛКИ", "РУЛЬ", "акселерометр", "ПОСТ ЭФФЕКТ", "НАЗАД" },
-        GameMode: new[] { "ВЫБОР РЕЖИМА ИГРЫ", "НАЗАД", "РЕЖИМ ДОСТАВКА", "РЕЖИМ ПАРКОВКА", "СВОБОДНЫЙ РЕЖИМ" },
-        DostavkaMode: new[] { "РЕЖИМ ДОСТАВКИ", "НАЗАД" }.Concat(Enumerable.Range(1, 9).Select(n => "СЕЗОН " + n)).ToArray(),
-        Seasons: new[] { "СЕЗОН 1 ЗАВОД" }.Concat(Enumerable.Range(2, 8).Select(n => $"СЕЗОН {n} ")).ToArray(),
-        Back: "НАЗАД",
-        Quality: new[] { "ОЧЕНЬ НИЗКОЕ", "НИЗКОЕ", "СРЕДНИЕ", "ВЫСОКИЕ", "ОЧЕНЬ ВЫСОКОЕ", "УЛЬТРА" },
-        TextureSize: new[] { "НИЗКОЕ РАЗРЕШЕНИЕ", "СРЕДНИЕ РАЗРЕШЕНИЕ", "ВЫСОКОЕ РАЗРЕШЕНИЕ", "МАКС. РАЗРЕШЕНИЕ" },
-        Anisotropic: new[] { "ВЫКЛЮЧЕНА", "ВКЛЮЧЕНА", "ПОЛНАЯ ФИЛЬТР." },
-        Shadows: new[] { "ВЫКЛЮЧЕНЫ", "ВКЛЮЧЕНЫ", "ПРИНУДИТЕЛЬНО" },
-        VSync: new[] { "ВЫКЛЮЧЕНА", "ВКЛЮЧЕНА", "ЖДАТЬ СКАЖДУЮ СЕКУНДУ" },
-        Gamma: new[] { "ВЫКЛЮЧЕНЫ", "ВКЛЮЧЕНЫ" });
+    static string[] A(string key, int count, int language) => Enumerable.Range(0, count).Select(i => new Tr(key + "." + i).For(language)).ToArray();
+
+    static DeliveryTexts Of(int l) => new(
+        Eng: A("oldmenu.delivery.main", 3, l),
+        Options: A("oldmenu.delivery.options", 17, l),
+        GameMode: A("oldmenu.delivery.game_mode", 5, l),
+        DostavkaMode: A("oldmenu.delivery.dostavka", 2, l).Concat(Enumerable.Range(1, 9).Select(n => new Tr("oldmenu.delivery.season_button").With(n).For(l))).ToArray(),
+        Seasons: new[] { new Tr("oldmenu.delivery.season_1_title").For(l) }.Concat(Enumerable.Range(2, 8).Select(n => new Tr("oldmenu.delivery.season_title").With(n).For(l))).ToArray(),
+        Back: new Tr("oldmenu.delivery.back").For(l),
+        Quality: A("oldmenu.delivery.quality", 6, l),
+        TextureSize: A("oldmenu.delivery.texture_size", 4, l),
+        Anisotropic: A("oldmenu.delivery.anisotropic", 3, l),
+        // The English set has no word for the third shadow setting: its label stays empty.
+        Shadows: l == 1 ? A("oldmenu.delivery.shadows", 3, l) : A("oldmenu.delivery.shadows", 2, l).Append("").ToArray(),
+        VSync: A("oldmenu.delivery.vsync", 3, l),
+        Gamma: A("oldmenu.delivery.gamma", 2, l));
 }
 
 /// <summary>A level button of the delivery menu: closed while its "LEVEL" key says so, otherwise it loads its scene.</summary>

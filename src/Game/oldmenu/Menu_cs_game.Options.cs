@@ -289,6 +289,8 @@ public partial class Menu_cs_game
     {
         if (Perevod_numers is not (0 or 1)) return;
         bool ru = Perevod_numers == 1;
+        // The scene's other labels first; the language sets below then write theirs.
+        LocalizedText.ApplyAll(Perevod_numers);
         if (RUS_ENG_IMAGE is not null && RUS_ENG_sprite.Count >= 2) RUS_ENG_IMAGE.Sprite = RUS_ENG_sprite[ru ? 1 : 0];
         var t = ru ? OlderTexts.Russian : OlderTexts.English;
         PutAll(MAIN_PANEL_TEXT, t.Main);
@@ -333,37 +335,22 @@ public sealed record OlderTexts(
     string[] Main, string[] Options, string[] Sound, string[] Controls, string[] GameMode, string[] FreeMode, string[] Parking,
     string On, string Off, string[] Levels, string[] TextureSizes, string FullAnisotropic, string?[] VSync)
 {
-    public static readonly OlderTexts English = new(
-        Main: new[] { "START GAME", "OPTIONS", "EXIT", "RATE THIS GAME", "ENGLISH", "LOADING", "You have received a bonus of 100 coins!",
-            "You want to get a bonus?", "Watch the video and get 100 coins!", "PLAY VIDEO", "NO THANKS", "Download", "Yes", "No" },
-        Options: new[] { "SETTING", "GRAPHICS", "SOUND", "CONTROL", "QUALITY GRAPHICS", "QUALITY TEXTURE", "ANISOTROPIC TEXTURE", "SHADOWS",
-            "GRASS", "DETAIL OBJECTS", "RENDER SCREEN", "POST EFFECT", "V-SYNC", "BACK", "VIEW DISTANCE", "light reflection", "Authors",
-            "Delete save", "Are you sure you want to delete all stored data?", "Yes", "No" },
-        Sound: new[] { "SOUND", "MUSIC" },
-        Controls: new[] { "ARROW", "steering wheel", "accelerometer" },
-        GameMode: new[] { "GAME MODE", "BACK", "FREE MODE", "DOSTAVKA MODE", "PARKING MODE" },
-        FreeMode: new[] { "FREE MODE", "BACK", "MAP 1" },
-        Parking: Array.Empty<string>(),
-        On: "ON", Off: "OFF",
-        Levels: new[] { "VERY LOW", "LOW", "MEDIUM", "HIGH", "VERY HIGH", "ULTRA" },
-        TextureSizes: new[] { "HIGH", "MEDIUM", "LOW", "VERY LOW" },
-        FullAnisotropic: "FULL ANISOTROPIC",
-        VSync: new[] { "OFF", "V BLANK", null });
+    public static readonly OlderTexts English = Of(0), Russian = Of(1);
 
-    public static readonly OlderTexts Russian = new(
-        Main: new[] { "НАЧАТЬ ИГРУ", "НАСТРОЙКИ", "ВЫХОД", "ОЦЕНИТЬ ИГРУ", "РУССКИЙ", "ЗАГРУЗКА", "Вы получили бонус 100 монет!",
-            "Хотите получить бонус ?", "Посмотрите видео и получите 100 монет!", "Посмотреть видео", "нет спасибо", "Загрузить", "Да", "Нет" },
-        Options: new[] { "НАСТРОЙКИ", "ГРАФИКА", "ЗВУК", "УПРАВЛЕНИЕ", "КАЧЕСТВО ГРАФИКИ", "КАЧЕСТВО ТЕКСТУР", "АНИЗОТРОПИЯ ТЕКСТУР", "ТЕНИ",
-            "МЕЛКАЯ РАСТИТЕЛЬНОСТЬ", "МЕЛКИЕ ОБЪЕКТЫ", "РАЗРЕШЕНИЕ ЭКРАНА", "ПОСТ ЭФФЕКТ", "СИНХРОНИЗАЦИЯ", "НАЗАД", "дальность прорисовки",
-            "отражение света", "Авторы", "Удалить сохранения", "Вы действительно хотите стереть все сохраненные данные?", "Да", "Нет" },
-        Sound: new[] { "ЗВУК", "МУЗЫКА" },
-        Controls: new[] { "СТРЕЛКИ", "РУЛЬ", "АКСЕЛЕРОМЕТР" },
-        GameMode: new[] { "ВЫБОР ИГРОВОГО РЕЖИМА", "НАЗАД", "СВОБОДНЫЙ РЕЖИМ", "ДОСТАВКА", "ПАРКОВКА" },
-        FreeMode: new[] { "СВОБОДНАЯ ИГРА", "НАЗАД", "КАРТА НОМЕР 1" },
-        Parking: new[] { "РЕЖИМ ПАРКОВКИ", "НАЗАД" },
-        On: "ВКЛ", Off: "ВЫКЛ",
-        Levels: new[] { "ОЧЕНЬ НИЗКИЕ", "НИЗКИЕ", "СРЕДНИЕ", "ВЫСОКИЕ", "ОЧЕНЬ ВЫСОКИЕ", "УЛЬТРА" },
-        TextureSizes: new[] { "ВЫСОКИЕ", "СРЕДНИЕ", "НИЗКИЕ", "ОЧЕНЬ НИЗКИЕ" },
-        FullAnisotropic: "ПОЛНАЯ ПРОРИСОВКА",
-        VSync: new[] { "ВЫКЛ", "ОЖИДАТЬ", "ОЖИДАТЬ ВСЕГДА" });
+    static string[] A(string key, int count, int language) => Enumerable.Range(0, count).Select(i => new Tr(key + "." + i).For(language)).ToArray();
+
+    static OlderTexts Of(int l) => new(
+        Main: A("oldmenu.older.main", 14, l),
+        Options: A("oldmenu.older.options", 21, l),
+        Sound: A("oldmenu.older.sound", 2, l),
+        Controls: A("oldmenu.older.controls", 3, l),
+        GameMode: A("oldmenu.older.game_mode", 5, l),
+        FreeMode: A("oldmenu.older.free_mode", 3, l),
+        // The English set leaves the parking page's labels as they are, and has no third vertical-sync word.
+        Parking: l == 1 ? A("oldmenu.older.parking", 2, l) : Array.Empty<string>(),
+        On: new Tr("oldmenu.older.on").For(l), Off: new Tr("oldmenu.older.off").For(l),
+        Levels: A("oldmenu.older.levels", 6, l),
+        TextureSizes: A("oldmenu.older.texture_sizes", 4, l),
+        FullAnisotropic: new Tr("oldmenu.older.full_anisotropic").For(l),
+        VSync: l == 1 ? A("oldmenu.older.vsync", 3, l) : A("oldmenu.older.vsync", 2, l).Append(null).ToArray());
 }

@@ -161,8 +161,7 @@ public partial class Menu_cs_game
     void WriteMoneyPanels()
     {
         if (Money_all_panels is null) return;
-        if (Perevod_numers == 1) Money_all_panels.Content = "Все Деньги: " + I(Money_all);
-        else if (Perevod_numers == 0) Money_all_panels.Content = "Money all: " + I(Money_all);
+        if (Perevod_numers is 0 or 1) Money_all_panels.Content = new Tr("oldmenu.older.money_all").With(I(Money_all)).For(Perevod_numers);
     }
 
     void Switch(GameObject? from, GameObject? to) => OlderPanels.Switch(this, from, to);
@@ -320,13 +319,13 @@ public partial class Menu_cs_game
     // ---- Garage ----
 
     bool Russian => Perevod_numers == 1;
-    void Caption(string ru, string en) { if (CurrentMenuGarage is not null) CurrentMenuGarage.Content = Russian ? ru : en; }
+    void Caption(Tr caption) { if (CurrentMenuGarage is not null) CurrentMenuGarage.Content = caption.For(Russian ? 1 : 0); }
 
     public void Open_Menu_GARAGE()
     {
         PlaySound_click_button();
         StartRoutine(OpenGarage());
-        Caption("ГАРАЖ", "GARAGE");
+        Caption(new Tr("oldmenu.older.caption_garage"));
     }
 
     IEnumerator OpenGarage()
@@ -388,7 +387,7 @@ public partial class Menu_cs_game
 
     public void Open_Menu_PaintMenu()
     {
-        Caption("ПОКРАСКА", "PAINT");
+        Caption(new Tr("oldmenu.older.caption_paint"));
         PlaySound_click_button();
         Switch(Select_cars_Panel, PAINT_PANEL);
         COLOR_PAINT_SCRIPT?.GetSliderColors();
@@ -397,7 +396,7 @@ public partial class Menu_cs_game
     public void Back_Menu_PaintMenu()
     {
         PlaySound_click_button();
-        Caption("ГАРАЖ", "GARAGE");
+        Caption(new Tr("oldmenu.older.caption_garage"));
         CameraMenu?.SetParent(null, true);
         Switch(PAINT_PANEL, Select_cars_Panel);
         COLOR_PAINT_SCRIPT?.ApplyStoredColour();
@@ -407,7 +406,7 @@ public partial class Menu_cs_game
     public void OPEN_MENU_UPGREID()
     {
         PlaySound_click_button();
-        Caption("УЛУЧШИТЬ", "UPGRADE");
+        Caption(new Tr("oldmenu.older.caption_upgrade"));
         Garage?.GetTextSpeedConfig();
         Garage?.GetTextBrakeConfig();
         Garage?.GetTextAcselirationConfig();
@@ -416,7 +415,7 @@ public partial class Menu_cs_game
 
     public void BACK_MENU_UPGREID_OPEN_SELECT_CARS()
     {
-        Caption("ГАРАЖ", "GARAGE");
+        Caption(new Tr("oldmenu.older.caption_garage"));
         PlaySound_click_button();
         Switch(Upgreid_cars_Panel, Select_cars_Panel);
     }
@@ -424,10 +423,10 @@ public partial class Menu_cs_game
     // ---- Resets, each behind a question ----
 
     /// <summary>Shows the confirmation panel; <paramref name="action"/> runs only on its yes button.</summary>
-    public void AskConfirm(string english, string russian, Action action)
+    public void AskConfirm(Tr question, Action action)
     {
         _confirmed = action;
-        if (ConfirmText is not null) ConfirmText.Content = Russian ? russian : english;
+        if (ConfirmText is not null) ConfirmText.Content = question.For(Russian ? 1 : 0);
         if (ConfirmPanel is null) return;
         ConfirmPanel.SetActive(true);
         ConfirmPanel.GetComponent<CanvasGroup>()?.SetTakesInput(true);
@@ -450,12 +449,12 @@ public partial class Menu_cs_game
 
     /// <summary>The garage reset button: the older first-run table, after a yes.</summary>
     public void Delete_Data_Garage() =>
-        AskConfirm("Reset the garage to its first state? Cars, stats and money are reset.", "Сбросить гараж? Машины, улучшения и деньги будут сброшены.",
+        AskConfirm(new Tr("oldmenu.older.confirm_1"),
             () => Garage?.DeleteDataSettings());
 
     /// <summary>The new-game button: the older first-run settings and level locks, after a yes.</summary>
     public void NEW_GAME() =>
-        AskConfirm("Start a new game? The older menus' settings and levels are reset.", "Начать новую игру? Настройки и уровни будут сброшены.",
+        AskConfirm(new Tr("oldmenu.older.confirm_2"),
             NewGameReset);
 
     void NewGameReset()
@@ -490,7 +489,7 @@ public partial class Menu_cs_game
     }
 
     public void DELETE_SAVE() =>
-        AskConfirm("Lock the first twelve levels again?", "Снова закрыть первые двенадцать уровней?", () =>
+        AskConfirm(new Tr("oldmenu.older.confirm_3"), () =>
         {
             PlaySound_click_button();
             Store.SetInt("LEVEL1", 0);

@@ -30,9 +30,17 @@ public static class OlderMenuScene
     static readonly Color Grey = Color.FromHex("#4A5568");
     static readonly Vector2 TopLeft = new(0, 1), TopRight = new(1, 1), Top = new(0.5f, 1), Bottom = new(0.5f, 0), Right = new(1, 0.5f);
 
+    /// <summary>Names of the settings tabs' and colour rows' objects (their labels follow the language).</summary>
+    static readonly string[] TabObjectNames = { "GRAPHICS", "SOUND", "CONTROL" }, ChannelObjectNames = { "RED", "GREEN", "BLUE" };
+
+    static BuiltTexts _texts = new();
+    static string L(string key) => _texts.Use(new Tr(key));
+    static string L(string key, object value) => _texts.Use(new Tr(key).With(value));
+
     [RegisterScene(Name)]
     static void Build(Scene scene)
     {
+        _texts = new BuiltTexts();
         // The stand: sky, a floor, light, and the camera the menu takes as its own.
         var sky = new GameObject("MapMenuSky");
         sky.AddComponent<SkyDome>(s => { s.Hour = 17.5f; s.Clouds = 0.5f; s.Azimuth = 230f; s.BaseFogDensity = 0.002f; });
@@ -95,38 +103,38 @@ public static class OlderMenuScene
 
         // ---- Main ----
         var main = ui.Panel("MainPanel", new Vector2(-560, 0), new Vector2(620, 900));
-        ui.Heading(main, "AVTOPARK", 64, 385);
-        texts.Main.Add(ui.Button(main, "StartGame", "START GAME", 250, () => M(m => m.START_BUTTON())));
-        ui.Button(main, "FreeRide", "FREE RIDE", 150, () => M(m => m.FREE_MODE_BUTTON()));
-        ui.Button(main, "Garage", "GARAGE", 50, () => M(m => m.Open_Menu_GARAGE()));
-        texts.Main.Add(ui.Button(main, "Options", "OPTIONS", -50, () => M(m => m.OPTIONS_BUTTON())));
-        texts.Main.Add(ui.Button(main, "Exit", "EXIT", -150, () => M(m => m.QUIT_PANEL_BUTTON()), Red));
-        texts.Main.Add(ui.Button(main, "Rate", "RATE THIS GAME", -270, () => M(m => m.Rate_Game_BUTTON()), Grey, 260, -150));
-        var language = ui.Button(main, "Language", "ENGLISH", -270, () => M(m => m.PEREVOD_TEXTOV()), Grey, 260, 150);
+        ui.Heading(main, L("menu.game_title"), 64, 385);
+        texts.Main.Add(ui.Button(main, "StartGame", L("oldmenu.scene.start_game"), 250, () => M(m => m.START_BUTTON())));
+        ui.Button(main, "FreeRide", L("oldmenu.scene.free_ride"), 150, () => M(m => m.FREE_MODE_BUTTON()));
+        ui.Button(main, "Garage", L("oldmenu.scene.garage"), 50, () => M(m => m.Open_Menu_GARAGE()));
+        texts.Main.Add(ui.Button(main, "Options", L("oldmenu.scene.options"), -50, () => M(m => m.OPTIONS_BUTTON())));
+        texts.Main.Add(ui.Button(main, "Exit", L("oldmenu.scene.exit"), -150, () => M(m => m.QUIT_PANEL_BUTTON()), Red));
+        texts.Main.Add(ui.Button(main, "Rate", L("oldmenu.scene.rate_this_game"), -270, () => M(m => m.Rate_Game_BUTTON()), Grey, 260, -150));
+        var language = ui.Button(main, "Language", L("oldmenu.scene.english"), -270, () => M(m => m.PEREVOD_TEXTOV()), Grey, 260, 150);
         texts.Main.Add(language);
-        ui.Button(main, "Share", "SHARE", -370, () => M(m => m.SHARE_BUTTON()), Grey, 260, 0);
+        ui.Button(main, "Share", L("oldmenu.scene.share"), -370, () => M(m => m.SHARE_BUTTON()), Grey, 260, 0);
         // Texts 5..13 of the main array sit on the loading, bonus and quit panels.
         var money = UiFactory.CreateText(main.Transform, "TextMoneyall", "0", new Vector2(80, 300), new Vector2(180, 50), 36, Title, TextAnchor.MiddleLeft);
         UiFactory.CreateImage(main.Transform, "Coin", new Vector2(-40, 300), new Vector2(44, 44), Title, SpriteFactory.Icon(IconKind.Coin));
 
         // ---- Game modes ----
         var modes = ui.Panel("GameModePanel", new Vector2(-560, 0), new Vector2(620, 900));
-        var modeTexts = new List<Text?> { ui.Heading(modes, "GAME MODE", 44, 380) };
-        modeTexts.Add(ui.Button(modes, "Back", "BACK", -380, () => M(m => m.back_START_BUTTON()), Grey));
-        modeTexts.Add(ui.Button(modes, "FreeMode", "FREE MODE", 180, () => M(m => m.ChangePanel(m.GameModePanel!, m.FreeMode!))));
-        modeTexts.Add(ui.Button(modes, "Dostavka", "DOSTAVKA MODE", 70, () => M(m => m.DOSTAVKA_SHOW_BUTTON())));
-        modeTexts.Add(ui.Button(modes, "Parking", "PARKING MODE", -40, () => M(m => m.PARKING_MODE_BUTTON())));
+        var modeTexts = new List<Text?> { ui.Heading(modes, L("oldmenu.scene.game_mode"), 44, 380) };
+        modeTexts.Add(ui.Button(modes, "Back", L("oldmenu.scene.back"), -380, () => M(m => m.back_START_BUTTON()), Grey));
+        modeTexts.Add(ui.Button(modes, "FreeMode", L("oldmenu.scene.free_mode"), 180, () => M(m => m.ChangePanel(m.GameModePanel!, m.FreeMode!))));
+        modeTexts.Add(ui.Button(modes, "Dostavka", L("oldmenu.scene.dostavka_mode"), 70, () => M(m => m.DOSTAVKA_SHOW_BUTTON())));
+        modeTexts.Add(ui.Button(modes, "Parking", L("oldmenu.scene.parking_mode"), -40, () => M(m => m.PARKING_MODE_BUTTON())));
 
         var moneys = ui.Panel("MONEYS_PANEL", new Vector2(560, 380), new Vector2(560, 110));
-        var moneyAll = UiFactory.CreateLabel(moneys.Transform, "Money all: 0", 36, Title);
+        var moneyAll = UiFactory.CreateLabel(moneys.Transform, L("oldmenu.older.money_all", "0"), 36, Title);
 
         // ---- Free ride ----
         var free = ui.Panel("FreeMode", new Vector2(0, 0), new Vector2(1400, 760));
-        var freeTexts = new List<Text?> { ui.Heading(free, "FREE MODE", 48, 320) };
-        freeTexts.Add(ui.Button(free, "Back", "BACK", -300, () => M(m => m.back_FREE_MODE_BUTTON()), Grey, 300, -300));
-        var start = UiFactory.CreateButton(free.Transform, "ButtonStartFreeMode", "START", new Vector2(300, -300), new Vector2(300, 90), () => M(m => m.LOAD_FREE_MODE()), Green);
+        var freeTexts = new List<Text?> { ui.Heading(free, L("oldmenu.scene.free_mode"), 48, 320) };
+        freeTexts.Add(ui.Button(free, "Back", L("oldmenu.scene.back"), -300, () => M(m => m.back_FREE_MODE_BUTTON()), Grey, 300, -300));
+        var start = UiFactory.CreateButton(free.Transform, "ButtonStartFreeMode", L("oldmenu.scene.start"), new Vector2(300, -300), new Vector2(300, 90), () => M(m => m.LOAD_FREE_MODE()), Green);
         var spots = new List<Transform> { UiFactory.CreateRect(free.Transform, "NoChoice", new Vector2(0, -150), new Vector2(10, 10)).Transform };
-        string[] mapNames = { "MAP 1", "MAP 2", "MAP 3" };
+        string[] mapNames = { L("oldmenu.scene.map_n", 1), L("oldmenu.scene.map_n", 2), L("oldmenu.scene.map_n", 3) };
         Text? map1 = null;
         for (int k = 0; k < 3; k++)
         {
@@ -142,19 +150,19 @@ public static class OlderMenuScene
 
         // ---- Delivery seasons ----
         var delivery = ui.Panel("DostavkaLevels", new Vector2(0, 0), new Vector2(1200, 800));
-        ui.Heading(delivery, "DELIVERY", 48, 340);
+        ui.Heading(delivery, L("oldmenu.scene.delivery"), 48, 340);
         var seasons = new List<GameObject>();
         string[] seasonMaps = { "LocationMap1", "LocationMap2", "AutoCrossMap2", "TrackLap1", "LocationMap1", "LocationMap2" };
         for (int k = 0; k < 6; k++)
         {
             int n = k + 1;
-            ui.Button(delivery, "Season" + n, "SEASON " + n, 180 - 110 * (k / 2), () => M(m => m.SESON_DOST_BUTTON(n)), Blue, 420, k % 2 == 0 ? -230 : 230);
+            ui.Button(delivery, "Season" + n, L("oldmenu.scene.season_n", n), 180 - 110 * (k / 2), () => M(m => m.SESON_DOST_BUTTON(n)), Blue, 420, k % 2 == 0 ? -230 : 230);
             var panel = ui.Panel("SesonPanel" + n, Vector2.Zero, new Vector2(1200, 800));
-            ui.Heading(panel, "DELIVERY · SEASON " + n, 44, 340);
+            ui.Heading(panel, L("oldmenu.scene.delivery_season_n", n), 44, 340);
             for (int l = 0; l < 3; l++)
             {
                 int id = k * 3 + l + 1;
-                var lb = UiFactory.CreateButton(panel.Transform, "Level" + id, "LEVEL " + id, new Vector2(-360 + 360 * l, 40), new Vector2(300, 200), null, Blue);
+                var lb = UiFactory.CreateButton(panel.Transform, "Level" + id, L("oldmenu.scene.level_n", id), new Vector2(-360 + 360 * l, 40), new Vector2(300, 200), null, Blue);
                 var img = UiFactory.CreateImage(lb.Transform, "Lock", new Vector2(0, 50), new Vector2(56, 56), Ink, SpriteFactory.Icon(IconKind.Play));
                 img.RaycastTarget = false;
                 var race = lb.GameObject.AddComponent<SELECT_LEVEL_RACE>(r =>
@@ -168,30 +176,30 @@ public static class OlderMenuScene
                 });
                 lb.OnClick.AddPersistentListener(race.SELECT_LEVELS_RACE, "SELECT_LEVELS_RACE");
             }
-            ui.Button(panel, "Back", "BACK", -300, () => M(m => m.back_SESON_DOST_BUTTON(n)), Grey);
+            ui.Button(panel, "Back", L("oldmenu.scene.back"), -300, () => M(m => m.back_SESON_DOST_BUTTON(n)), Grey);
             seasons.Add(panel.GameObject);
         }
-        ui.Button(delivery, "Back", "BACK", -300, () => M(m => m.back_DOSTAVKA_SHOW_BUTTON()), Grey);
+        ui.Button(delivery, "Back", L("oldmenu.scene.back"), -300, () => M(m => m.back_DOSTAVKA_SHOW_BUTTON()), Grey);
 
         // ---- Parking ----
         var parking = ui.Panel("ParkingMode", Vector2.Zero, new Vector2(1000, 700));
-        var parkingTexts = new List<Text?> { ui.Heading(parking, "PARKING MODE", 48, 290) };
-        parkingTexts.Add(ui.Button(parking, "Back", "BACK", -260, () => M(m => m.back_PARKING_MODE_BUTTON()), Grey));
-        UiFactory.CreateText(parking.Transform, "Hint", "Park in the town: drive to a free space and stop.", new Vector2(0, 150), new Vector2(900, 60), 28, Muted);
-        ui.Button(parking, "Park1", "TOWN", 40, () => M(m => m.LevelButtonEvent("LocationMap1")), Blue, 360, -200);
-        ui.Button(parking, "Park2", "VILLAGE", 40, () => M(m => m.LevelButtonEvent("LocationMap2")), Blue, 360, 200);
+        var parkingTexts = new List<Text?> { ui.Heading(parking, L("oldmenu.scene.parking_mode"), 48, 290) };
+        parkingTexts.Add(ui.Button(parking, "Back", L("oldmenu.scene.back"), -260, () => M(m => m.back_PARKING_MODE_BUTTON()), Grey));
+        UiFactory.CreateText(parking.Transform, "Hint", L("oldmenu.scene.park_in_the_town_drive"), new Vector2(0, 150), new Vector2(900, 60), 28, Muted);
+        ui.Button(parking, "Park1", L("oldmenu.scene.town"), 40, () => M(m => m.LevelButtonEvent("LocationMap1")), Blue, 360, -200);
+        ui.Button(parking, "Park2", L("oldmenu.scene.village"), 40, () => M(m => m.LevelButtonEvent("LocationMap2")), Blue, 360, 200);
 
         // ---- Options ----
         var options = ui.Panel("optionsPanel", Vector2.Zero, new Vector2(1500, 940));
         var opt = new List<Text?>(new Text?[21]);
-        opt[0] = ui.Heading(options, "SETTING", 48, 420);
+        opt[0] = ui.Heading(options, L("oldmenu.scene.setting"), 48, 420);
         var tabs = new List<CanvasGroup>();
         var tabImages = new List<Image>();
-        string[] tabNames = { "GRAPHICS", "SOUND", "CONTROL" };
+        string[] tabNames = { L("oldmenu.scene.graphics"), L("oldmenu.scene.sound"), L("oldmenu.scene.control") };
         for (int k = 0; k < 3; k++)
         {
             int kk = k;
-            var tb = UiFactory.CreateButton(options.Transform, "Tab" + tabNames[k], tabNames[k], new Vector2(-460 + 460 * k, 320), new Vector2(420, 80),
+            var tb = UiFactory.CreateButton(options.Transform, "Tab" + TabObjectNames[k], tabNames[k], new Vector2(-460 + 460 * k, 320), new Vector2(420, 80),
                 () => M(m => { if (kk == 0) m.GRAPHICS_BUTTON(); else if (kk == 1) m.SOUND_BUTTON(); else m.CONTROL_BUTTON(); }), Blue);
             tabs.Add(tb.GameObject.AddComponent<CanvasGroup>());
             tabImages.Add(tb.GetComponent<Image>()!);
@@ -205,16 +213,16 @@ public static class OlderMenuScene
         // Graphics rows: label, value, and the minus and plus buttons.
         (int labelIndex, string label, int valueSlot, Action<Menu_cs_game, int> step)[] rows =
         {
-            (4, "QUALITY GRAPHICS", 0, (m, a) => m.QualityAllSettings(a)),
-            (5, "QUALITY TEXTURE", 1, (m, a) => m.PlusTextureSize(a)),
-            (6, "ANISOTROPIC TEXTURE", 2, (m, a) => m.ANISOTROPIC_TEXTURE(a)),
-            (7, "SHADOWS", 3, (m, a) => m.ShadowsOn(a)),
-            (8, "GRASS", 4, (m, a) => m.GRASS_CHANGE(a)),
-            (9, "DETAIL OBJECTS", 5, (m, a) => m.Melkie_Objects_CHANGE(a)),
-            (11, "POST EFFECT", 6, (m, a) => m.PostEffectsEnabled_color_grading(a)),
-            (12, "V-SYNC", 7, (m, a) => m.V_SYNCS(a)),
-            (14, "VIEW DISTANCE", 8, (m, a) => m.ChangeViewDistance(a)),
-            (15, "light reflection", 9, (m, a) => m.ChangeLIGHT_REFELECT(a)),
+            (4, L("oldmenu.scene.quality_graphics"), 0, (m, a) => m.QualityAllSettings(a)),
+            (5, L("oldmenu.scene.quality_texture"), 1, (m, a) => m.PlusTextureSize(a)),
+            (6, L("oldmenu.scene.anisotropic_texture"), 2, (m, a) => m.ANISOTROPIC_TEXTURE(a)),
+            (7, L("oldmenu.scene.shadows"), 3, (m, a) => m.ShadowsOn(a)),
+            (8, L("oldmenu.scene.grass"), 4, (m, a) => m.GRASS_CHANGE(a)),
+            (9, L("oldmenu.scene.detail_objects"), 5, (m, a) => m.Melkie_Objects_CHANGE(a)),
+            (11, L("oldmenu.scene.post_effect"), 6, (m, a) => m.PostEffectsEnabled_color_grading(a)),
+            (12, L("oldmenu.scene.v_sync"), 7, (m, a) => m.V_SYNCS(a)),
+            (14, L("oldmenu.scene.view_distance"), 8, (m, a) => m.ChangeViewDistance(a)),
+            (15, L("oldmenu.scene.light_reflection"), 9, (m, a) => m.ChangeLIGHT_REFELECT(a)),
         };
         for (int r = 0; r < rows.Length; r++)
         {
@@ -224,15 +232,15 @@ public static class OlderMenuScene
             opt[row.labelIndex] = l;
             gfx[row.valueSlot] = v;
         }
-        var (renderLabel, renderValue) = ui.StepperRow(graphics, "RowRender", "RENDER SCREEN", new Vector2(-360, -280),
+        var (renderLabel, renderValue) = ui.StepperRow(graphics, "RowRender", L("oldmenu.scene.render_screen"), new Vector2(-360, -280),
             a => M(m => { if (a == 0) m.ChangeResolutionMinus(); else m.ChangeResolutionPlus(); }));
         opt[10] = renderLabel;
-        var (_, bloomValue) = ui.StepperRow(graphics, "RowBloom", "BLOOM", new Vector2(360, -280), a => M(m => m.PostEffectsEnabled_bloom(a)));
+        var (_, bloomValue) = ui.StepperRow(graphics, "RowBloom", L("oldmenu.scene.bloom"), new Vector2(360, -280), a => M(m => m.PostEffectsEnabled_bloom(a)));
         postFx[0] = bloomValue;
 
         var soundTexts = new List<Text?>(new Text?[4]);
-        var (sLabel, sValue) = ui.StepperRow(sound, "RowSound", "SOUND", new Vector2(0, 160), a => M(m => m.SoundVolumeChange(a)));
-        var (mLabel, mValue) = ui.StepperRow(sound, "RowMusic", "MUSIC", new Vector2(0, 40), a => M(m => m.MusicVolumeChange(a)));
+        var (sLabel, sValue) = ui.StepperRow(sound, "RowSound", L("oldmenu.scene.sound"), new Vector2(0, 160), a => M(m => m.SoundVolumeChange(a)));
+        var (mLabel, mValue) = ui.StepperRow(sound, "RowMusic", L("oldmenu.scene.music"), new Vector2(0, 40), a => M(m => m.MusicVolumeChange(a)));
         soundTexts[0] = sLabel; soundTexts[1] = mLabel; soundTexts[2] = sValue; soundTexts[3] = mValue;
         var soundSlider = UiFactory.CreateSlider(sound.Transform, "SoundScrollBar", new Vector2(0, -80), new Vector2(700, 44), 0, 1, 1);
         var musicSlider = UiFactory.CreateSlider(sound.Transform, "MusicScrollBar", new Vector2(0, -170), new Vector2(700, 44), 0, 1, 1);
@@ -242,7 +250,7 @@ public static class OlderMenuScene
         var controlTexts = new List<Text?>();
         var controlImages = new List<Image>();
         IconKind[] controlIcons = { IconKind.Play, IconKind.Gear, IconKind.Speedometer };
-        string[] controlNames = { "ARROW", "steering wheel", "accelerometer" };
+        string[] controlNames = { L("oldmenu.scene.arrow"), L("oldmenu.scene.steering_wheel"), L("oldmenu.scene.accelerometer") };
         for (int k = 0; k < 3; k++)
         {
             int n = k;
@@ -254,55 +262,55 @@ public static class OlderMenuScene
         }
 
         var bottom = -410f;
-        opt[13] = ui.Button(options, "Back", "BACK", bottom, () => M(m => m.back_OPTIONS_BUTTON()), Grey, 260, -560);
-        opt[16] = ui.Button(options, "Authors", "Authors", bottom, () => M(m => m.OPEN_AUTOR_PANEL()), Grey, 260, -280);
-        ui.Button(options, "NewGame", "New game", bottom, () => M(m => m.NEW_GAME()), Grey, 260, 0);
-        ui.Button(options, "ResetGarage", "Reset garage", bottom, () => M(m => m.Delete_Data_Garage()), Grey, 260, 280);
-        opt[17] = ui.Button(options, "DeleteSave", "Delete save", bottom, () => M(m => m.OPEN_DELETE_PANEL()), Red, 260, 560);
+        opt[13] = ui.Button(options, "Back", L("oldmenu.scene.back"), bottom, () => M(m => m.back_OPTIONS_BUTTON()), Grey, 260, -560);
+        opt[16] = ui.Button(options, "Authors", L("oldmenu.scene.authors"), bottom, () => M(m => m.OPEN_AUTOR_PANEL()), Grey, 260, -280);
+        ui.Button(options, "NewGame", L("oldmenu.scene.new_game"), bottom, () => M(m => m.NEW_GAME()), Grey, 260, 0);
+        ui.Button(options, "ResetGarage", L("oldmenu.scene.reset_garage"), bottom, () => M(m => m.Delete_Data_Garage()), Grey, 260, 280);
+        opt[17] = ui.Button(options, "DeleteSave", L("oldmenu.scene.delete_save"), bottom, () => M(m => m.OPEN_DELETE_PANEL()), Red, 260, 560);
 
         var saveData = ui.Panel("Save_Data_panel", Vector2.Zero, new Vector2(1000, 420));
-        opt[18] = UiFactory.CreateText(saveData.Transform, "Question", "Are you sure you want to delete all stored data?", new Vector2(0, 70), new Vector2(900, 140), 34, Ink);
-        opt[19] = ui.Button(saveData, "Yes", "Yes", -100, () => M(m => m.Delete_Save_game()), Red, 300, -200);
-        opt[20] = ui.Button(saveData, "No", "No", -100, () => M(m => m.CLOSE_DELETE_PANEL()), Grey, 300, 200);
+        opt[18] = UiFactory.CreateText(saveData.Transform, "Question", L("oldmenu.scene.are_you_sure_you_want"), new Vector2(0, 70), new Vector2(900, 140), 34, Ink);
+        opt[19] = ui.Button(saveData, "Yes", L("oldmenu.scene.yes"), -100, () => M(m => m.Delete_Save_game()), Red, 300, -200);
+        opt[20] = ui.Button(saveData, "No", L("oldmenu.scene.no"), -100, () => M(m => m.CLOSE_DELETE_PANEL()), Grey, 300, 200);
 
         var confirm = ui.Panel("ConfirmPanel", Vector2.Zero, new Vector2(1000, 420));
         var confirmText = UiFactory.CreateText(confirm.Transform, "Question", "", new Vector2(0, 70), new Vector2(900, 140), 34, Ink);
-        ui.Button(confirm, "Yes", "Yes / Да", -100, () => M(m => m.CONFIRM_YES()), Red, 300, -200);
-        ui.Button(confirm, "No", "No / Нет", -100, () => M(m => m.CONFIRM_NO()), Grey, 300, 200);
+        ui.Button(confirm, "Yes", L("oldmenu.scene.yes"), -100, () => M(m => m.CONFIRM_YES()), Red, 300, -200);
+        ui.Button(confirm, "No", L("oldmenu.scene.no"), -100, () => M(m => m.CONFIRM_NO()), Grey, 300, 200);
 
         var author = ui.Panel("autor_panel", Vector2.Zero, new Vector2(900, 500));
-        UiFactory.CreateText(author.Transform, "Credits", "Avtopark\nCode, cars, towns and music made by the Avtopark team.", new Vector2(0, 60), new Vector2(800, 220), 32, Ink);
-        ui.Button(author, "Music", "MUSIC", -70, () => M(m => m.AUTOR_MUSIC_CONTACT()), Blue);
-        ui.Button(author, "Back", "BACK", -180, () => M(m => m.CLOSE_AUTOR_PANEL()), Grey);
+        UiFactory.CreateText(author.Transform, "Credits", L("oldmenu.scene.avtopark_ncode_cars_towns_and"), new Vector2(0, 60), new Vector2(800, 220), 32, Ink);
+        ui.Button(author, "Music", L("oldmenu.scene.music"), -70, () => M(m => m.AUTOR_MUSIC_CONTACT()), Blue);
+        ui.Button(author, "Back", L("oldmenu.scene.back"), -180, () => M(m => m.CLOSE_AUTOR_PANEL()), Grey);
 
         // ---- Quit, share, loading, bonus ----
         var quit = ui.Panel("QuitPanel", Vector2.Zero, new Vector2(900, 600));
         var appImage = UiFactory.CreateImage(quit.Transform, "APP_IMAGE", new Vector2(0, 120), new Vector2(260, 200), Title, SpriteFactory.Icon(IconKind.Trophy));
         var mainTexts = new List<Text?>(new Text?[14]);
-        mainTexts[11] = ui.Button(quit, "Download", "Download", -40, () => M(m => m.DOWNLOAD_BUTTON()), Green);
-        mainTexts[12] = ui.Button(quit, "Yes", "Yes", -170, () => M(m => m.QuitGame()), Red, 260, -160);
-        mainTexts[13] = ui.Button(quit, "No", "No", -170, () => M(m => m.back_QUIT_PANEL_BUTTON()), Grey, 260, 160);
+        mainTexts[11] = ui.Button(quit, "Download", L("oldmenu.scene.download"), -40, () => M(m => m.DOWNLOAD_BUTTON()), Green);
+        mainTexts[12] = ui.Button(quit, "Yes", L("oldmenu.scene.yes"), -170, () => M(m => m.QuitGame()), Red, 260, -160);
+        mainTexts[13] = ui.Button(quit, "No", L("oldmenu.scene.no"), -170, () => M(m => m.back_QUIT_PANEL_BUTTON()), Grey, 260, 160);
 
         var share = ui.Panel("Share_Panel", Vector2.Zero, new Vector2(900, 560));
-        ui.Heading(share, "SHARE", 44, 200);
-        string[] networks = { "Facebook", "Twitter", "VK", "OK" };
+        ui.Heading(share, L("oldmenu.scene.share"), 44, 200);
+        string[] networks = { L("oldmenu.scene.facebook"), L("oldmenu.scene.twitter"), L("oldmenu.scene.vk"), L("oldmenu.scene.ok") };
         for (int k = 0; k < 4; k++)
         {
             int n = k;
             ui.Button(share, "Share" + k, networks[k], 80 - 110 * (k / 2), () => M(m => m.SHARE_URL_BUTTON(n)), Blue, 360, k % 2 == 0 ? -200 : 200);
         }
-        ui.Button(share, "Close", "BACK", -200, () => M(m => m.CLOSE_SHARE_BUTTON()), Grey);
+        ui.Button(share, "Close", L("oldmenu.scene.back"), -200, () => M(m => m.CLOSE_SHARE_BUTTON()), Grey);
 
         var loading = ui.Panel("loadingPanel", Vector2.Zero, new Vector2(1920, 1080));
         loading.Color = new Color(0.04f, 0.06f, 0.1f, 1f);
-        mainTexts[5] = UiFactory.CreateLabel(loading.Transform, "LOADING", 56, Title);
+        mainTexts[5] = UiFactory.CreateLabel(loading.Transform, L("oldmenu.scene.loading"), 56, Title);
         var rewarded = ui.Panel("Rewarded_Panel", Vector2.Zero, new Vector2(900, 420));
-        mainTexts[7] = UiFactory.CreateText(rewarded.Transform, "Ask", "You want to get a bonus?", new Vector2(0, 120), new Vector2(800, 60), 34, Ink);
-        mainTexts[8] = UiFactory.CreateText(rewarded.Transform, "Offer", "Watch the video and get 100 coins!", new Vector2(0, 50), new Vector2(800, 60), 30, Muted);
-        mainTexts[9] = ui.Button(rewarded, "Play", "PLAY VIDEO", -70, () => M(m => m.Open_Rewarded_Bonus_Video()), Green, 320, -180);
-        mainTexts[10] = ui.Button(rewarded, "NoThanks", "NO THANKS", -70, () => M(m => m.Close_Rewarded_Video()), Grey, 320, 180);
+        mainTexts[7] = UiFactory.CreateText(rewarded.Transform, "Ask", L("oldmenu.scene.you_want_to_get_a"), new Vector2(0, 120), new Vector2(800, 60), 34, Ink);
+        mainTexts[8] = UiFactory.CreateText(rewarded.Transform, "Offer", L("oldmenu.scene.watch_the_video_and_get"), new Vector2(0, 50), new Vector2(800, 60), 30, Muted);
+        mainTexts[9] = ui.Button(rewarded, "Play", L("oldmenu.scene.play_video"), -70, () => M(m => m.Open_Rewarded_Bonus_Video()), Green, 320, -180);
+        mainTexts[10] = ui.Button(rewarded, "NoThanks", L("oldmenu.scene.no_thanks"), -70, () => M(m => m.Close_Rewarded_Video()), Grey, 320, 180);
         var rewardedBonus = ui.Panel("Rewarded_Bonus_Panel", Vector2.Zero, new Vector2(900, 300));
-        mainTexts[6] = UiFactory.CreateLabel(rewardedBonus.Transform, "You have received a bonus of 100 coins!", 34, Title);
+        mainTexts[6] = UiFactory.CreateLabel(rewardedBonus.Transform, L("oldmenu.scene.you_have_received_a_bonus"), 34, Title);
         var bonusGold = ui.Panel("BONUS_GOLD_PANEL", Vector2.Zero, new Vector2(600, 200));
         var cash = ui.Panel("Cash100", Vector2.Zero, new Vector2(400, 160));
         UiFactory.CreateLabel(cash.Transform, "+100", 48, Title);
@@ -311,7 +319,7 @@ public static class OlderMenuScene
         // ---- Garage ----
         var garageMenu = ui.Panel("GARAGE_MENU", Vector2.Zero, new Vector2(1920, 1080), transparent: true);
         var header = ui.Panel("Shapka_menu_garage_paint_etc", new Vector2(0, 490), new Vector2(1920, 100));
-        var caption = UiFactory.CreateText(header.Transform, "CurrentMenuGarage", "GARAGE", new Vector2(60, 0), new Vector2(600, 80), 48, Title, TextAnchor.MiddleLeft, new Vector2(0, 0.5f));
+        var caption = UiFactory.CreateText(header.Transform, "CurrentMenuGarage", L("oldmenu.scene.garage"), new Vector2(60, 0), new Vector2(600, 80), 48, Title, TextAnchor.MiddleLeft, new Vector2(0, 0.5f));
         var select = ui.SubPanel(garageMenu, "Select_cars_Panel");
         var list = UiFactory.CreateRect(select.Transform, "CarList", new Vector2(0, 60), new Vector2(1840, 120), Bottom);
         var listButtons = new List<RectTransform>();
@@ -336,43 +344,43 @@ public static class OlderMenuScene
         var (brakeText, brakeBar) = ui.StatRow(stats.Transform, "Brakes", -110);
 
         var choose = UiFactory.CreateButton(select.Transform, "ButtonSelectCar", "", new Vector2(620, 120), new Vector2(420, 100), () => G(g => g.SELECT_PLAYER_CAR()), Blue);
-        var chooseLabel = UiFactory.CreateLabel(choose.Transform, "SELECT", 40, Ink, name: "TEXT_CURRENT_SELECT_CAR");
+        var chooseLabel = UiFactory.CreateLabel(choose.Transform, L("oldmenu.scene.select"), 40, Ink, name: "TEXT_CURRENT_SELECT_CAR");
         var tick = UiFactory.CreateImage(select.Transform, "ImageGalka", new Vector2(860, 120), new Vector2(70, 70), Green, SpriteFactory.Icon(IconKind.Check));
         tick.RaycastTarget = false;
         var buy = UiFactory.CreateButton(select.Transform, "ButtonBuyCar", "", new Vector2(620, 120), new Vector2(420, 100), () => G(g => g.Open_Menu_BUY_CARS()), Green);
         UiFactory.CreateImage(buy.Transform, "Coin", new Vector2(-150, 0), new Vector2(56, 56), Title, SpriteFactory.Icon(IconKind.Coin)).RaycastTarget = false;
         var priceText = UiFactory.CreateLabel(buy.Transform, "0", 40, Ink, name: "Text_Price_Car");
-        var paintButton = UiFactory.CreateButton(select.Transform, "ButtonPaint", "PAINT", new Vector2(620, 0), new Vector2(420, 90), () => M(m => m.Open_Menu_PaintMenu()), Blue);
-        var upgradeButton = UiFactory.CreateButton(select.Transform, "ButtonUpgreid", "UPGRADE", new Vector2(620, -110), new Vector2(420, 90), () => M(m => m.OPEN_MENU_UPGREID()), Blue);
-        UiFactory.CreateButton(select.Transform, "Back", "BACK", new Vector2(620, -220), new Vector2(420, 90), () => M(m => m.Back_Menu_GARAGE()), Grey);
+        var paintButton = UiFactory.CreateButton(select.Transform, "ButtonPaint", L("oldmenu.scene.paint"), new Vector2(620, 0), new Vector2(420, 90), () => M(m => m.Open_Menu_PaintMenu()), Blue);
+        var upgradeButton = UiFactory.CreateButton(select.Transform, "ButtonUpgreid", L("oldmenu.scene.upgrade"), new Vector2(620, -110), new Vector2(420, 90), () => M(m => m.OPEN_MENU_UPGREID()), Blue);
+        UiFactory.CreateButton(select.Transform, "Back", L("oldmenu.scene.back"), new Vector2(620, -220), new Vector2(420, 90), () => M(m => m.Back_Menu_GARAGE()), Grey);
         var garageMoney = UiFactory.CreateText(header.Transform, "TextMoneyAll", "0", new Vector2(-60, 0), new Vector2(400, 80), 44, Title, TextAnchor.MiddleRight, Right);
 
         var buyPanel = ui.Panel("BUY_CARS_PANEL", Vector2.Zero, new Vector2(800, 360));
-        UiFactory.CreateText(buyPanel.Transform, "Question", "Buy this car? · Купить машину?", new Vector2(0, 70), new Vector2(740, 80), 36, Ink);
-        ui.Button(buyPanel, "Yes", "BUY", -80, () => G(g => g.BUY_CARS()), Green, 280, -170);
-        ui.Button(buyPanel, "No", "BACK", -80, () => G(g => g.Close_Menu_BUY_CARS()), Grey, 280, 170);
+        UiFactory.CreateText(buyPanel.Transform, "Question", L("oldmenu.scene.buy_this_car"), new Vector2(0, 70), new Vector2(740, 80), 36, Ink);
+        ui.Button(buyPanel, "Yes", L("oldmenu.scene.buy"), -80, () => G(g => g.BUY_CARS()), Green, 280, -170);
+        ui.Button(buyPanel, "No", L("oldmenu.scene.back"), -80, () => G(g => g.Close_Menu_BUY_CARS()), Grey, 280, 170);
 
         var paint = ui.SubPanel(garageMenu, "PAINT_PANEL");
         var paintBox = UiFactory.CreatePanel(paint.Transform, "Sliders", new Vector2(560, 0), new Vector2(640, 460), Backdrop);
         var sliders = new List<Slider>();
-        string[] channels = { "RED", "GREEN", "BLUE" };
+        string[] channels = { L("oldmenu.scene.red"), L("oldmenu.scene.green"), L("oldmenu.scene.blue") };
         Color[] channelColours = { new(0.9f, 0.2f, 0.2f), new(0.2f, 0.8f, 0.3f), new(0.25f, 0.45f, 0.95f) };
         var groups = new List<GameObject>();
         var group = UiFactory.CreateStretched(paintBox.Transform, "SliderGroup0");
         groups.Add(group.GameObject);
         for (int k = 0; k < 3; k++)
         {
-            UiFactory.CreateText(group.Transform, channels[k], channels[k], new Vector2(-200, 130 - 110 * k), new Vector2(200, 50), 30, channelColours[k], TextAnchor.MiddleLeft);
-            sliders.Add(UiFactory.CreateSlider(group.Transform, "Slider" + channels[k], new Vector2(80, 130 - 110 * k), new Vector2(400, 44), 0, 1, 0.5f));
+            UiFactory.CreateText(group.Transform, ChannelObjectNames[k], channels[k], new Vector2(-200, 130 - 110 * k), new Vector2(200, 50), 30, channelColours[k], TextAnchor.MiddleLeft);
+            sliders.Add(UiFactory.CreateSlider(group.Transform, "Slider" + ChannelObjectNames[k], new Vector2(80, 130 - 110 * k), new Vector2(400, 44), 0, 1, 0.5f));
         }
-        UiFactory.CreateButton(paintBox.Transform, "Back", "BACK", new Vector2(0, -170), new Vector2(300, 80), () => M(m => m.Back_Menu_PaintMenu()), Grey);
+        UiFactory.CreateButton(paintBox.Transform, "Back", L("oldmenu.scene.back"), new Vector2(0, -170), new Vector2(300, 80), () => M(m => m.Back_Menu_PaintMenu()), Grey);
 
         var upgrade = ui.SubPanel(garageMenu, "Upgreid_cars_Panel");
         var upBox = UiFactory.CreatePanel(upgrade.Transform, "Lines", new Vector2(560, 0), new Vector2(700, 560), Backdrop);
         var (speedUp, speedRank, speedPrice, speedBadge, speedText2, speedBar2) = ui.UpgradeRow(upBox.Transform, "Speed", "TOP SPEED", 190, () => G(g => g.MaxSpeedCarUpgreid()));
         var (brakeUp, brakeRank, brakePrice, brakeBadge, brakeText2, brakeBar2) = ui.UpgradeRow(upBox.Transform, "Brake", "BRAKES", 40, () => G(g => g.Max_Brake_Car_Upgreid()));
         var (acsUp, acsRank, acsPrice, acsBadge, acsText2, acsBar2) = ui.UpgradeRow(upBox.Transform, "Geartime", "GEAR SHIFT", -110, () => G(g => g.Max_Acseliration_Car_Upgreid()));
-        UiFactory.CreateButton(upBox.Transform, "Back", "BACK", new Vector2(0, -230), new Vector2(300, 80), () => M(m => m.BACK_MENU_UPGREID_OPEN_SELECT_CARS()), Grey);
+        UiFactory.CreateButton(upBox.Transform, "Back", L("oldmenu.scene.back"), new Vector2(0, -230), new Vector2(300, 80), () => M(m => m.BACK_MENU_UPGREID_OPEN_SELECT_CARS()), Grey);
 
         var cover = ui.Panel("garage_perehod_panel", Vector2.Zero, new Vector2(1920, 1080));
         cover.Color = new Color(0.03f, 0.05f, 0.08f, 1f);
@@ -424,6 +432,7 @@ public static class OlderMenuScene
         garageObj.Transform.Rotation = Quaternion.Identity;
         var paintScript = garageObj.AddComponent<OlderPaint>(p => { p.SliderRed = sliders[0]; p.SliderGreen = sliders[1]; p.SliderBlue = sliders[2]; });
 
+        _texts.Bind(root);
         menu = new GameObject("Menu_cs_game").AddComponent<Menu_cs_game>(m =>
         {
             m.Main_Panel = m.MainPanel = main.GameObject;
@@ -486,6 +495,8 @@ public static class OlderMenuScene
             // Delivery seasons 2 to 4 are open from the start.
             m.Seson2Open = m.Seson3Open = m.Seson4Open = 0;
         });
+        // The labels outside the language sets, in the menu's own language.
+        foreach (var l in root.GetComponentsInChildren<LocalizedText>(includeInactive: true)) l.ApplyIn(Menu_cs_game.Perevod_numers);
         // Only the main panel shows at first; every other panel waits for its button.
         foreach (var p in new GameObject[] { modes.GameObject, moneys.GameObject, free.GameObject, delivery.GameObject, parking.GameObject, options.GameObject,
                      saveData.GameObject, confirm.GameObject, author.GameObject, quit.GameObject, share.GameObject, loading.GameObject, rewarded.GameObject,
@@ -523,7 +534,7 @@ public static class OlderMenuScene
         public GameObject SubPanel(GameObject parent, string name) => SubPanel(parent.GetComponent<Image>()!, name);
 
         public Text Heading(Image panel, string content, float size, float y) =>
-            UiFactory.CreateText(panel.Transform, "Title", content, new Vector2(0, y), new Vector2(panel.RectTransform.Size.X - 40, size * 1.6f), size, Title);
+            UiFactory.CreateText(panel.Transform, "Title", content, new Vector2(0, y), new Vector2(panel.RectTransform.Size.X - 40, size * 1.6f), size, Title).BestFitRange(20f, size);
 
         public Text Button(Image panel, string name, string label, float y, Action onClick, Color? colour = null, float width = 460, float x = 0)
         {
@@ -543,7 +554,7 @@ public static class OlderMenuScene
 
         public (Text value, Image bar) StatRow(Transform parent, string label, float y)
         {
-            UiFactory.CreateText(parent, label, label.ToUpperInvariant(), new Vector2(-120, y + 24), new Vector2(240, 40), 26, Muted, TextAnchor.MiddleLeft);
+            UiFactory.CreateText(parent, label, L("oldmenu.scene.stat." + label.ToLowerInvariant().Replace(' ', '_')), new Vector2(-120, y + 24), new Vector2(240, 40), 26, Muted, TextAnchor.MiddleLeft);
             var value = UiFactory.CreateText(parent, label + "Value", "", new Vector2(120, y + 24), new Vector2(220, 40), 28, Ink, TextAnchor.MiddleRight);
             UiFactory.CreateImage(parent, label + "Track", new Vector2(0, y - 18), new Vector2(460, 18), Grey, SpriteFactory.RoundedRect(8), ImageType.Sliced);
             var bar = UiFactory.CreateImage(parent, label + "Bar", new Vector2(0, y - 18), new Vector2(460, 18), Title, SpriteFactory.White, ImageType.Filled);

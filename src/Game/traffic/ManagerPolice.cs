@@ -272,7 +272,6 @@ public partial class ManagerPolice
     static void SetValue(Text? text, string content)
     {
         if (!text.Exists()) return;
-        if (text!.GetComponent<LocalizedText>() is { } localized) localized.English = localized.Russian = content;
         SetText(text, content);
     }
 }

@@ -133,3 +133,154 @@ public class WorldLifetimeTests
         Assert.True(a.GetComponent<BallSocketJoint>()!.IsConnected);
     }
 }
+
+public class StaticPairTests : PhysicsTestBase
+{
+    /// <summary>A flat square of triangles, cut into a grid of cells, at height y.</summary>
+    static GameObject Floor(string name, float y, int cells = 8, float size = 16f)
+    {
+        var verts = new List<Vector3>();
+        var tris = new List<int>();
+        float step = size / cells;
+        for (int z = 0; z <= cells; z++)
+            for (int x = 0; x <= cells; x++) verts.Add(new Vector3(-size / 2 + x * step, y, -size / 2 + z * step));
+        for (int z = 0; z < cells; z++)
+            for (int x = 0; x < cells; x++)
+            {
+                int a = z * (cells + 1) + x, b = a + 1, c = a + cells + 1, d = c + 1;
+                tris.AddRange(new[] { a, c, b, b, c, d });
+            }
+        var go = new GameObject(name) { IsStatic = true };
+        go.AddComponent<MeshCollider>(m => m.Mesh = new PhysicsMesh(verts.ToArray(), tris.ToArray()));
+        return go;
+    }
+
+    static PhysicsWorld World => PhysicsWorld.Current!;
+
+    /// <summary>
+    /// Static colliders lying on one another (ground, road, kerbs, barriers) leave no pair in the
+    /// broadphase, while a body on them still finds and rests on every one of them.
+    /// </summary>
+    [Fact]
+    public void Overlapping_static_colliders_make_no_pairs_but_bodies_still_meet_them()
+    {
+        Floor("Ground", 0f);
+        Floor("Road", 0.02f);
+        StaticBox("Kerb", new Vector3(0, 0.1f, 0), new Vector3(16, 0.2f, 0.5f));
+        Steps(2);
+        Assert.Equal(0, World.J.DynamicTree.HashSetInfo.Count);
+
+        var (crate, body) = DynamicBox("Crate", new Vector3(3, 2, 3));
+        var (onKerb, _) = DynamicBox("OnKerb", new Vector3(-3, 2, 0));
+        Steps(120);
+        Assert.True(World.J.DynamicTree.HashSetInfo.Count > 0);
+        Assert.InRange(crate.Transform.Position.Y, 0.02f + 0.5f - 0.04f, 0.02f + 0.5f + 0.03f);
+        Assert.InRange(onKerb.Transform.Position.Y, 0.2f + 0.5f - 0.04f, 0.2f + 0.5f + 0.03f);
+        Assert.True(body.Velocity.Length() < 0.1f);
+        Assert.True(P.Raycast(new Vector3(5, 5, 5), Vector3.UnitY * -1f, out var hit));
+        Assert.Equal("Road", hit.Collider.Name);
+    }
+
+    /// <summary>A static collider removed and put back (a fallen pole, a level reload) leaves the pair set as it found it.</summary>
+    [Fact]
+    public void Removing_and_re_adding_static_colliders_keeps_the_pair_set_clean()
+    {
+        var ground = Floor("Ground", 0f);
+        var road = Floor("Road", 0.02f);
+        var (crate, _) = DynamicBox("Crate", new Vector3(0, 0.6f, 0));
+        Steps(5);
+        road.SetActive(false);
+        Steps(5);
+        road.SetActive(true);
+        ground.SetActive(false);
+        Steps(5);
+        ground.SetActive(true);
+        Steps(60);
+        Assert.InRange(crate.Transform.Position.Y, 0.02f + 0.5f - 0.04f, 0.02f + 0.5f + 0.03f);
+        EngineObject.DestroyImmediate(crate);
+        Steps(300); // the pair set drops stale entries a little at a time
+        Assert.Equal(0, World.J.DynamicTree.HashSetInfo.Count);
+    }
+
+    /// <summary>
+    /// Static colliders that stood still for a while are skipped by the per-step check, yet a move of
+    /// their own, of a parent far up, a new parent or a new scale still reaches the solver.
+    /// </summary>
+    [Fact]
+    public void A_static_collider_that_stood_still_still_follows_every_later_move()
+    {
+        var top = new GameObject("Top");
+        var mid = new GameObject("Mid", top.Transform);
+        var wall = StaticBox("Wall", new Vector3(0, 0, 10), Vector3.One);
+        wall.Transform.SetParent(mid.Transform);
+        Steps(20);
+        Assert.True(P.Raycast(Vector3.Zero, Vector3.UnitZ, out var hit));
+        Assert.Equal(9.5f, hit.Distance, 3);
+
+        top.Transform.Position = new Vector3(0, 0, 5);
+        Steps(1);
+        Assert.True(P.Raycast(Vector3.Zero, Vector3.UnitZ, out hit));
+        Assert.Equal(14.5f, hit.Distance, 3);
+
+        Steps(20);
+        mid.Transform.LocalScale = new Vector3(1, 1, 2);
+        Steps(1);
+        Assert.True(P.Raycast(Vector3.Zero, Vector3.UnitZ, out hit));
+        Assert.Equal(5f + 20f - 1f, hit.Distance, 3);
+
+        Steps(20);
+        var other = new GameObject("Other");
+        other.Transform.Position = new Vector3(0, 0, -30);
+        wall.Transform.SetParent(other.Transform, worldPositionStays: false);
+        Steps(1);
+        Assert.False(P.Raycast(Vector3.Zero, Vector3.UnitZ, out hit, 100f));
+        Assert.True(P.Raycast(Vector3.Zero, -Vector3.UnitZ, out hit));
+        Assert.Equal(30f - 10f - 0.5f, hit.Distance, 3);
+
+        Steps(20);
+        wall.Transform.LocalPosition = new Vector3(0, 0, 25);
+        Steps(1);
+        Assert.True(P.Raycast(Vector3.Zero, -Vector3.UnitZ, out hit));
+        Assert.Equal(30f - 25f - 0.5f, hit.Distance, 3);
+    }
+
+    /// <summary>
+    /// A location's static meshes are made on worker threads when many come at once: they hold
+    /// exactly the triangles (corners, neighbours) of one made alone, and bodies meet all of them.
+    /// </summary>
+    [Fact]
+    public void Static_meshes_made_together_equal_one_made_alone()
+    {
+        var alone = Floor("Alone", 0f, cells: 6);
+        alone.Transform.LocalScale = new Vector3(1.5f, 1f, 1.5f);
+        Steps(1);
+        Assert.Equal(0, World.StaticMeshesMadeAhead);
+        var many = new List<GameObject>();
+        for (int i = 0; i < PhysicsWorld.ParallelStaticMeshes + 2; i++)
+        {
+            var f = Floor($"Floor{i}", 0f, cells: 6);
+            f.Transform.Position = new Vector3(40f * (i + 1), 0, 0);
+            f.Transform.LocalScale = new Vector3(1.5f, 1f, 1.5f);
+            many.Add(f);
+        }
+        Steps(1);
+        Assert.Equal(many.Count, World.StaticMeshesMadeAhead);
+        static Jitter2.Collision.Shapes.TriangleMesh MeshOf(GameObject go)
+        {
+            var shapes = go.GetComponent<MeshCollider>()!._shapes!;
+            Assert.Equal(72, shapes.Count);
+            return ((Jitter2.Collision.Shapes.TriangleShape)shapes[0]).Mesh;
+        }
+        var reference = MeshOf(alone);
+        foreach (var f in many)
+        {
+            var m = MeshOf(f);
+            Assert.NotSame(reference, m);
+            Assert.Equal(reference.Vertices, m.Vertices);
+            Assert.Equal(reference.Indices.ToArray(), m.Indices.ToArray());
+        }
+        var (crate, _) = DynamicBox("Crate", many[^1].Transform.Position + new Vector3(2, 1.5f, 2));
+        Steps(90);
+        Assert.InRange(crate.Transform.Position.Y, 0.5f - 0.04f, 0.5f + 0.03f);
+    }
+}

@@ -196,6 +196,76 @@ public class SceneryTests : IDisposable
         Assert.Equal(1f, RenderSettings.CloudCover, 3);
     }
 
+    /// <summary>
+    /// "Is it night" is asked by every lamp each frame and answered from the first sky switched on,
+    /// within the frame too: a sky that turns, is switched off or on, or is made, counts at once.
+    /// </summary>
+    [Fact]
+    public void Night_now_follows_the_first_sky_switched_on_within_a_frame()
+    {
+        Assert.False(SkyDome.IsNightNow);
+        var day = new GameObject("DaySky").AddComponent<SkyDome>(s => s.Hour = 12f);
+        var night = new GameObject("NightSky").AddComponent<SkyDome>(s => s.Hour = 23f);
+        _run.Step();
+        Assert.False(SkyDome.IsNightNow);
+        day.Enabled = false;
+        Assert.True(SkyDome.IsNightNow);
+        day.Enabled = true;
+        Assert.False(SkyDome.IsNightNow);
+        day.GameObject.SetActive(false);
+        Assert.True(SkyDome.IsNightNow);
+        day.GameObject.SetActive(true);
+        day.Hour = 22f;
+        day.Apply();
+        Assert.True(SkyDome.IsNightNow);
+        night.Hour = 12f;
+        night.Apply();
+        day.Hour = 10f;
+        day.Apply();
+        Assert.False(SkyDome.IsNightNow);
+        EngineObject.DestroyImmediate(day.GameObject);
+        EngineObject.DestroyImmediate(night.GameObject);
+        Assert.False(SkyDome.IsNightNow);
+        var late = new GameObject("LateSky").AddComponent<SkyDome>(s => s.Hour = 2f);
+        Assert.True(SkyDome.IsNightNow);
+        _run.Step();
+        Assert.True(SkyDome.IsNightNow);
+    }
+
+    /// <summary>"Another sky" counts skies switched off too, but not those on inactive or destroyed objects.</summary>
+    [Fact]
+    public void Another_sky_is_found_as_the_scene_search_finds_it()
+    {
+        var own = new GameObject("OwnSky").AddComponent<SkyDome>();
+        Assert.False(SkyDome.AnyOtherThan(own));
+        var other = new GameObject("LevelSky").AddComponent<SkyDome>(s => s.Enabled = false);
+        Assert.Equal(GameObject.FindObjectsOfType<SkyDome>().Any(s => s != own), SkyDome.AnyOtherThan(own));
+        Assert.True(SkyDome.AnyOtherThan(own));
+        other.GameObject.SetActive(false);
+        Assert.False(SkyDome.AnyOtherThan(own));
+        other.GameObject.SetActive(true);
+        Assert.True(SkyDome.AnyOtherThan(own));
+        EngineObject.Destroy(other.GameObject);
+        Assert.False(SkyDome.AnyOtherThan(own));
+        _run.Step();
+        Assert.False(SkyDome.AnyOtherThan(own));
+        Assert.True(SkyDome.AnyOtherThan(other));
+    }
+
+    /// <summary>A sky kept across scene loads still counts; a sky of a runtime that was closed does not count in the next one.</summary>
+    [Fact]
+    public void Night_now_keeps_to_the_running_runtime()
+    {
+        var kept = new GameObject("KeptSky").AddComponent<SkyDome>(s => s.Hour = 1f);
+        GameObject.DontDestroyOnLoad(kept.GameObject);
+        Assert.True(SkyDome.IsNightNow);
+        _run.Dispose();
+        using var next = new HeadlessRunner();
+        Assert.False(SkyDome.IsNightNow);
+        new GameObject("NewSky").AddComponent<SkyDome>(s => s.Hour = 3f);
+        Assert.True(SkyDome.IsNightNow);
+    }
+
     [Fact]
     public void Night_emission_lights_a_material_at_night_and_darkens_it_by_day()
     {

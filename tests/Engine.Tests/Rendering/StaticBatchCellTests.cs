@@ -119,4 +119,34 @@ public class StaticBatchCellTests : IDisposable
         Assert.DoesNotContain(RenderWorld.Current!.StaticBatches, b => Centroids(b.Mesh, Matrix4x4.Identity).Any(c => Vector3.Distance(c, mine) < 1e-3f));
         Assert.Same(Near, r.MeshAt(1e9f));
     }
+
+    /// <summary>
+    /// The batches of one combine are merged on several threads: each holds exactly what merging
+    /// it alone gives, vertex for vertex, and counts the vertices its members bring.
+    /// </summary>
+    [Fact]
+    public void Batches_merged_together_equal_batches_merged_one_by_one()
+    {
+        var forest = Forest();
+        forest[5].Enabled = false; // left out of the merge, still counted
+        Assert.Equal(forest.Count - 1, StaticBatching.Combine(forest.Where(r => r.Enabled)));
+        forest[5].Enabled = true;
+        StaticBatching.Combine(new[] { forest[5] });
+        forest[7].Enabled = false;
+        StaticBatching.Combine(Array.Empty<MeshRenderer>()); // merges the batch tree 7 left
+        var batches = RenderWorld.Current!.StaticBatches.ToList();
+        Assert.True(batches.Count > 4);
+        var merged = batches.Select(b => (b.Mesh.Vertices.ToArray(), b.Mesh.Triangles.ToArray(), b.Mesh.Normals!.ToArray(), b.PlannedVertices)).ToList();
+        for (int i = 0; i < batches.Count; i++)
+        {
+            batches[i].MemberChanged(forest[0]);
+            batches[i].Refresh();
+            Assert.Equal(merged[i].Item1, batches[i].Mesh.Vertices);
+            Assert.Equal(merged[i].Item2, batches[i].Mesh.Triangles);
+            Assert.Equal(merged[i].Item3, batches[i].Mesh.Normals!);
+            Assert.Equal(merged[i].PlannedVertices, batches[i].PlannedVertices);
+        }
+        int expected = forest.Sum(r => r.Batches!.Sum(b => StaticBatch.CountSubmeshVertices(b.LodLevel == 0 ? r.Mesh! : r.FarMesh!, 0)));
+        Assert.Equal(expected, batches.Sum(b => b.PlannedVertices));
+    }
 }

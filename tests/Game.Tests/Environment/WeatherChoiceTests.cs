@@ -30,7 +30,7 @@ public sealed class WeatherChoiceTests
         Assert.Equal(type, MenuGame.TypePogodaSelectStatic);
         Assert.Equal(rain, ManagerPogoda.RainOn);
         Assert.Equal(snow, ManagerPogoda.SnegOn);
-        Assert.Equal(label, MenuWeather.Label(button, season).en);
+        Assert.Equal(label, MenuWeather.Label(button, season).English);
         Assert.InRange(MenuGame.TypePogodaStatic, 0, 4);
         // What the label promises is what the level shows: rain only from the rain button.
         Assert.Equal(label == "rain", WeatherTable.Of(type)!.Rain);

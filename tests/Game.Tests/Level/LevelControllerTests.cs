@@ -121,7 +121,7 @@ public sealed class LevelControllerTests
     [Fact]
     public void The_hud_speaks_russian_when_the_language_is_russian()
     {
-        using var run = Start(LevelMode.Race, before: r => r.Store.SetInt(Keys.CurrentPerevod1, 1));
+        using var run = Start(LevelMode.Race, before: r => { r.Store.SetInt(Keys.CurrentPerevod1, 1); ManagerlanguageMy.CurrentPerevod = 1; });
         Assert.Equal("0 KM", run.Controller.PlayerSpeedCur!.Content);
         run.Controller.PauseMode();
         var title = run.Controller.GetComponentsInChildren<Text>(true).First(t => t.Name == "PauseTitle");

@@ -13,7 +13,7 @@ namespace Avtopark.Game.Tests.Missions;
 /// <summary>The story dialog box: typing, paging, skipping, its two counters and the race countdown after a pre-race dialog.</summary>
 public sealed class DialogBoxTests
 {
-    static readonly StoryLine[] Abc = { new(StoryTexts.Coach, new("abc", "абв")), new(StoryTexts.Rival, new("", "")), new(StoryTexts.Player, new("xy", "эю")) };
+    static readonly StoryLine[] Abc = { new(StoryTexts.Coach, Tr.Of(l => l == 1 ? "абв" : "abc")), new(StoryTexts.Rival, Tr.None), new(StoryTexts.Player, Tr.Of(l => l == 1 ? "эю" : "xy")) };
 
     sealed class Box : IDisposable
     {

@@ -1,3 +1,4 @@
+using Avtopark.Menu;
 using Avtopark.Content;
 using Avtopark.Engine;
 using Avtopark.Engine.UI;
@@ -181,6 +182,7 @@ public sealed class MissionFrameworkTests
     {
         using var f = new StoryFixture(storyValue: 4);
         f.Store.SetInt(Keys.CurrentPerevod1, 1);
+        ManagerlanguageMy.CurrentPerevod = 1;
         f.Hud.Pager.Refresh();
         Assert.Equal(StoryTexts.Missions[4][0].Text.Russian, f.Hud.Pager.TextCurrentDialogSMS!.Content);
         Assert.Equal(StoryTexts.Missions[4][0].Speaker.Name.Russian, f.Hud.Pager.TextOtKogoSMS!.Content);

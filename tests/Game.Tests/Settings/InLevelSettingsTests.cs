@@ -208,6 +208,19 @@ public class InLevelSettingsTests : IDisposable
     }
 
     [Fact]
+    public void The_huds_real_buttons_take_no_presses_while_the_layout_editor_is_open()
+    {
+        using var run = new LevelRun();
+        run.StartCareer(LevelMode.Race);
+        OpenEditor(run);
+        var buttons = Editor.ButtonsUI.ToList();
+        Assert.Equal(GameManagerTemplate.BlockedWhileEditing.Order(), buttons.Select(b => b.GameObject.Name).Order());
+        Assert.All(buttons, b => Assert.False(b.Interactable));
+        Options.SetingsButtonsMenuBack();
+        Assert.All(buttons, b => Assert.True(b.Interactable));
+    }
+
+    [Fact]
     public void The_reset_stores_every_controls_defaults()
     {
         using var run = new LevelRun();

@@ -155,7 +155,7 @@ internal sealed unsafe partial class GpuRenderer
                 _terrain = new GpuProgram("terrain", ShaderSources.MeshVertex, ShaderSources.TerrainFragment);
                 _water = new GpuProgram("water", ShaderSources.WaterVertex, ShaderSources.WaterFragment);
                 _depth = new GpuProgram("depth", ShaderSources.DepthVertex, ShaderSources.DepthFragment);
-                _sky = new GpuProgram("sky", ShaderSources.FullscreenVertex, ShaderSources.SkyFragment);
+                _sky = new GpuProgram("sky", ShaderSources.SkyVertex, ShaderSources.SkyFragment);
                 _blur = new GpuProgram("blur", ShaderSources.PostVertex, ShaderSources.BlurFragment);
                 _bright = new GpuProgram("bright", ShaderSources.PostVertex, ShaderSources.BrightFragment);
                 _radial = new GpuProgram("sun shafts", ShaderSources.PostVertex, ShaderSources.RadialFragment);

@@ -638,6 +638,8 @@ internal sealed unsafe partial class GpuRenderer
         Rlgl.EnableShader(p.Id);
         p.Set("matInvViewProj", v.InvViewProj);
         p.Set("camPos", v.Eye);
+        // The dome hides what lies beyond it (cube faces keep the sky at their far clip).
+        p.Set("skyDepth", v.Camera is null ? 1f : SkyShell.DepthFor(v.ViewProj, v.Eye, v.Forward, RenderSettings.SkyDomeRadius));
         p.Set("skyZenith", RenderSettings.SkyZenithColor.ToVector3());
         p.Set("skyHorizon", RenderSettings.SkyHorizonColor.ToVector3());
         p.Set("skyGround", RenderSettings.SkyGroundColor.ToVector3());

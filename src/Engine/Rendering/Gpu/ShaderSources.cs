@@ -369,6 +369,16 @@ void main() {
     gl_Position = vec4(vertexPosition.xy, 1.0, 1.0);
 }";
 
+    /// <summary>The sky's full-screen triangle at the depth of the sky dome (1: the far clip).</summary>
+    public const string SkyVertex = @"#version 330
+in vec3 vertexPosition;
+uniform float skyDepth;
+out vec2 vNdc;
+void main() {
+    vNdc = vertexPosition.xy;
+    gl_Position = vec4(vertexPosition.xy, skyDepth, 1.0);
+}";
+
     public const string SkyFragment = @"#version 330
 in vec2 vNdc;
 uniform mat4 matInvViewProj;

@@ -222,7 +222,10 @@ public sealed class LevelRecord
         RaceClassA ? CarClass.A : RaceClassB ? CarClass.B : RaceClassC ? CarClass.C : RaceClassD ? CarClass.D : null;
 
     /// <summary>The class label the button shows ("CLASS D"); null for a level without a class flag.</summary>
-    public string? ClassLabel => RaceClass is { } c ? "CLASS " + c : null;
+    public string? ClassLabel => RaceClass is { } c ? ClassText.English : null;
+
+    /// <summary>The class label as the player reads it, in either language; no text for a level without a class flag.</summary>
+    public Tr ClassText => RaceClass is { } c ? new Tr("garage.class_of").With(c) : Tr.None;
 
     public override string ToString() => $"{LockKey} {GetModeLevel?.ToString() ?? "no mode"} on {NameSceneLevel}";
 }

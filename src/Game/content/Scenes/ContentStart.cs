@@ -48,14 +48,17 @@ public static class LocationCache
         Minimaps.GetOrAdd(name, n => new Lazy<MinimapImage>(() => MinimapRenderer.Render(Get(n), Locations.Definition(n).MinimapSize))).Value;
 
     /// <summary>Generates every location, then draws their minimap pictures, on a worker thread, so that the first load of each finds them ready.</summary>
-    public static Task Preload() => Task.Run(() =>
+    public static Task Preload() => Preload(Locations.Names);
+
+    /// <summary>Generates the given locations, then draws their minimap pictures, on a worker thread.</summary>
+    public static Task Preload(IReadOnlyList<string> names) => Task.Run(() =>
     {
-        foreach (var name in Locations.Names)
+        foreach (var name in names)
         {
             try { Get(name); }
             catch (Exception e) { Log.Warning($"Generating '{name}' ahead of its load failed: {e.Message}"); }
         }
-        foreach (var name in Locations.Names)
+        foreach (var name in names)
         {
             try { Minimap(name); }
             catch (Exception e) { Log.Warning($"Drawing the minimap of '{name}' ahead of its load failed: {e.Message}"); }

@@ -63,6 +63,7 @@ public static class LocationScenes
         BuildBarriers(root.Transform, data.Barriers, ContentNames.Barriers);
         Mark("barriers");
         BuildScenery(content, root.Transform, data);
+        RoadGrass.Build(root.Transform, data);
         BuildMarkers(content, root.Transform, data);
         var t = data.Terrain;
         content.MinimapCentre = SceneKit.Point(ContentNames.MinimapCentre, root.Transform, new Vector3((t.OriginX + t.MaxX) * 0.5f, 0f, (t.OriginZ + t.MaxZ) * 0.5f), 0f).Transform;
@@ -627,7 +628,7 @@ public sealed class LocationSkyGuard : Behaviour
     public override void OnUpdate()
     {
         if (Time.FrameCount % 15 != 0 || _own is null) return;
-        bool other = GameObject.FindObjectsOfType<SkyDome>().Any(s => s != _own);
+        bool other = SkyDome.AnyOtherThan(_own);
         if (other && _own.Enabled)
         {
             _own.Enabled = false;

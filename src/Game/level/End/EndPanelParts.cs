@@ -35,8 +35,8 @@ public static class EndPanelParts
 
     static void BuildFinish(GameManager_SC gm, Transform win)
     {
-        gm.TextWinYes = Label(win, "TextWinYes", "YOU WIN!", "ПОБЕДА!", Bottom, new Vector2(0, 158), new Vector2(560, 42), 36, Good, TextAnchor.MiddleCenter).GameObject;
-        gm.TextWinNo = Label(win, "TextWinNo", "NOT THIS TIME", "В ДРУГОЙ РАЗ", Bottom, new Vector2(0, 158), new Vector2(560, 42), 36, Danger, TextAnchor.MiddleCenter).GameObject;
+        gm.TextWinYes = Label(win, "TextWinYes", new Tr("end.text_win_yes"), Bottom, new Vector2(0, 158), new Vector2(560, 42), 36, Good, TextAnchor.MiddleCenter).GameObject;
+        gm.TextWinNo = Label(win, "TextWinNo", new Tr("end.text_win_no"), Bottom, new Vector2(0, 158), new Vector2(560, 42), 36, Danger, TextAnchor.MiddleCenter).GameObject;
         gm.TextWinYes.SetActive(false);
         gm.TextWinNo.SetActive(false);
 
@@ -52,7 +52,7 @@ public static class EndPanelParts
         }
         var oldRestart = win.Find("ButtonRestartFinish");
         if (oldRestart is not null) oldRestart.SetParent(restart.Transform, false);
-        var menu = Button(restart.Transform, "ButtonMenuFinishLost", "MENU", "В МЕНЮ", Bottom, new Vector2(170, 40), new Vector2(300, 96), gm,
+        var menu = Button(restart.Transform, "ButtonMenuFinishLost", new Tr("end.button_menu_finish_lost"), Bottom, new Vector2(170, 40), new Vector2(300, 96), gm,
             g => g.ExitToMenu_FINISH_LAPS_RACE(), ButtonBlue);
         GrowIn(menu.GameObject);
         if (gm.ButtonFinishMenu.Exists()) GrowIn(gm.ButtonFinishMenu!);
@@ -64,9 +64,9 @@ public static class EndPanelParts
 
         // The derby block: what one destroyed car pays.
         var derby = UiFactory.CreateRect(win, "CarsDestroylerPlayer1mesto", new Vector2(0, -460), new Vector2(800, 56), Top);
-        gm.TextBonusCurNagrada = Label(derby.Transform, "TextBonusCurNagrada", "KILLS", "УНИЧТОЖЕНО", Left, new Vector2(60, 0), new Vector2(300, 50), 30, Muted, TextAnchor.MiddleLeft);
-        gm.TextBonusCurNagradaX = Label(derby.Transform, "TextBonusCurNagradaX", "x", "x", Centre, new Vector2(60, 0), new Vector2(60, 50), 30, Muted, TextAnchor.MiddleCenter);
-        gm.TextBonusZaCarDie1 = Label(derby.Transform, "TextBonusZaCarDie1", "500", "500", Right, new Vector2(-60, 0), new Vector2(240, 50), 34, Accent, TextAnchor.MiddleRight);
+        gm.TextBonusCurNagrada = Label(derby.Transform, "TextBonusCurNagrada", new Tr("end.text_bonus_cur_nagrada"), Left, new Vector2(60, 0), new Vector2(300, 50), 30, Muted, TextAnchor.MiddleLeft);
+        gm.TextBonusCurNagradaX = Label(derby.Transform, "TextBonusCurNagradaX", Tr.Fixed("x"), Centre, new Vector2(60, 0), new Vector2(60, 50), 30, Muted, TextAnchor.MiddleCenter);
+        gm.TextBonusZaCarDie1 = Label(derby.Transform, "TextBonusZaCarDie1", Tr.Fixed("500"), Right, new Vector2(-60, 0), new Vector2(240, 50), 34, Accent, TextAnchor.MiddleRight);
         gm.CarsDestroylerPlayer1mesto = derby.GameObject;
         derby.GameObject.SetActive(false);
 
@@ -83,10 +83,10 @@ public static class EndPanelParts
 
         var derby = UiFactory.CreateStretched(over, "DestroyerField");
         var place = UiFactory.CreateRect(derby.Transform, "PlaceRowD", new Vector2(0, -130), new Vector2(800, 70), Top);
-        Label(place.Transform, "PlaceLabelD", "PLACE", "МЕСТО", Left, new Vector2(60, 0), new Vector2(300, 64), 40, Muted, TextAnchor.MiddleLeft);
-        gm.PosPlayerCurD = Label(place.Transform, "PosPlayerCurD", "0", "0", Right, new Vector2(-60, 0), new Vector2(240, 64), 56, TextColor, TextAnchor.MiddleRight);
-        gm.TextNagradaDestroyer = Row(derby.Transform, "TextNagradaDestroyer", "MONEY", "ДЕНЬГИ", -390);
-        gm.TextNagradaDestroyerBonus = Row(derby.Transform, "TextNagradaDestroyerBonus", "BONUS", "БОНУС", -460);
+        Label(place.Transform, "PlaceLabelD", new Tr("end.place_label_d"), Left, new Vector2(60, 0), new Vector2(300, 64), 40, Muted, TextAnchor.MiddleLeft);
+        gm.PosPlayerCurD = Label(place.Transform, "PosPlayerCurD", Tr.Fixed("0"), Right, new Vector2(-60, 0), new Vector2(240, 64), 56, TextColor, TextAnchor.MiddleRight);
+        gm.TextNagradaDestroyer = Row(derby.Transform, "TextNagradaDestroyer", new Tr("end.text_nagrada_destroyer"), -390);
+        gm.TextNagradaDestroyerBonus = Row(derby.Transform, "TextNagradaDestroyerBonus", new Tr("end.text_nagrada_destroyer_bonus"), -460);
         gm.TextNagradaDestroyer.GameObject.SetActive(false);
         gm.TextNagradaDestroyerBonus.GameObject.SetActive(false);
         gm.DestroyerField = derby.GameObject;
@@ -103,8 +103,8 @@ public static class EndPanelParts
     static void BuildWreck(GameManager_SC gm, Transform wreck)
     {
         var fine = UiFactory.CreateRect(wreck, "TextAndMoeyPolicePoimali", new Vector2(0, -250), new Vector2(800, 70), Top);
-        Label(fine.Transform, "FineLabel", "POLICE FINE", "ШТРАФ ПОЛИЦИИ", Left, new Vector2(60, 0), new Vector2(420, 64), 40, Muted, TextAnchor.MiddleLeft);
-        gm.TextCurrentStrafPolice = Label(fine.Transform, "TextCurrentStrafPolice", "0", "0", Right, new Vector2(-60, 0), new Vector2(260, 64), 52, Danger, TextAnchor.MiddleRight);
+        Label(fine.Transform, "FineLabel", new Tr("end.fine_label"), Left, new Vector2(60, 0), new Vector2(420, 64), 40, Muted, TextAnchor.MiddleLeft);
+        gm.TextCurrentStrafPolice = Label(fine.Transform, "TextCurrentStrafPolice", Tr.Fixed("0"), Right, new Vector2(-60, 0), new Vector2(260, 64), 52, Danger, TextAnchor.MiddleRight);
         gm.TextAndMoeyPolicePoimali = fine.GameObject;
         fine.GameObject.SetActive(false);
     }
@@ -139,28 +139,28 @@ public static class EndPanelParts
         button.AddComponent<NagradaStartScaleUIImage>(g => g.colorsss = colour with { A = 0f });
     }
 
-    static Text Row(Transform parent, string name, string en, string ru, float y)
+    static Text Row(Transform parent, string name, Tr text, float y)
     {
         var row = UiFactory.CreateRect(parent, name + "Row", new Vector2(0, y), new Vector2(800, 66), Top);
-        Label(row.Transform, name + "Label", en, ru, Left, new Vector2(60, 0), new Vector2(360, 60), 36, Muted, TextAnchor.MiddleLeft);
-        return Label(row.Transform, name, "0", "0", Right, new Vector2(-60, 0), new Vector2(420, 60), 44, TextColor, TextAnchor.MiddleRight);
+        Label(row.Transform, name + "Label", text, Left, new Vector2(60, 0), new Vector2(360, 60), 36, Muted, TextAnchor.MiddleLeft);
+        return Label(row.Transform, name, Tr.Fixed("0"), Right, new Vector2(-60, 0), new Vector2(420, 60), 44, TextColor, TextAnchor.MiddleRight);
     }
 
-    static Text Label(Transform parent, string name, string en, string ru, Vector2 anchor, Vector2 pos, Vector2 size, float fontSize, Color color, TextAnchor align)
+    static Text Label(Transform parent, string name, Tr text, Vector2 anchor, Vector2 pos, Vector2 size, float fontSize, Color color, TextAnchor align)
     {
-        var t = UiFactory.CreateText(parent, name, en, pos, size, fontSize, color, align, anchor);
+        var t = UiFactory.CreateText(parent, name, text.Now, pos, size, fontSize, color, align, anchor);
         t.RaycastTarget = false;
         t.BestFitRange(MathF.Min(14f, fontSize), fontSize);
-        t.GameObject.AddComponent<LocalizedText>(l => { l.English = en; l.Russian = ru; });
+        if (!text.IsFixed) t.Show(text);
         return t;
     }
 
-    static Button Button(Transform parent, string name, string en, string ru, Vector2 anchor, Vector2 pos, Vector2 size, GameManager_SC gm,
+    static Button Button(Transform parent, string name, Tr text, Vector2 anchor, Vector2 pos, Vector2 size, GameManager_SC gm,
         Action<GameManager_SC> action, Color color)
     {
-        var b = UiFactory.CreateButton(parent, name, en, pos, size, null, color, anchor);
+        var b = UiFactory.CreateButton(parent, name, text.Now, pos, size, null, color, anchor);
         b.OnClick.AddPersistentListener(gm, action, name);
-        if (b.GetComponentInChildren<Text>() is { } label) label.GameObject.AddComponent<LocalizedText>(l => { l.English = en; l.Russian = ru; });
+        if (!text.IsFixed && b.GetComponentInChildren<Text>() is { } label) label.Show(text);
         return b;
     }
 }

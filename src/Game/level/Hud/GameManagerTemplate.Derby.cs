@@ -22,12 +22,12 @@ public static partial class GameManagerTemplate
         var carIcon = UiFactory.CreateImage(tab1.Transform, "CarsIcon", new Vector2(16, 0), new Vector2(86, 40), Danger, SpriteFactory.CarSilhouette(), ImageType.Simple, new Vector2(0, 0.5f));
         carIcon.PreserveAspect = true;
         carIcon.RaycastTarget = false;
-        gm.CurrentAllCarEnemy = Label(tab1.Transform, "CurrentAllCarEnemy", "0", "0", new Vector2(1, 0.5f), new Vector2(-20, 0), new Vector2(90, 64), 44, TextColor, TextAnchor.MiddleRight);
+        gm.CurrentAllCarEnemy = Label(tab1.Transform, "CurrentAllCarEnemy", Tr.Fixed("0"), new Vector2(1, 0.5f), new Vector2(-20, 0), new Vector2(90, 64), 44, TextColor, TextAnchor.MiddleRight);
 
         var tab2 = Panel(derby, "DestroyerTab2", TopLeft, new Vector2(230, -124), new Vector2(210, 76));
         gm.DestroyerTab2 = tab2.GameObject;
-        Label(tab2.Transform, "KillsLabel", "KO", "РАЗБ", new Vector2(0, 0.5f), new Vector2(18, 0), new Vector2(96, 56), 30, Muted, TextAnchor.MiddleLeft);
-        var kills = Label(tab2.Transform, DerbyKillsTextName, "0", "0", new Vector2(1, 0.5f), new Vector2(-20, 0), new Vector2(90, 64), 44, Accent, TextAnchor.MiddleRight);
+        Label(tab2.Transform, "KillsLabel", new Tr("hud.kills_label"), new Vector2(0, 0.5f), new Vector2(18, 0), new Vector2(96, 56), 30, Muted, TextAnchor.MiddleLeft);
+        var kills = Label(tab2.Transform, DerbyKillsTextName, Tr.Fixed("0"), new Vector2(1, 0.5f), new Vector2(-20, 0), new Vector2(90, 64), 44, Accent, TextAnchor.MiddleRight);
         kills.GameObject.AddComponent<GerPlayerDeCarEnemy>();
         for (int i = 0; i < 4; i++)
         {

@@ -84,18 +84,18 @@ public static partial class GameManagerTemplate
     {
         var speed = Panel(c, "SpeedPanel", TopLeft, new Vector2(40, -40), new Vector2(320, 110));
         Icon(speed.Transform, "SpeedIcon", IconKind.Speedometer, new Vector2(0, 0.5f), new Vector2(24, 0), 70, Accent);
-        gm.PlayerSpeedCur = Label(speed.Transform, "PlayerSpeedCur", "0 KM", "0 KM", new Vector2(1, 0.5f), new Vector2(-22, 0), new Vector2(210, 90), 56, TextColor, TextAnchor.MiddleRight);
+        gm.PlayerSpeedCur = Label(speed.Transform, "PlayerSpeedCur", Tr.Fixed("0 KM"), new Vector2(1, 0.5f), new Vector2(-22, 0), new Vector2(210, 90), 56, TextColor, TextAnchor.MiddleRight);
 
         var money = Panel(c, "UItMoneyAllPlayer", TopLeft, new Vector2(40, -164), new Vector2(320, 76));
         Icon(money.Transform, "CoinIcon", IconKind.Coin, new Vector2(0, 0.5f), new Vector2(20, 0), 50, Accent);
-        gm.TextMoneyAllPlayer = Label(money.Transform, "TextMoneyAllPlayer", "0", "0", new Vector2(1, 0.5f), new Vector2(-22, 0), new Vector2(230, 64), 40, TextColor, TextAnchor.MiddleRight);
+        gm.TextMoneyAllPlayer = Label(money.Transform, "TextMoneyAllPlayer", Tr.Fixed("0"), new Vector2(1, 0.5f), new Vector2(-22, 0), new Vector2(230, 64), 40, TextColor, TextAnchor.MiddleRight);
         gm.UItMoneyAllPlayer = money.GameObject;
 
         // Life bar and, in a derby, the cars still alive and the ranking rows.
         var derby = UiFactory.CreateRect(c, "PanelHudDestroyerMode", new Vector2(380, -40), new Vector2(440, 400), TopLeft);
         gm.PanelHudDestroyerMode = derby.GameObject;
         var life = Panel(derby.Transform, "LifePanel", TopLeft, Vector2.Zero, new Vector2(440, 110));
-        Label(life.Transform, "LifeLabel", "CAR", "МАШИНА", TopLeft, new Vector2(22, -10), new Vector2(300, 40), 28, Muted, TextAnchor.MiddleLeft);
+        Label(life.Transform, "LifeLabel", new Tr("hud.life_label"), TopLeft, new Vector2(22, -10), new Vector2(300, 40), 28, Muted, TextAnchor.MiddleLeft);
         var barBack = UiFactory.CreateImage(life.Transform, "LifeBarBack", new Vector2(22, 18), new Vector2(396, 34), new Color(0, 0, 0, 0.45f),
             SpriteFactory.RoundedRect(10), ImageType.Sliced, BottomLeft);
         barBack.RaycastTarget = false;
@@ -118,17 +118,17 @@ public static partial class GameManagerTemplate
         gm.Race_UI = race.GameObject;
         var laps = Panel(race.Transform, "LapsUI", TopLeft, Vector2.Zero, new Vector2(270, 110));
         gm.LapsUI = laps.GameObject;
-        Label(laps.Transform, "LapsLabel", "LAP", "КРУГ", new Vector2(0, 0.5f), new Vector2(20, 0), new Vector2(110, 60), 30, Muted, TextAnchor.MiddleLeft);
-        var lapText = Label(laps.Transform, "LapsText", "1 / 1", "1 / 1", new Vector2(1, 0.5f), new Vector2(-20, 0), new Vector2(140, 80), 46, TextColor, TextAnchor.MiddleRight);
+        Label(laps.Transform, "LapsLabel", new Tr("hud.laps_label"), new Vector2(0, 0.5f), new Vector2(20, 0), new Vector2(110, 60), 30, Muted, TextAnchor.MiddleLeft);
+        var lapText = Label(laps.Transform, "LapsText", Tr.Fixed("1 / 1"), new Vector2(1, 0.5f), new Vector2(-20, 0), new Vector2(140, 80), 46, TextColor, TextAnchor.MiddleRight);
         var place = Panel(race.Transform, "PlaceUI", TopRight, Vector2.Zero, new Vector2(270, 110));
-        Label(place.Transform, "PlaceLabel", "POS", "МЕСТО", new Vector2(0, 0.5f), new Vector2(20, 0), new Vector2(110, 60), 30, Muted, TextAnchor.MiddleLeft);
-        var placeText = Label(place.Transform, "PlaceText", "1 / 1", "1 / 1", new Vector2(1, 0.5f), new Vector2(-20, 0), new Vector2(140, 80), 46, TextColor, TextAnchor.MiddleRight);
+        Label(place.Transform, "PlaceLabel", new Tr("hud.place_label"), new Vector2(0, 0.5f), new Vector2(20, 0), new Vector2(110, 60), 30, Muted, TextAnchor.MiddleLeft);
+        var placeText = Label(place.Transform, "PlaceText", Tr.Fixed("1 / 1"), new Vector2(1, 0.5f), new Vector2(-20, 0), new Vector2(140, 80), 46, TextColor, TextAnchor.MiddleRight);
         var prizes = Panel(race.Transform, "Prizes", Top, new Vector2(0, -122), new Vector2(560, 56));
         var prizeTexts = new Text[4];
         for (int i = 0; i < 4; i++)
         {
-            Label(prizes.Transform, $"PrizeLabel{i + 1}", $"{i + 1}.", $"{i + 1}.", new Vector2(0, 0.5f), new Vector2(16 + i * 136, 0), new Vector2(34, 44), 24, Accent, TextAnchor.MiddleLeft);
-            prizeTexts[i] = Label(prizes.Transform, $"TextNamePlayerPos{i + 1}", "0", "0", new Vector2(0, 0.5f), new Vector2(48 + i * 136, 0), new Vector2(96, 44), 26, TextColor, TextAnchor.MiddleLeft);
+            Label(prizes.Transform, $"PrizeLabel{i + 1}", Tr.Fixed($"{i + 1}."), new Vector2(0, 0.5f), new Vector2(16 + i * 136, 0), new Vector2(34, 44), 24, Accent, TextAnchor.MiddleLeft);
+            prizeTexts[i] = Label(prizes.Transform, $"TextNamePlayerPos{i + 1}", Tr.Fixed("0"), new Vector2(0, 0.5f), new Vector2(48 + i * 136, 0), new Vector2(96, 44), 26, TextColor, TextAnchor.MiddleLeft);
         }
         (gm.TextNamePlayerPos1, gm.TextNamePlayerPos2, gm.TextNamePlayerPos3, gm.TextNamePlayerPos4) = (prizeTexts[0], prizeTexts[1], prizeTexts[2], prizeTexts[3]);
         gm.UI_handlerScript = race.GameObject.AddComponent<UIHandler>(h => { h.LapsText = lapText; h.PositionText = placeText; });
@@ -139,14 +139,14 @@ public static partial class GameManagerTemplate
         BuildPolicePanels(gm, c);
 
         var wrong = Panel(c, "BKscreenWrongWayPath", Centre, new Vector2(0, 220), new Vector2(560, 110), Danger.WithAlpha(0.88f));
-        Label(wrong.Transform, "WrongWayText", "WRONG WAY", "НЕ ТУДА", Centre, Vector2.Zero, new Vector2(540, 100), 60, TextColor, TextAnchor.MiddleCenter);
+        Label(wrong.Transform, "WrongWayText", new Tr("hud.wrong_way_text"), Centre, Vector2.Zero, new Vector2(540, 100), 60, TextColor, TextAnchor.MiddleCenter);
         gm.BKscreenWrongWayPath = wrong.GameObject;
         wrong.GameObject.SetActive(false);
 
-        var engineStart = Button(c, "EngineOffButton", "START ENGINE", "ЗАВЕСТИ", BottomRight, new Vector2(-40, 330), new Vector2(300, 90), gm, g => g.ENGINE_PLAYER_ON_MISSION(), Good);
+        var engineStart = Button(c, "EngineOffButton", new Tr("hud.engine_off_button"), BottomRight, new Vector2(-40, 330), new Vector2(300, 90), gm, g => g.ENGINE_PLAYER_ON_MISSION(), Good);
         gm.EngineOffButton = engineStart.GameObject;
         engineStart.GameObject.SetActive(false);
-        var engineStop = Button(c, "EngineOffButton2", "STOP ENGINE", "ЗАГЛУШИТЬ", BottomRight, new Vector2(-40, 330), new Vector2(300, 90), gm, g => g.ENGINE_PLAYER_OFF_MISSION(), Danger);
+        var engineStop = Button(c, "EngineOffButton2", new Tr("hud.engine_off_button2"), BottomRight, new Vector2(-40, 330), new Vector2(300, 90), gm, g => g.ENGINE_PLAYER_OFF_MISSION(), Danger);
         gm.EngineOffButton2 = engineStop.GameObject;
         engineStop.GameObject.SetActive(false);
     }
@@ -190,7 +190,7 @@ public static partial class GameManagerTemplate
         Control(p, "Gas", CarControl.Throttle, SpriteFactory.Chevron(ArrowDirection.Up), BottomRight, new Vector2(-50, 50), new Vector2(190, 270), Good.WithAlpha(0.32f));
         Control(p, "Brake", CarControl.Brake, SpriteFactory.Chevron(ArrowDirection.Down), BottomRight, new Vector2(-270, 50), new Vector2(190, 210), Danger.WithAlpha(0.32f));
         var hb = Control(p, "Handbrake", CarControl.Handbrake, null, BottomRight, new Vector2(-490, 50), new Vector2(150, 150));
-        Label(hb.Transform, "HandbrakeLabel", "P", "P", Centre, Vector2.Zero, new Vector2(140, 140), 64, TextColor, TextAnchor.MiddleCenter);
+        Label(hb.Transform, "HandbrakeLabel", Tr.Fixed("P"), Centre, Vector2.Zero, new Vector2(140, 140), 64, TextColor, TextAnchor.MiddleCenter);
     }
 
     static Image Control(Transform parent, string name, CarControl control, Sprite? icon, Vector2 anchor, Vector2 pos, Vector2 size, Color? color = null)
@@ -215,7 +215,7 @@ public static partial class GameManagerTemplate
     {
         var holder = UiFactory.CreateRect(c, "textGameFPS", new Vector2(0, 16), new Vector2(260, 40), Bottom);
         gm.textGameFPS = holder.GameObject;
-        var text = Label(holder.Transform, "textShowFPS", "", "", Centre, Vector2.Zero, new Vector2(260, 40), 26, TextColor, TextAnchor.MiddleCenter);
+        var text = Label(holder.Transform, "textShowFPS", Tr.Fixed(""), Centre, Vector2.Zero, new Vector2(260, 40), 26, TextColor, TextAnchor.MiddleCenter);
         text.GameObject.AddComponent<Shadow>(s => s.EffectDistance = new Vector2(2, -2));
         text.GameObject.AddComponent<HUDFPS2>();
         gm.textShowFPS = text.GameObject;
@@ -230,9 +230,9 @@ public static partial class GameManagerTemplate
         var phone = Panel(c, "MIBILA_HUD", new Vector2(1, 0.5f), new Vector2(-120, -70), new Vector2(460, 760), new Color(0.05f, 0.06f, 0.08f, 0.96f), 48);
         var screen = UiFactory.CreateImage(phone.Transform, "Screen", Vector2.Zero, Vector2.Zero, new Color(0.14f, 0.20f, 0.30f), SpriteFactory.RoundedRect(28), ImageType.Sliced);
         screen.RectTransform.Stretch(24, 110, 24, 60);
-        Label(screen.Transform, "PhoneTitle", "MESSAGES", "СООБЩЕНИЯ", Top, new Vector2(0, -20), new Vector2(400, 56), 36, Accent, TextAnchor.MiddleCenter);
-        Label(screen.Transform, "PhoneText", "No new messages", "Нет новых сообщений", Centre, Vector2.Zero, new Vector2(380, 200), 30, Muted, TextAnchor.MiddleCenter);
-        Button(phone.Transform, "PhoneClose", "CLOSE", "ЗАКРЫТЬ", Bottom, new Vector2(0, 22), new Vector2(260, 70), gm, g => g.MOBILA_CLOSE());
+        Label(screen.Transform, "PhoneTitle", new Tr("hud.phone_title"), Top, new Vector2(0, -20), new Vector2(400, 56), 36, Accent, TextAnchor.MiddleCenter);
+        Label(screen.Transform, "PhoneText", new Tr("hud.phone_text"), Centre, Vector2.Zero, new Vector2(380, 200), 30, Muted, TextAnchor.MiddleCenter);
+        Button(phone.Transform, "PhoneClose", new Tr("hud.phone_close"), Bottom, new Vector2(0, 22), new Vector2(260, 70), gm, g => g.MOBILA_CLOSE());
         gm.MIBILA_HUD = phone.GameObject;
         phone.GameObject.SetActive(false);
     }
@@ -254,56 +254,56 @@ public static partial class GameManagerTemplate
     {
         var posPanel = UiFactory.CreateRect(c, "PositionFinishPanel", new Vector2(0, 160), new Vector2(400, 160), Centre);
         gm.PositionFinishPanel = posPanel.GameObject.AddComponent<CanvasGroup>();
-        gm.textPlayerPosFinish = Label(posPanel.Transform, "textPlayerPosFinish", "", "", Centre, Vector2.Zero, new Vector2(400, 160), 120, Accent, TextAnchor.MiddleCenter);
+        gm.textPlayerPosFinish = Label(posPanel.Transform, "textPlayerPosFinish", Tr.Fixed(""), Centre, Vector2.Zero, new Vector2(400, 160), 120, Accent, TextAnchor.MiddleCenter);
 
         var win = Panel(c, "UI_PANEL_WIN_FINISH", Centre, Vector2.Zero, new Vector2(900, 640), new Color(0.06f, 0.08f, 0.12f, 0.94f), 32);
-        Label(win.Transform, "FinishTitle", "FINISH", "ФИНИШ", Top, new Vector2(0, -30), new Vector2(800, 90), 72, Accent, TextAnchor.MiddleCenter);
+        Label(win.Transform, "FinishTitle", new Tr("hud.finish_title"), Top, new Vector2(0, -30), new Vector2(800, 90), 72, Accent, TextAnchor.MiddleCenter);
         var placeRow = UiFactory.CreateRect(win.Transform, "TextCurentPlayerPosRaceSprint", new Vector2(0, -140), new Vector2(800, 80), Top);
         gm.TextCurentPlayerPosRaceSprint = placeRow.GameObject;
-        Label(placeRow.Transform, "PlaceLabel", "PLACE", "МЕСТО", new Vector2(0, 0.5f), new Vector2(60, 0), new Vector2(360, 70), 40, Muted, TextAnchor.MiddleLeft);
-        gm.PosPlayerCur = Label(placeRow.Transform, "PosPlayerCur", "", "", new Vector2(1, 0.5f), new Vector2(-60, 0), new Vector2(300, 70), 56, TextColor, TextAnchor.MiddleRight);
-        gm.TextDetaliNagrada = RewardRow(win.Transform, "TextDetaliNagrada", "PARTS", "ДЕТАЛИ", -230, out var parts);
+        Label(placeRow.Transform, "PlaceLabel", new Tr("hud.place_label_2"), new Vector2(0, 0.5f), new Vector2(60, 0), new Vector2(360, 70), 40, Muted, TextAnchor.MiddleLeft);
+        gm.PosPlayerCur = Label(placeRow.Transform, "PosPlayerCur", Tr.Fixed(""), new Vector2(1, 0.5f), new Vector2(-60, 0), new Vector2(300, 70), 56, TextColor, TextAnchor.MiddleRight);
+        gm.TextDetaliNagrada = RewardRow(win.Transform, "TextDetaliNagrada", new Tr("hud.text_detali_nagrada"), -230, out var parts);
         gm.TextRewardDetali = parts;
-        gm.TextRewardNargada = RewardRow(win.Transform, "TextRewardNargada", "MONEY", "ДЕНЬГИ", -310, out _);
-        gm.TextRewardNargadaD = RewardRow(win.Transform, "TextRewardNargadaD", "BONUS", "БОНУС", -390, out _);
-        gm.ButtonFinishMenu = Button(win.Transform, "ButtonFinishMenu", "CONTINUE", "ДАЛЕЕ", Bottom, new Vector2(170, 40), new Vector2(300, 96), gm, g => g.ExitToMenu_FINISH_LAPS_RACE(), Good).GameObject;
-        Button(win.Transform, "ButtonRestartFinish", "RESTART", "ЗАНОВО", Bottom, new Vector2(-170, 40), new Vector2(300, 96), gm, g => g.RestartLevel());
-        gm.Button2Xrewarded = Button(win.Transform, "Button2Xrewarded", "x2", "x2", BottomRight, new Vector2(-30, 150), new Vector2(120, 80), gm, g => { }, Accent).GameObject;
+        gm.TextRewardNargada = RewardRow(win.Transform, "TextRewardNargada", new Tr("hud.text_reward_nargada"), -310, out _);
+        gm.TextRewardNargadaD = RewardRow(win.Transform, "TextRewardNargadaD", new Tr("hud.text_reward_nargada_d"), -390, out _);
+        gm.ButtonFinishMenu = Button(win.Transform, "ButtonFinishMenu", new Tr("hud.button_finish_menu"), Bottom, new Vector2(170, 40), new Vector2(300, 96), gm, g => g.ExitToMenu_FINISH_LAPS_RACE(), Good).GameObject;
+        Button(win.Transform, "ButtonRestartFinish", new Tr("hud.button_restart_finish"), Bottom, new Vector2(-170, 40), new Vector2(300, 96), gm, g => g.RestartLevel());
+        gm.Button2Xrewarded = Button(win.Transform, "Button2Xrewarded", Tr.Fixed("x2"), BottomRight, new Vector2(-30, 150), new Vector2(120, 80), gm, g => { }, Accent).GameObject;
         gm.UI_PANEL_WIN_FINISH = win.GameObject;
         win.GameObject.SetActive(false);
 
         var over = Panel(c, "UI_PANEL_GAMEOVER", Centre, Vector2.Zero, new Vector2(900, 640), new Color(0.10f, 0.05f, 0.06f, 0.94f), 32);
-        Label(over.Transform, "GameOverTitle", "GAME OVER", "ИГРА ОКОНЧЕНА", Top, new Vector2(0, -30), new Vector2(800, 90), 68, Danger, TextAnchor.MiddleCenter);
-        gm.TextVremaVishlo = Label(over.Transform, "TextVremaVishlo", "TIME IS UP", "ВРЕМЯ ВЫШЛО", Top, new Vector2(0, -130), new Vector2(800, 70), 44, TextColor, TextAnchor.MiddleCenter);
+        Label(over.Transform, "GameOverTitle", new Tr("hud.game_over_title"), Top, new Vector2(0, -30), new Vector2(800, 90), 68, Danger, TextAnchor.MiddleCenter);
+        gm.TextVremaVishlo = Label(over.Transform, "TextVremaVishlo", new Tr("hud.text_vrema_vishlo"), Top, new Vector2(0, -130), new Vector2(800, 70), 44, TextColor, TextAnchor.MiddleCenter);
         gm.ImageCarDie = UiFactory.CreateImage(over.Transform, "ImageCarDie", new Vector2(0, -215), new Vector2(220, 90), Danger, SpriteFactory.CarSilhouette(), ImageType.Simple, Top).GameObject;
-        gm.TextCurrentPlayerDieCars = Label(over.Transform, "TextCurrentPlayerDieCars", "0", "0", Top, new Vector2(200, -220), new Vector2(120, 80), 48, TextColor, TextAnchor.MiddleCenter);
-        gm.TextDetaliNagradaGM = RewardRow(over.Transform, "TextDetaliNagradaGM", "PARTS", "ДЕТАЛИ", -320, out _);
-        gm.TextRewardNargadaChekpoint = RewardRow(over.Transform, "TextRewardNargadaChekpoint", "MONEY", "ДЕНЬГИ", -390, out _);
-        gm.TextRewardNargadaDChekpointBonus = RewardRow(over.Transform, "TextRewardNargadaDChekpointBonus", "BONUS", "БОНУС", -460, out _);
-        gm.ButtonMenuGameOver = Button(over.Transform, "ButtonMenuGameOver", "MENU", "В МЕНЮ", Bottom, new Vector2(170, 40), new Vector2(300, 96), gm, g => g.ExitToMenu()).GameObject;
-        gm.ButtonRestartGameOver = Button(over.Transform, "ButtonRestartGameOver", "RESTART", "ЗАНОВО", Bottom, new Vector2(-170, 40), new Vector2(300, 96), gm, g => g.RestartLevelGameOver(), Good).GameObject;
+        gm.TextCurrentPlayerDieCars = Label(over.Transform, "TextCurrentPlayerDieCars", Tr.Fixed("0"), Top, new Vector2(200, -220), new Vector2(120, 80), 48, TextColor, TextAnchor.MiddleCenter);
+        gm.TextDetaliNagradaGM = RewardRow(over.Transform, "TextDetaliNagradaGM", new Tr("hud.text_detali_nagrada_gm"), -320, out _);
+        gm.TextRewardNargadaChekpoint = RewardRow(over.Transform, "TextRewardNargadaChekpoint", new Tr("hud.text_reward_nargada_chekpoint"), -390, out _);
+        gm.TextRewardNargadaDChekpointBonus = RewardRow(over.Transform, "TextRewardNargadaDChekpointBonus", new Tr("hud.text_reward_nargada_d_chekpoint_bonus"), -460, out _);
+        gm.ButtonMenuGameOver = Button(over.Transform, "ButtonMenuGameOver", new Tr("hud.button_menu_game_over"), Bottom, new Vector2(170, 40), new Vector2(300, 96), gm, g => g.ExitToMenu()).GameObject;
+        gm.ButtonRestartGameOver = Button(over.Transform, "ButtonRestartGameOver", new Tr("hud.button_restart_game_over"), Bottom, new Vector2(-170, 40), new Vector2(300, 96), gm, g => g.RestartLevelGameOver(), Good).GameObject;
         gm.UI_PANEL_GAMEOVER = over.GameObject;
         over.GameObject.SetActive(false);
 
         var wreck = Panel(c, "PlayerCarDieMenu", Centre, Vector2.Zero, new Vector2(860, 520), new Color(0.10f, 0.05f, 0.06f, 0.94f), 32);
-        Label(wreck.Transform, "WreckTitle", "YOUR CAR IS WRECKED", "МАШИНА РАЗБИТА", Top, new Vector2(0, -36), new Vector2(800, 90), 56, Danger, TextAnchor.MiddleCenter);
-        Label(wreck.Transform, "RepairLabel", "REPAIR", "РЕМОНТ", Top, new Vector2(-120, -170), new Vector2(300, 70), 40, Muted, TextAnchor.MiddleRight);
-        gm.TextRemontCarMenuDieCar = Label(wreck.Transform, "TextRemontCarMenuDieCar", "0", "0", Top, new Vector2(140, -170), new Vector2(220, 70), 52, Accent, TextAnchor.MiddleLeft);
-        Button(wreck.Transform, "WreckRepairStation", "TO THE REPAIR STATION", "НА СТО", Bottom, new Vector2(0, 150), new Vector2(560, 96), gm, g => g.RestartLevel(), Good);
-        Button(wreck.Transform, "WreckMenu", "MENU", "В МЕНЮ", Bottom, new Vector2(0, 40), new Vector2(560, 90), gm, g => g.ExitToMenu());
+        Label(wreck.Transform, "WreckTitle", new Tr("hud.wreck_title"), Top, new Vector2(0, -36), new Vector2(800, 90), 56, Danger, TextAnchor.MiddleCenter);
+        Label(wreck.Transform, "RepairLabel", new Tr("hud.repair_label"), Top, new Vector2(-120, -170), new Vector2(300, 70), 40, Muted, TextAnchor.MiddleRight);
+        gm.TextRemontCarMenuDieCar = Label(wreck.Transform, "TextRemontCarMenuDieCar", Tr.Fixed("0"), Top, new Vector2(140, -170), new Vector2(220, 70), 52, Accent, TextAnchor.MiddleLeft);
+        Button(wreck.Transform, "WreckRepairStation", new Tr("hud.wreck_repair_station"), Bottom, new Vector2(0, 150), new Vector2(560, 96), gm, g => g.RestartLevel(), Good);
+        Button(wreck.Transform, "WreckMenu", new Tr("hud.wreck_menu"), Bottom, new Vector2(0, 40), new Vector2(560, 90), gm, g => g.ExitToMenu());
         gm.PlayerCarDieMenu = wreck.GameObject;
         wreck.GameObject.SetActive(false);
 
-        var repairPrice = Label(c, "TextCurrentCarRemontMoneyPrice", "0", "0", TopLeft, new Vector2(40, -250), new Vector2(200, 50), 30, Accent, TextAnchor.MiddleLeft);
+        var repairPrice = Label(c, "TextCurrentCarRemontMoneyPrice", Tr.Fixed("0"), TopLeft, new Vector2(40, -250), new Vector2(200, 50), 30, Accent, TextAnchor.MiddleLeft);
         gm.TextCurrentCarRemontMoneyPrice = repairPrice;
         repairPrice.GameObject.SetActive(false);
     }
 
-    static Text RewardRow(Transform parent, string name, string en, string ru, float y, out Text value)
+    static Text RewardRow(Transform parent, string name, Tr text, float y, out Text value)
     {
         var row = UiFactory.CreateRect(parent, name + "Row", new Vector2(0, y), new Vector2(800, 66), Top);
-        Label(row.Transform, name + "Label", en, ru, new Vector2(0, 0.5f), new Vector2(60, 0), new Vector2(360, 60), 36, Muted, TextAnchor.MiddleLeft);
-        value = Label(row.Transform, name, "0", "0", new Vector2(1, 0.5f), new Vector2(-60, 0), new Vector2(320, 60), 44, TextColor, TextAnchor.MiddleRight);
+        Label(row.Transform, name + "Label", text, new Vector2(0, 0.5f), new Vector2(60, 0), new Vector2(360, 60), 36, Muted, TextAnchor.MiddleLeft);
+        value = Label(row.Transform, name, Tr.Fixed("0"), new Vector2(1, 0.5f), new Vector2(-60, 0), new Vector2(320, 60), 44, TextColor, TextAnchor.MiddleRight);
         return value;
     }
 
@@ -318,10 +318,10 @@ public static partial class GameManagerTemplate
         var dim = UiFactory.CreateImage(root.Transform, "Dim", Vector2.Zero, Vector2.Zero, new Color(0, 0, 0, 0.35f));
         dim.RectTransform.Stretch();
         var panel = Panel(root.Transform, "PauseMenu", Centre, Vector2.Zero, new Vector2(640, 720), new Color(0.06f, 0.08f, 0.12f, 0.92f), 32);
-        Label(panel.Transform, "PauseTitle", "PAUSE", "ПАУЗА", Top, new Vector2(0, -40), new Vector2(560, 100), 76, TextColor, TextAnchor.MiddleCenter);
-        Button(panel.Transform, "ResumeButton", "RESUME", "ПРОДОЛЖИТЬ", Top, new Vector2(0, -190), new Vector2(480, 100), gm, g => g.ResumeGame(), Good);
-        Button(panel.Transform, "RestartButton", "RESTART", "ЗАНОВО", Top, new Vector2(0, -310), new Vector2(480, 100), gm, g => g.RestartLevel());
-        Button(panel.Transform, "MenuButton", "MAIN MENU", "ГЛАВНОЕ МЕНЮ", Top, new Vector2(0, -430), new Vector2(480, 100), gm, g => g.ExitToMenu());
+        Label(panel.Transform, "PauseTitle", new Tr("hud.pause_title"), Top, new Vector2(0, -40), new Vector2(560, 100), 76, TextColor, TextAnchor.MiddleCenter);
+        Button(panel.Transform, "ResumeButton", new Tr("hud.resume_button"), Top, new Vector2(0, -190), new Vector2(480, 100), gm, g => g.ResumeGame(), Good);
+        Button(panel.Transform, "RestartButton", new Tr("hud.restart_button"), Top, new Vector2(0, -310), new Vector2(480, 100), gm, g => g.RestartLevel());
+        Button(panel.Transform, "MenuButton", new Tr("hud.menu_button"), Top, new Vector2(0, -430), new Vector2(480, 100), gm, g => g.ExitToMenu());
         BuildOptions(gm, c, panel, group);
         group.SetVisible(false);
         gm.PausePanel = group;
@@ -335,7 +335,7 @@ public static partial class GameManagerTemplate
     static void BuildLoadingAndBlackScreen(GameManager_SC gm, Transform c)
     {
         var ads = Panel(c, "PanelAdsTimer", Centre, Vector2.Zero, new Vector2(300, 200));
-        gm.Text54321ADS = Label(ads.Transform, "Text54321ADS", "", "", Centre, Vector2.Zero, new Vector2(280, 180), 90, TextColor, TextAnchor.MiddleCenter);
+        gm.Text54321ADS = Label(ads.Transform, "Text54321ADS", Tr.Fixed(""), Centre, Vector2.Zero, new Vector2(280, 180), 90, TextColor, TextAnchor.MiddleCenter);
         gm.PanelAdsTimer = ads.GameObject;
 
         var loading = UiFactory.CreateStretched(c, "LoadingPanel");
@@ -345,7 +345,7 @@ public static partial class GameManagerTemplate
         gm.Loading_img = UiFactory.CreateImage(loading.Transform, "Loading_img", Vector2.Zero, new Vector2(1280, 720), Color.White, HudSprites.Loading[0], ImageType.Simple, Centre);
         gm.Loading_img.PreserveAspect = true;
         gm.loading_sprite.AddRange(HudSprites.Loading);
-        Label(loading.Transform, "LoadingText", "LOADING...", "ЗАГРУЗКА...", Bottom, new Vector2(0, 60), new Vector2(700, 80), 48, TextColor, TextAnchor.MiddleCenter);
+        Label(loading.Transform, "LoadingText", new Tr("hud.loading_text"), Bottom, new Vector2(0, 60), new Vector2(700, 80), 48, TextColor, TextAnchor.MiddleCenter);
         gm.LoadingPanel = loadingGroup;
 
         var black = UiFactory.CreateStretched(c, "BlackScreen");
@@ -373,12 +373,12 @@ public static partial class GameManagerTemplate
     }
 
     /// <summary>A HUD text in English and Russian that shrinks to fit, letting the pointer through.</summary>
-    internal static Text Label(Transform parent, string name, string en, string ru, Vector2 anchor, Vector2 pos, Vector2 size, float fontSize, Color color, TextAnchor align)
+    internal static Text Label(Transform parent, string name, Tr text, Vector2 anchor, Vector2 pos, Vector2 size, float fontSize, Color color, TextAnchor align)
     {
-        var t = UiFactory.CreateText(parent, name, en, pos, size, fontSize, color, align, anchor);
+        var t = UiFactory.CreateText(parent, name, text.Now, pos, size, fontSize, color, align, anchor);
         t.RaycastTarget = false;
         t.BestFitRange(MathF.Min(14f, fontSize), fontSize);
-        if (en.Length > 0 || ru.Length > 0) t.GameObject.AddComponent<LocalizedText>(l => { l.English = en; l.Russian = ru; });
+        if (!text.IsFixed) t.Show(text);
         return t;
     }
 
@@ -389,12 +389,12 @@ public static partial class GameManagerTemplate
         i.RaycastTarget = false;
     }
 
-    static Button Button(Transform parent, string name, string en, string ru, Vector2 anchor, Vector2 pos, Vector2 size, GameManager_SC gm,
+    static Button Button(Transform parent, string name, Tr text, Vector2 anchor, Vector2 pos, Vector2 size, GameManager_SC gm,
         Action<GameManager_SC> action, Color? color = null)
     {
-        var b = UiFactory.CreateButton(parent, name, en, pos, size, null, color ?? ButtonBlue, anchor);
+        var b = UiFactory.CreateButton(parent, name, text.Now, pos, size, null, color ?? ButtonBlue, anchor);
         b.OnClick.AddPersistentListener(gm, action, name);
-        if (b.GetComponentInChildren<Text>() is { } label) label.GameObject.AddComponent<LocalizedText>(l => { l.English = en; l.Russian = ru; });
+        if (!text.IsFixed && b.GetComponentInChildren<Text>() is { } label) label.Show(text);
         return b;
     }
 

@@ -4,32 +4,46 @@ using Avtopark.Engine.UI;
 
 namespace Avtopark.Level;
 
-/// <summary>The HUD's own pictures, drawn once per run: phone, camera, headlights in three states, the loading pictures.</summary>
+/// <summary>
+/// The HUD's own pictures, drawn once per run: phone, camera, headlights in three states, the
+/// loading pictures. Any thread may ask for them (start-up draws them ahead on worker threads).
+/// </summary>
 internal static class HudSprites
 {
     const int S = 128;
 
-    static Sprite? _phone, _camera, _eye;
-    static Sprite[]? _lights, _loading;
+    static readonly Lazy<Sprite> _phone = new(() => Draw("HudPhone", c =>
+        c.Paint(Shapes.Subtract(Shapes.RoundedRect(0.28f * S, 0.08f * S, 0.72f * S, 0.92f * S, 0.08f * S),
+            Shapes.Union(Shapes.RoundedRect(0.33f * S, 0.17f * S, 0.67f * S, 0.76f * S, 0.02f * S), Shapes.Circle(0.5f * S, 0.84f * S, 0.035f * S))), Color.White)));
+
+    static readonly Lazy<Sprite> _camera = new(() => Draw("HudCamera", c =>
+        c.Paint(Shapes.Subtract(Shapes.Union(Shapes.RoundedRect(0.12f * S, 0.30f * S, 0.88f * S, 0.80f * S, 0.08f * S),
+                Shapes.RoundedRect(0.34f * S, 0.20f * S, 0.58f * S, 0.34f * S, 0.03f * S)),
+            Shapes.Subtract(Shapes.Circle(0.5f * S, 0.55f * S, 0.18f * S), Shapes.Circle(0.5f * S, 0.55f * S, 0.10f * S))), Color.White)));
+
+    static readonly Lazy<Sprite> _eye = new(() => Draw("HudEye", c =>
+        c.Paint(Shapes.Subtract(Shapes.Union(Shapes.Subtract(
+                    Shapes.Polygon(Lens()), Shapes.Polygon(Lens(0.06f))), Shapes.Circle(0.5f * S, 0.5f * S, 0.13f * S)),
+            Shapes.Circle(0.5f * S, 0.5f * S, 0.05f * S)), Color.White)));
+
+    static readonly Lazy<Sprite>[] _lights = { new(() => Headlight(0)), new(() => Headlight(1)), new(() => Headlight(2)) };
+
+    static readonly Lazy<Sprite>[] _loading =
+    {
+        new(() => Road("HudLoading0", new Color(0.95f, 0.55f, 0.30f), new Color(0.25f, 0.20f, 0.40f))),
+        new(() => Road("HudLoading1", new Color(0.55f, 0.78f, 0.95f), new Color(0.95f, 0.92f, 0.75f))),
+    };
 
     static Vector2 P(float x, float y) => new(x * S, y * S);
 
     /// <summary>A phone: a rounded body with its screen cut out.</summary>
-    public static Sprite Phone => _phone ??= Draw("HudPhone", c =>
-        c.Paint(Shapes.Subtract(Shapes.RoundedRect(0.28f * S, 0.08f * S, 0.72f * S, 0.92f * S, 0.08f * S),
-            Shapes.Union(Shapes.RoundedRect(0.33f * S, 0.17f * S, 0.67f * S, 0.76f * S, 0.02f * S), Shapes.Circle(0.5f * S, 0.84f * S, 0.035f * S))), Color.White));
+    public static Sprite Phone => _phone.Value;
 
     /// <summary>A camera: body, lens and viewfinder bump.</summary>
-    public static Sprite Camera => _camera ??= Draw("HudCamera", c =>
-        c.Paint(Shapes.Subtract(Shapes.Union(Shapes.RoundedRect(0.12f * S, 0.30f * S, 0.88f * S, 0.80f * S, 0.08f * S),
-                Shapes.RoundedRect(0.34f * S, 0.20f * S, 0.58f * S, 0.34f * S, 0.03f * S)),
-            Shapes.Subtract(Shapes.Circle(0.5f * S, 0.55f * S, 0.18f * S), Shapes.Circle(0.5f * S, 0.55f * S, 0.10f * S))), Color.White));
+    public static Sprite Camera => _camera.Value;
 
     /// <summary>An eye: the hide-HUD button.</summary>
-    public static Sprite Eye => _eye ??= Draw("HudEye", c =>
-        c.Paint(Shapes.Subtract(Shapes.Union(Shapes.Subtract(
-                    Shapes.Polygon(Lens()), Shapes.Polygon(Lens(0.06f))), Shapes.Circle(0.5f * S, 0.5f * S, 0.13f * S)),
-            Shapes.Circle(0.5f * S, 0.5f * S, 0.05f * S)), Color.White));
+    public static Sprite Eye => _eye.Value;
 
     static Vector2[] Lens(float inset = 0f)
     {
@@ -48,7 +62,7 @@ internal static class HudSprites
     }
 
     /// <summary>The headlight in its three states: off, dipped and full (more beams).</summary>
-    public static IReadOnlyList<Sprite> Lights => _lights ??= new[] { Headlight(0), Headlight(1), Headlight(2) };
+    public static IReadOnlyList<Sprite> Lights => Array.ConvertAll(_lights, l => l.Value);
 
     static Sprite Headlight(int state) => Draw($"HudLight{state}", c =>
     {
@@ -73,11 +87,29 @@ internal static class HudSprites
     });
 
     /// <summary>Two loading pictures: an evening and a morning road.</summary>
-    public static IReadOnlyList<Sprite> Loading => _loading ??= new[]
+    public static IReadOnlyList<Sprite> Loading => Array.ConvertAll(_loading, l => l.Value);
+
+    /// <summary>
+    /// Draws the level HUD's pictures, its own and the shared ones it asks the sprite factory
+    /// for, so that a level built afterwards finds them ready. Start-up runs this on worker
+    /// threads while the window opens and the location is built.
+    /// </summary>
+    public static void Warm()
     {
-        Road("HudLoading0", new Color(0.95f, 0.55f, 0.30f), new Color(0.25f, 0.20f, 0.40f)),
-        Road("HudLoading1", new Color(0.55f, 0.78f, 0.95f), new Color(0.95f, 0.92f, 0.75f)),
-    };
+        var jobs = new List<Action>
+        {
+            () => _ = Loading,
+            () => _ = Lights,
+            () => _ = Eye, () => _ = Camera, () => _ = Phone,
+            () => SpriteFactory.CarSilhouette(), () => SpriteFactory.Ring(256, 10), () => SpriteFactory.Circle(256), () => SpriteFactory.Circle(96),
+            () => SpriteFactory.Star(),
+        };
+        foreach (var kind in new[] { IconKind.Speedometer, IconKind.Cross, IconKind.Sound, IconKind.Play, IconKind.Coin, IconKind.Pause })
+            jobs.Add(() => SpriteFactory.Icon(kind));
+        foreach (var dir in new[] { ArrowDirection.Left, ArrowDirection.Right, ArrowDirection.Up, ArrowDirection.Down })
+            jobs.Add(() => SpriteFactory.Chevron(dir));
+        Parallel.ForEach(jobs, new ParallelOptions { MaxDegreeOfParallelism = 4 }, job => job());
+    }
 
     static Sprite Road(string name, Color skyTop, Color skyLow)
     {

@@ -133,7 +133,7 @@ public partial class ManagerDestroyerMode
         positions22.Clear();
         foreach (var c in allCars)
         {
-            string name = string.IsNullOrEmpty(c.NameUser) && c == PlayerCar1 ? DerbyStandings.UnnamedPlayer(LocalizedText.CurrentLanguage) : c.NameUser;
+            string name = string.IsNullOrEmpty(c.NameUser) && c == PlayerCar1 ? DerbyStandings.UnnamedPlayer(GameTexts.Language) : c.NameUser;
             positions.Add(" " + name);
             positions22.Add(c.ScoreDerby);
         }
@@ -266,7 +266,7 @@ public static class DerbyStandings
     }
 
     /// <summary>What the list shows for the player while the player has not entered a name.</summary>
-    public static string UnnamedPlayer(int language) => language == 1 ? "Вы" : "You";
+    public static string UnnamedPlayer(int language) => new Tr("hud.derby_unnamed_player").For(language);
 
     /// <summary>
     /// The cars' indexes from first place down: higher score first, and among equal scores the

@@ -70,9 +70,9 @@ public sealed class MissionMarkersRoot : Behaviour
     {
         var panel = GameManagerTemplate.Panel(canvas, MarkerNames.MissionMenu, new Vector2(0.5f, 1f), new Vector2(0, -150), new Vector2(980, 250), new Color(0.05f, 0.1f, 0.2f, 0.92f));
         var group = panel.GameObject.AddComponent<CanvasGroup>();
-        var title = GameManagerTemplate.Label(panel.Transform, "MissionTitle", "", "", new Vector2(0, 1), new Vector2(30, -16), new Vector2(920, 46), 32, GameManagerTemplate.Accent, TextAnchor.MiddleLeft);
-        var task = GameManagerTemplate.Label(panel.Transform, "MissionTask", "", "", new Vector2(0, 1), new Vector2(30, -70), new Vector2(920, 110), 28, GameManagerTemplate.TextColor, TextAnchor.UpperLeft);
-        var hint = GameManagerTemplate.Label(panel.Transform, "MissionHint", "", "", new Vector2(0, 0), new Vector2(30, 18), new Vector2(920, 40), 26, GameManagerTemplate.Muted, TextAnchor.MiddleLeft);
+        var title = GameManagerTemplate.Label(panel.Transform, "MissionTitle", Tr.None, new Vector2(0, 1), new Vector2(30, -16), new Vector2(920, 46), 32, GameManagerTemplate.Accent, TextAnchor.MiddleLeft);
+        var task = GameManagerTemplate.Label(panel.Transform, "MissionTask", Tr.None, new Vector2(0, 1), new Vector2(30, -70), new Vector2(920, 110), 28, GameManagerTemplate.TextColor, TextAnchor.UpperLeft);
+        var hint = GameManagerTemplate.Label(panel.Transform, "MissionHint", Tr.None, new Vector2(0, 0), new Vector2(30, 18), new Vector2(920, 40), 26, GameManagerTemplate.Muted, TextAnchor.MiddleLeft);
         panel.GameObject.AddComponent<MissionMenuText>(m => { m.Title = title; m.Task = task; m.Hint = hint; });
         group.Alpha = 0f;
         group.SetTakesInput(false);
@@ -85,7 +85,7 @@ public sealed class MissionMarkersRoot : Behaviour
         rect.Stretch();
         root.AddComponent<CanvasGroup>(g => { g.Alpha = 0f; g.SetTakesInput(false); });
         var plate = GameManagerTemplate.Panel(root.Transform, "Plate", new Vector2(0.5f, 0.5f), new Vector2(0, 120), new Vector2(760, 150), new Color(0.05f, 0.35f, 0.12f, 0.92f));
-        var label = GameManagerTemplate.Label(plate.Transform, "Text", MarkerMissionPlaces.Complete.English, MarkerMissionPlaces.Complete.Russian,
+        var label = GameManagerTemplate.Label(plate.Transform, "Text", MarkerMissionPlaces.Complete,
             new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(720, 120), 60, Color.White, TextAnchor.MiddleCenter);
         label.RaycastTarget = false;
         root.AddComponent<BannerLayout>();
@@ -139,11 +139,12 @@ public sealed class MissionMenuText : Behaviour
         Shown = number;
         var place = MarkerMissionPlaces.Of(number);
         if (place is null) return;
-        int lang = StoryLanguage.Current;
+        // The labels keep the texts, so a change of language shows them again in the new one.
         string n = number.ToString(CultureInfo.InvariantCulture);
-        if (Title.Exists()) Title!.Content = MarkerMissionPlaces.MissionWord.For(lang) + " " + n + ": " + place.Title.For(lang);
-        if (Task.Exists()) Task!.Content = place.Task.For(lang);
-        if (Hint.Exists()) Hint!.Content = MarkerMissionPlaces.StartHint.For(lang);
+        Tr word = MarkerMissionPlaces.MissionWord, title = place.Title;
+        Title.ShowIfAny(Tr.Of(l => word.For(l) + " " + n + ": " + title.For(l)));
+        Task.ShowIfAny(place.Task);
+        Hint.ShowIfAny(MarkerMissionPlaces.StartHint);
     }
 }
 

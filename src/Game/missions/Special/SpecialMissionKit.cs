@@ -281,10 +281,9 @@ public static class SpecialHud
     public static (GameObject Panel, Text Count) ScrapCounter(Transform root)
     {
         var panel = GameManagerTemplate.Panel(root, "IndicatorUISobranoObjects", TopLeft, new Vector2(40, -300), new Vector2(360, 96), new Color(0.06f, 0.08f, 0.12f, 0.88f));
-        GameManagerTemplate.Label(panel.Transform, "ScrapLabel", "SCRAP", "ЛОМ", new Vector2(0, 0.5f), new Vector2(24, 0), new Vector2(150, 60), 32, GameManagerTemplate.Accent, TextAnchor.MiddleLeft);
-        var count = GameManagerTemplate.Label(panel.Transform, "TextCurrentObject", "0 / 0", "0 / 0", new Vector2(1, 0.5f), new Vector2(-24, 0), new Vector2(170, 70), 44, GameManagerTemplate.TextColor, TextAnchor.MiddleRight);
-        // The count is written by the mission; no language switch touches it.
-        if (count.GetComponent<LocalizedText>() is { } l) EngineObject.DestroyImmediate(l);
+        GameManagerTemplate.Label(panel.Transform, "ScrapLabel", new Tr("special.scrap_label"), new Vector2(0, 0.5f), new Vector2(24, 0), new Vector2(150, 60), 32, GameManagerTemplate.Accent, TextAnchor.MiddleLeft);
+        var count = GameManagerTemplate.Label(panel.Transform, "TextCurrentObject", Tr.Fixed("0 / 0"), new Vector2(1, 0.5f), new Vector2(-24, 0), new Vector2(170, 70), 44, GameManagerTemplate.TextColor, TextAnchor.MiddleRight);
+        // The count is written by the mission: a value, which no language switch touches.
         panel.GameObject.SetActive(false);
         return (panel.GameObject, count);
     }
@@ -293,7 +292,7 @@ public static class SpecialHud
     public static (GameObject Panel, Image Bar) DetentionPanel(Transform root)
     {
         var panel = GameManagerTemplate.Panel(root, "PanelZaderzhan", TopLeft, new Vector2(40, -420), new Vector2(640, 110), new Color(0.06f, 0.08f, 0.12f, 0.88f));
-        GameManagerTemplate.Label(panel.Transform, "DetainLabel", "STAY CLOSE TO THE CAR", "ДЕРЖИСЬ РЯДОМ С МАШИНОЙ", new Vector2(0.5f, 1), new Vector2(0, -8), new Vector2(600, 44), 28, GameManagerTemplate.Accent, TextAnchor.MiddleCenter);
+        GameManagerTemplate.Label(panel.Transform, "DetainLabel", new Tr("special.detain_label"), new Vector2(0.5f, 1), new Vector2(0, -8), new Vector2(600, 44), 28, GameManagerTemplate.Accent, TextAnchor.MiddleCenter);
         var back = UiFactory.CreateImage(panel.Transform, "BarBack", new Vector2(0, 22), new Vector2(580, 30), new Color(0.2f, 0.2f, 0.24f, 1f), null, ImageType.Simple, new Vector2(0.5f, 0));
         back.RaycastTarget = false;
         var bar = UiFactory.CreateImage(back.Transform, "progressBar", Vector2.Zero, new Vector2(580, 30), new Color(0.9f, 0.25f, 0.2f, 1f), null, ImageType.Filled, new Vector2(0.5f, 0.5f));
