@@ -135,6 +135,79 @@ public sealed class HeightField
         return list;
     }
 
+    /// <summary>
+    /// The far look of the piece <see cref="ToMeshChunks"/> makes at chunk (<paramref name="chunkX"/>,
+    /// <paramref name="chunkZ"/>): every <paramref name="step"/>-th grid vertex each way (the piece's last
+    /// row and column always included), so its edge vertices stand exactly on the full mesh's. Where
+    /// it meets a full-detail neighbour the full edge's in-between vertices leave thin slits against
+    /// the straight coarse edge, so each edge carries a skirt hanging <paramref name="skirtDepth"/>
+    /// metres down, facing out of the piece.
+    /// </summary>
+    public MeshData ToCoarseChunk(int chunkX, int chunkZ, int chunkCells = 64, int step = 2, float skirtDepth = 3f)
+    {
+        if (chunkCells < 1 || (chunkCells + 1) * (chunkCells + 1) > 65536)
+            throw new ArgumentOutOfRangeException(nameof(chunkCells), chunkCells, "A chunk must hold 1 to 254 cells a side.");
+        if (step < 1) throw new ArgumentOutOfRangeException(nameof(step), step, "The step must be at least one cell.");
+        int i0 = chunkX * chunkCells, k0 = chunkZ * chunkCells;
+        if (chunkX < 0 || chunkZ < 0 || i0 >= CellsX || k0 >= CellsZ)
+            throw new ArgumentOutOfRangeException(nameof(chunkX), $"No chunk ({chunkX}, {chunkZ}) in a field of {CellsX}x{CellsZ} cells.");
+        var xs = CoarseSteps(i0, Math.Min(chunkCells, CellsX - i0), step);
+        var zs = CoarseSteps(k0, Math.Min(chunkCells, CellsZ - k0), step);
+        var mesh = new MeshData();
+        void Vertex(int i, int k, float drop)
+        {
+            var p = VertexPosition(i, k);
+            p.Y -= drop;
+            mesh.AddVertex(p, VertexNormal(i, k), new Vector2(p.X / 8f, p.Z / 8f), KindColor(Kinds[Index(i, k)]));
+        }
+        foreach (int k in zs)
+        foreach (int i in xs)
+            Vertex(i, k, 0f);
+        int row = xs.Length;
+        for (int k = 0; k + 1 < zs.Length; k++)
+        for (int i = 0; i + 1 < row; i++)
+        {
+            int a = k * row + i, b = a + 1, c = a + row, d = c + 1;
+            mesh.AddTriangle(a, d, b);
+            mesh.AddTriangle(a, c, d);
+        }
+        if (skirtDepth > 0f)
+        {
+            // The edges are walked round the piece (+X along its low-Z edge), so (top0, top1, bottom1) faces
+            // out of it; the skirt keeps the ground's normals so it shades like the ground above it.
+            void Skirt(IEnumerable<(int i, int k)> edge)
+            {
+                (int i, int k)? prev = null;
+                foreach (var v in edge)
+                {
+                    if (prev is { } p)
+                    {
+                        int t0 = mesh.VertexCount;
+                        Vertex(p.i, p.k, 0f); Vertex(v.i, v.k, 0f); Vertex(v.i, v.k, skirtDepth); Vertex(p.i, p.k, skirtDepth);
+                        mesh.AddTriangle(t0, t0 + 1, t0 + 2);
+                        mesh.AddTriangle(t0, t0 + 2, t0 + 3);
+                    }
+                    prev = v;
+                }
+            }
+            int iLast = xs[^1], kLast = zs[^1];
+            Skirt(xs.Select(i => (i, k0)));
+            Skirt(zs.Select(k => (iLast, k)));
+            Skirt(Enumerable.Reverse(xs).Select(i => (i, kLast)));
+            Skirt(Enumerable.Reverse(zs).Select(k => (i0, k)));
+        }
+        return mesh;
+    }
+
+    /// <summary>The grid indices from <paramref name="start"/> to start + <paramref name="count"/> in steps, the end always included.</summary>
+    static int[] CoarseSteps(int start, int count, int step)
+    {
+        var list = new List<int>();
+        for (int d = 0; d < count; d += step) list.Add(start + d);
+        list.Add(start + count);
+        return list.ToArray();
+    }
+
     MeshData ToMesh(int i0, int k0, int ni, int nk)
     {
         var mesh = new MeshData();

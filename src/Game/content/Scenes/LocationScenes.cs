@@ -137,14 +137,31 @@ public static class LocationScenes
     {
         var group = SceneKit.Group(ContentNames.Terrain, root);
         BuildSkirt(group.Transform, data.Terrain);
+        var t = data.Terrain;
+        var lod = group.AddComponent<TerrainLod>();
+        int chunksX = (t.CellsX + TerrainChunkCells - 1) / TerrainChunkCells;
         int i = 0;
-        foreach (var chunk in data.Terrain.ToMeshChunks(64))
+        foreach (var chunk in t.ToMeshChunks(TerrainChunkCells))
         {
-            // Between the town's blocks the ground is worn lawn, not bare concrete (the minimap keeps its own colours).
-            for (int v = 0; v < chunk.Colors.Count; v++)
-                if (chunk.Colors[v] == ContentColors.Concrete) chunk.Colors[v] = TownGround;
-            SceneKit.StaticMesh($"TerrainChunk{i++}", group.Transform, SceneKit.ToMesh(chunk, "Terrain"), ContentLibrary.Ground, collider: true, castShadows: false, physics: SceneKit.ToPhysics(chunk));
+            int cx = i % chunksX, cz = i / chunksX;
+            var far = t.ToCoarseChunk(cx, cz, TerrainChunkCells);
+            TownLawn(chunk);
+            TownLawn(far);
+            var go = SceneKit.StaticMesh($"TerrainChunk{i++}", group.Transform, SceneKit.ToMesh(chunk, "Terrain"), ContentLibrary.Ground, collider: true, castShadows: false, physics: SceneKit.ToPhysics(chunk));
+            var farGo = SceneKit.StaticMesh($"TerrainChunk{i - 1}Far", go.Transform, SceneKit.ToMesh(far, "TerrainFar"), ContentLibrary.Ground, collider: false, castShadows: false);
+            var min = new Vector2(t.OriginX + cx * TerrainChunkCells * t.CellSize, t.OriginZ + cz * TerrainChunkCells * t.CellSize);
+            var max = new Vector2(MathF.Min(t.MaxX, min.X + TerrainChunkCells * t.CellSize), MathF.Min(t.MaxZ, min.Y + TerrainChunkCells * t.CellSize));
+            lod.Add(go.GetComponent<MeshRenderer>()!, farGo.GetComponent<MeshRenderer>()!, min, max);
         }
+    }
+
+    const int TerrainChunkCells = 64;
+
+    /// <summary>Between the town's blocks the ground is worn lawn, not bare concrete (the minimap keeps its own colours).</summary>
+    static void TownLawn(MeshData mesh)
+    {
+        for (int v = 0; v < mesh.Colors.Count; v++)
+            if (mesh.Colors[v] == ContentColors.Concrete) mesh.Colors[v] = TownGround;
     }
 
     static readonly Vector4 TownGround = new(0.42f, 0.48f, 0.31f, 1f);
