@@ -136,6 +136,9 @@ internal sealed unsafe class GpuResources
         return g;
     }
 
+    /// <summary>Whether the card holds this version of the mesh.</summary>
+    public bool Holds(Mesh mesh) => _meshes.TryGetValue(mesh, out var g) && g.Version == mesh.Version;
+
     void Upload(Mesh mesh, GpuMesh g)
     {
         Free(g);
