@@ -29,6 +29,8 @@ public sealed class AutoplayEntry
     /// <summary>What the play-through bought in the garage after this level, with the money before and after.</summary>
     public string? Bought;
     public int? GarageMoneyBefore, GarageMoneyAfter;
+    /// <summary>What filling the tank in the garage after this level cost, with the fuel it had; null when it was not filled.</summary>
+    public int? RefuelPrice, FuelBefore;
 
     public Dictionary<string, object?> ToReport()
     {
@@ -46,8 +48,12 @@ public sealed class AutoplayEntry
             ["gameSeconds"] = Math.Round(GameSeconds, 1),
         };
         if (Spent != 0) d["spent"] = Spent;
-        if (Bought is not null)
-            d["garage"] = new Dictionary<string, object?> { ["bought"] = Bought, ["moneyBefore"] = GarageMoneyBefore, ["moneyAfter"] = GarageMoneyAfter };
+        if (Bought is not null || RefuelPrice is not null)
+        {
+            var g = new Dictionary<string, object?> { ["bought"] = Bought, ["moneyBefore"] = GarageMoneyBefore, ["moneyAfter"] = GarageMoneyAfter };
+            if (RefuelPrice is not null) g["refuel"] = new Dictionary<string, object?> { ["price"] = RefuelPrice, ["fuelBefore"] = FuelBefore };
+            d["garage"] = g;
+        }
         return d;
     }
 }
@@ -67,6 +73,8 @@ public static class Autoplay
     /// <summary>Frames, and real seconds, a screen may go without a step forward before the play-through gives up (a location may take a while to build).</summary>
     public const int StuckFrames = 60 * 60;
     public const double StuckRealSeconds = 120;
+    /// <summary>Fuel units left (a level takes one) at which the play-through fills the tank in the garage.</summary>
+    public const int LowFuel = 1;
 
     public static void RegisterOptions() =>
         CommandLine.AddOption(Option, true, "play N career levels through the menus by themselves, then quit (with --headless: as fast as possible)",
@@ -137,6 +145,10 @@ public sealed class AutoplayService : IFrameService
     bool _shopDue;
     bool _shopBought;
     AutoplayEntry? _shopFor;
+    /// <summary>A press of the garage's refuel confirmation that left the tank as it was (then no more tries).</summary>
+    bool _refuelFailed;
+    int? _refuelPressedWith;
+    int _refuelMoneyBefore;
     /// <summary>Levels (season, index) whose start the car's rating refused.</summary>
     readonly HashSet<(int, int)> _blocked = new();
 
@@ -222,16 +234,36 @@ public sealed class AutoplayService : IFrameService
             }
             return Press(rt, input, mg.ButtonCloseIfName?.GameObject) ? "name ok" : "name ok waiting";
         }
-        if (MenuGame.IsShown(msl.PanelUvedomlenieTrebuetBenzin)) return Blocked(rt, "the car has no fuel");
+        if (MenuGame.IsShown(msl.PanelUvedomlenieTrebuetBenzin))
+        {
+            // An empty tank: filled in the garage when the money allows, as a player would.
+            if (!NeedsFuel()) return Blocked(rt, "the car has no fuel and the money does not fill it");
+            if (_current is not null && !_leavingLevel)
+            {
+                _current.Result = "blocked: the car has no fuel";
+                _current.MoneyAfter = _current.MoneyBefore;
+                _current.PartsAfter = _current.PartsBefore;
+                _current = null;
+            }
+            Press(rt, input, Find(msl.PanelUvedomlenieTrebuetBenzin, "ButtonNoticeClose"));
+            return "fuel notice";
+        }
         if (MenuGame.IsShown(msl.PanelUvedomlenieTrebuetUpgreid))
         {
-            // A player without the upgrades this level asks for plays a level the car can start instead.
+            // A player without the upgrades this level asks for buys one when the money allows and
+            // tries again; else plays a level the car can start, and comes back after the next upgrade.
             if (_current is not null && !_leavingLevel)
             {
                 _current.Result = "blocked: the car's rating is too low";
                 _current.MoneyAfter = _current.MoneyBefore;
                 _current.PartsAfter = _current.PartsBefore;
-                _blocked.Add((mg.CurrentSeasonINT, msl.NumberCurrentSelectLevel));
+                if (ManagerGarageMenu.CheapestUpgrade(Store.GetInt(Keys.SelectPlayer, 0)) is { } up && Store.GetInt(Keys.MoneyAll, 0) >= up.Price)
+                {
+                    _shopFor = _current;
+                    _shopDue = true;
+                    _shopBought = false;
+                }
+                else _blocked.Add((mg.CurrentSeasonINT, msl.NumberCurrentSelectLevel));
                 _current = null;
             }
             Press(rt, input, Find(msl.PanelUvedomlenieTrebuetUpgreid, "ButtonNoticeClose"));
@@ -250,24 +282,25 @@ public sealed class AutoplayService : IFrameService
         if (MenuGame.IsShown(mg.ExitPanel)) { Press(rt, input, Find(mg.ExitPanel, "ButtonExitNo")); return "exit question"; }
         if (MenuGame.IsShown(mg.GaragePanel)) return Garage(rt, input, mg);
 
-        // Between levels, when the money allows, the cheapest upgrade of the chosen car: back to
-        // the main page and into the garage.
+        // Between levels, when the money allows, the cheapest upgrade of the chosen car, and a full
+        // tank when the fuel runs low: back to the main page and into the garage.
         if (_shopDue && !(ManagerGarageMenu.CheapestUpgrade(Store.GetInt(Keys.SelectPlayer, 0)) is { } cheapest && Store.GetInt(Keys.MoneyAll, 0) >= cheapest.Price))
             _shopDue = false;
+        bool toGarage = _shopDue || NeedsFuel();
         if (Takes(mg.MainPanel))
         {
-            if (_shopDue) return PressOrStop(rt, input, Find(mg.MainPanel, "ButtonGarage"), "garage button") ? "to the garage" : "stopped";
+            if (toGarage) return PressOrStop(rt, input, Find(mg.MainPanel, "ButtonGarage"), "garage button") ? "to the garage" : "stopped";
             return PressOrStop(rt, input, Find(mg.MainPanel, "ButtonCareer"), "career button") ? "main" : "stopped";
         }
         if (!Takes(mg.SesonsPanel)) return "switching";
 
         if (Takes(mg.SeasonsLevelsSelect))
         {
-            if (_shopDue) return PressOrStop(rt, input, Find(mg.SeasonsLevelsSelect, "ButtonBackLevels"), "levels back button") ? "to the seasons" : "stopped";
+            if (toGarage) return PressOrStop(rt, input, Find(mg.SeasonsLevelsSelect, "ButtonBackLevels"), "levels back button") ? "to the seasons" : "stopped";
             return LevelPage(rt, input, mg, msl);
         }
         if (!Takes(mg.Season1menu)) return "switching";
-        if (_shopDue) return PressOrStop(rt, input, Find(mg.SesonsPanel, "ButtonBackSeasons"), "seasons back button") ? "to the main page" : "stopped";
+        if (toGarage) return PressOrStop(rt, input, Find(mg.SesonsPanel, "ButtonBackSeasons"), "seasons back button") ? "to the main page" : "stopped";
 
         // The season page: the season reached, then its button.
         int target = Math.Clamp(Store.GetInt(Keys.CurrentSeasonStateInt, 0), 0, mg.MaxSeasonInt);
@@ -300,11 +333,65 @@ public sealed class AutoplayService : IFrameService
         return PressOrStop(rt, input, close, "consent close button") ? "consent answered" : "stopped";
     }
 
-    /// <summary>In the garage: the upgrade page, the cheapest money upgrade, and back out.</summary>
+    /// <summary>The chosen car's fuel units, as its garage shows them.</summary>
+    static int Fuel() => Store.GetInt(Keys.GetBenzinCar(Store.GetInt(Keys.SelectPlayer, 0)), ManagerGarageMenu.FullTank);
+
+    /// <summary>What filling the chosen car's tank costs.</summary>
+    static int FuelPrice()
+    {
+        var prices = GarageTables.FuelPrice;
+        return prices.Count == 0 ? 0 : prices[Math.Clamp(Store.GetInt(Keys.SelectPlayer, 0), 0, prices.Count - 1)];
+    }
+
+    /// <summary>Whether the tank is low and the money fills it (and filling has not failed before).</summary>
+    bool NeedsFuel() => !_refuelFailed && Fuel() <= Autoplay.LowFuel && Store.GetInt(Keys.MoneyAll, 0) >= FuelPrice();
+
+    /// <summary>After a press of the refuel confirmation: what it cost when the tank filled; no more tries when it did not.</summary>
+    void CheckRefuel()
+    {
+        int was = _refuelPressedWith!.Value;
+        _refuelPressedWith = null;
+        int money = Store.GetInt(Keys.MoneyAll, 0);
+        if (Fuel() <= was)
+        {
+            _refuelFailed = true;
+            Log.Warning("Autoplay: the garage did not fill the tank; going on without.");
+            return;
+        }
+        int price = _refuelMoneyBefore - money;
+        Log.Info($"Autoplay: filled the tank ({was} units left) for {price}.");
+        if (_shopFor is null) return;
+        _shopFor.FuelBefore = was;
+        _shopFor.RefuelPrice = price;
+        _shopFor.GarageMoneyBefore ??= _refuelMoneyBefore;
+        _shopFor.GarageMoneyAfter = money;
+        _shopFor.Spent += price;
+    }
+
+    /// <summary>In the garage: a full tank when it runs low, the upgrade page, the cheapest money upgrade, and back out.</summary>
     string Garage(EngineRuntime rt, InputState input, MenuGame mg)
     {
         var garage = mg.garage;
         if (!Takes(mg.GaragePanel)) return "garage opening";
+        if (garage is not null && MenuGame.IsShown(garage.BUY_BENZIN_PANEL))
+        {
+            if (!Takes(garage.BUY_BENZIN_PANEL)) return "refuel question opening";
+            // Pressed yes, and the question is still up: the tank did not fill.
+            if (_refuelPressedWith is not null) CheckRefuel();
+            if (NeedsFuel())
+            {
+                int fuel = Fuel(), money = Store.GetInt(Keys.MoneyAll, 0);
+                if (Press(rt, input, Find(garage.BUY_BENZIN_PANEL, "ButtonRefuelYes")))
+                {
+                    _refuelPressedWith = fuel;
+                    _refuelMoneyBefore = money;
+                    return "refuelling";
+                }
+                return "refuel waiting";
+            }
+            return Press(rt, input, Find(garage.BUY_BENZIN_PANEL, "ButtonRefuelNo")) ? "refuel declined" : "refuel question";
+        }
+        if (_refuelPressedWith is not null) CheckRefuel();
         if (MenuGame.IsShown(mg.Upgreid_cars_Panel))
         {
             if (!Takes(mg.Upgreid_cars_Panel)) return "upgrade page opening";
@@ -325,11 +412,13 @@ public sealed class AutoplayService : IFrameService
                     if (Press(rt, input, garage.PlusButton(stat)))
                     {
                         _shopBought = true;
+                        // A higher rating may start the levels it refused.
+                        _blocked.Clear();
                         if (_shopFor is not null)
                         {
-                            _shopFor.GarageMoneyBefore = money;
+                            _shopFor.GarageMoneyBefore ??= money;
                             _shopFor.Bought = $"{stat.ToString().ToLowerInvariant()} level {garage.CurrentPriceLevel(stat) + 1} for {price}";
-                            _shopFor.Spent = price;
+                            _shopFor.Spent += price;
                         }
                         return "upgrading";
                     }
@@ -337,11 +426,17 @@ public sealed class AutoplayService : IFrameService
                 }
                 _shopBought = true;
             }
-            if (_shopFor is { Bought: not null } e && e.GarageMoneyAfter is null) e.GarageMoneyAfter = Store.GetInt(Keys.MoneyAll, 0);
+            if (_shopFor is { Bought: not null } e) e.GarageMoneyAfter = Store.GetInt(Keys.MoneyAll, 0);
             _shopDue = false;
             return Press(rt, input, Find(mg.Upgreid_cars_Panel, "ButtonBackUpgreid")) ? "upgrade page back" : "upgrade page";
         }
         if (!Takes(mg.Select_cars_Panel)) return "showroom opening";
+        if (NeedsFuel() && garage?.ButtonBenzinPlus is { } refuel)
+        {
+            if (Press(rt, input, refuel.GameObject)) return "to the refuel question";
+            if (!refuel.GameObject.ActiveInHierarchy) _refuelFailed = true;
+            return "refuel button waiting";
+        }
         if (_shopDue && !_shopBought)
             return PressOrStop(rt, input, Find(mg.Select_cars_Panel, "ButtonUpgreid"), "upgrade button") ? "showroom" : "stopped";
         _shopDue = false;

@@ -436,7 +436,10 @@ public abstract class AiCarDriver : Behaviour
     /// <summary>Whether a ray on the obstacle layers meets something solid that is not part of the car <paramref name="self"/>.</summary>
     protected bool HitsObstacle(Vector3 origin, Vector3 direction, float length, GameObject self, out RaycastHit hit) =>
         Physics.Raycast(origin, direction, out hit, length, obstacleLayers, QueryTriggerInteraction.Ignore, self)
-        && !hit.Collider.IsTrigger && hit.RootObject != self;
+        && !hit.Collider.IsTrigger && hit.RootObject != self && !IsNoObstacle(hit);
+
+    /// <summary>Whether a ray's hit is something this driver does not steer round (none for most drivers).</summary>
+    protected virtual bool IsNoObstacle(in RaycastHit hit) => false;
 
     /// <summary>Hands the step's outputs to the car controller.</summary>
     protected virtual void FeedRCC(float dt)

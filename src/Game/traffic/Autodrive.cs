@@ -105,7 +105,7 @@ public static class Autodrive
         else Log.Warning($"Autodrive: the level has no route to drive; '{car.Name}' stands still.");
 
         int first = own is null ? 0 : FirstWaypointAhead(own, car.Transform);
-        car.AddComponent<RCC_AICarController>(d => { d.waypointsContainer = own; });
+        car.AddComponent<AutodriveDriver>(d => { d.waypointsContainer = own; });
         var driver = car.GetComponent<AiCarDriver>();
         if (driver is null)
         {

@@ -73,6 +73,12 @@ public partial class RCC_AICarControllerDerby : AiCarDriver
         }
     }
 
+    /// <summary>
+    /// The car being chased is what the driver wants to hit, not something to steer round: two cars
+    /// left that each swerved from the other went round and round in a circle, never meeting.
+    /// </summary>
+    protected override bool IsNoObstacle(in RaycastHit hit) => targetChase.IsLive() && hit.RootObject == targetChase!.Root.GameObject;
+
     /// <summary>Walls and cars (layers 0 and 12), whatever the game mode.</summary>
     protected override void ChooseObstacleLayers() => obstacleLayers = DerbyDriving.ObstacleMask;
 
@@ -123,9 +129,26 @@ public partial class RCC_AICarControllerDerby : AiCarDriver
     /// <summary>Seconds left during which the rear ray is not heeded (after a push forward that got nowhere).</summary>
     [DontClone] float _rearIgnored;
 
-    /// <summary>The derby's stuck rule; while something is close behind the car keeps pushing forward instead.</summary>
-    protected override void StuckStep(ref int direction, float speed, float forwardVelocity, float dt) =>
+    /// <summary>Seconds the car has been up against its target without a blow that counted.</summary>
+    [DontClone] float _lockTime;
+
+    /// <summary>
+    /// The derby's stuck rule; while something is close behind the car keeps pushing forward instead.
+    /// A car locked against its target (pushing it round, too slow for a blow to count) backs off
+    /// for a run-up, as it does from a wall.
+    /// </summary>
+    protected override void StuckStep(ref int direction, float speed, float forwardVelocity, float dt)
+    {
+        float apart = targetChase.IsLive() ? Vector3.Distance(Transform.Position, targetChase!.Position) : float.PositiveInfinity;
+        if (direction > 0 && DerbyDriving.LockStep(ref _lockTime, apart, speed, dt))
+        {
+            _rearIgnored = DerbyDriving.Stuck.ForwardAfter;
+            resetTime = DerbyDriving.Stuck.ReverseAfter;
+            direction = -1;
+            return;
+        }
         DerbyDriving.ResetStep(ref resetTime, ref resetTime2, ref sideZad, ref _rearIgnored, ref direction, speed, forwardVelocity, dt);
+    }
 
     // ---- targets --------------------------------------------------------------------------
 
@@ -144,6 +167,7 @@ public partial class RCC_AICarControllerDerby : AiCarDriver
     /// <summary>The pick after a collision: the other derby car still in the fight farthest from this one (the earlier on a tie); none leaves the target unchanged.</summary>
     public void GetNewTarget()
     {
+        _lockTime = 0f;
         EnemysAI = Rivals();
         int i = DerbyDriving.Farthest(Distances(EnemysAI));
         if (i >= 0) targetChase = EnemysAI[i].Transform;
@@ -237,6 +261,32 @@ public static class DerbyDriving
     public const float RearHold = 4f;
     /// <summary>Layers 0 ("Default") and 12 ("Car").</summary>
     public const int ObstacleMask = (1 << Layers.Default) | (1 << Layers.Car);
+    /// <summary>A car nearer its target than this (metres, between the cars' middles) and slower than <see cref="LockSpeed"/> is up against it.</summary>
+    public const float LockRange = 7f;
+    public const float LockSpeed = 25f;
+    /// <summary>Seconds up against the target without a blow that counted before the car backs off for a run-up.</summary>
+    public const float LockHold = 5f;
+
+    /// <summary>
+    /// One step of the lock rule: the time up against the target grows while the target is within
+    /// <see cref="LockRange"/> and the car slower than <see cref="LockSpeed"/>, and falls back to 0
+    /// otherwise; at <see cref="LockHold"/> it returns true (back off now) and starts again. Two cars
+    /// pushing each other round at low speed never do each other damage, and a derby with two
+    /// cars left would never end.
+    /// </summary>
+    public static bool LockStep(ref float lockTime, float targetDistance, float speed, float dt)
+    {
+        if (!(targetDistance < LockRange) || !(speed < LockSpeed))
+        {
+            lockTime = 0f;
+            return false;
+        }
+        lockTime += dt;
+        if (lockTime < LockHold) return false;
+        lockTime = 0f;
+        return true;
+    }
+
     /// <summary>Lowest throttle inside a brake zone (a zone of speed 0 still stops the car).</summary>
     public const float BrakeZoneThrottleFloor = 0.4f;
 

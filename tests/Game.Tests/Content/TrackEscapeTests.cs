@@ -13,7 +13,8 @@ namespace Avtopark.Game.Tests.Content;
 /// <summary>
 /// No stretch of a track may hold a car: cars dropped all along both edges of the road (on the
 /// paved edge and out in the run-off by the barrier), at several headings and speeds, must get
-/// back onto the road and on along the route with nothing but the computer driver and its stuck
+/// back onto the road and on along the route with nothing but the computer drivers (the opponents'
+/// and the player's autodrive driver) and their stuck
 /// recovery; the off-track put-back is not there to help.
 /// </summary>
 public class TrackEscapeTests
@@ -77,10 +78,7 @@ public class TrackEscapeTests
         return drops;
     }
 
-    // Still failing on the circuit: one or two of its ~150 drops per road end up held, behind the
-    // infield guardrail past the hairpin's return leg or at a braking bend's tyre stacks, and which
-    // one changes from run to run. Kept in the suite, skipped, until the circuit's content holds no car.
-    [Theory(Skip = "a few circuit drops are still held behind the infield guardrail; the content fix is open")]
+    [Theory]
     [MemberData(nameof(Roads))]
     public void A_car_dropped_anywhere_along_the_road_edges_gets_back_on_the_route(string scene, string scenes)
     {
@@ -120,6 +118,10 @@ public class TrackEscapeTests
         h.Load(spec.Location);
         h.Load(spec.Name, LoadSceneMode.Additive);
         h.Runner.Step(2);
+        // One solver thread: with worker threads the contacts resolve in a different order from run
+        // to run, and so would the drops that fail.
+        Physics.Threading = PhysicsThreading.Single;
+        GameRandom.Seed(31);
         // The dropped cars pass through each other; only the track can hold them.
         Physics.IgnoreLayerCollision(Layers.Car, Layers.Car);
         PlayerManagerCar.Player_speed_max = 140f;
@@ -168,7 +170,7 @@ public class TrackEscapeTests
         return failures;
     }
 
-    /// <summary>A car set down just above the ground at the drop, moving at its speed, driven along the route from the next point ahead.</summary>
+    /// <summary>A car set down just above the ground at the drop, moving at its speed, driven along the route from the next point ahead by the opponents' or the player's driver.</summary>
     internal static GameCarController Spawn(Road road, WaypointContainer route, Drop d, int index)
     {
         var f = road.FrameAt(d.Distance);
@@ -183,7 +185,11 @@ public class TrackEscapeTests
         // The dropped cars pass through each other, so their wheels must not stand on each other either.
         foreach (var w in car.AllWheelColliders) w.LayerMask &= ~(1 << Layers.Car);
         if (car.GetComponent<Rigidbody>() is { } rb) rb.Velocity = car.Transform.Forward * (d.SpeedKmh / 3.6f);
-        var driver = car.GameObject.AddComponent<RCC_AICarController>(c => c.waypointsContainer = route);
+        // The opponents' driver and the player's autodrive driver (which keeps more speed into the
+        // bends) in turn, each on every car template.
+        RCC_AICarController driver = index / CarTemplates.All.Count % 2 == 0
+            ? car.GameObject.AddComponent<RCC_AICarController>(c => c.waypointsContainer = route)
+            : car.GameObject.AddComponent<AutodriveDriver>(c => c.waypointsContainer = route);
         driver.SetUp();
         // Walls and scenery are what the rays look for; the other dropped cars are not in a real race.
         driver.obstacleLayers = Layers.GetMask("Default");

@@ -92,4 +92,71 @@ public class AutoplayTests
             Autoplay.Uninstall();
         }
     }
+
+    [Fact]
+    public void With_the_tank_empty_the_play_through_fills_it_in_the_garage_for_its_price_before_it_starts_a_level()
+    {
+        // A returning player whose starting car has no fuel left fills the tank first.
+        using var run = new MenuRun().Returning(s => s.SetInt(Keys.GetBenzinCar(0), 0));
+        Avtopark.Content.ContentScenes.RegisterAll(run.Registry);
+        Avtopark.Level.LevelContentHookup.Install();
+        try
+        {
+            int moneyBefore = run.Store.GetInt(Keys.MoneyAll);
+            run.Runner.Load(Scenes.MenuKvtm);
+            var service = Autoplay.Install(run.Runner.Runtime, 1, quitWhenDone: false);
+            Assert.True(run.Runner.StepUntil(() => service.Done, 60 * 60 * 25), $"the play-through did not finish ({string.Join(", ", service.Presses)})");
+            Assert.Null(service.StopReason);
+            Assert.Contains("ButtonGarage", service.Presses);
+            Assert.Contains("ButtonBenzinPlus", service.Presses);
+            Assert.Contains("ButtonRefuelYes", service.Presses);
+            Assert.True(service.Presses.IndexOf("ButtonRefuelYes") < service.Presses.IndexOf("StartButton"), string.Join(", ", service.Presses));
+            // The level then started on a full tank, paid for, and took one unit of it.
+            var entry = Assert.Single(service.Entries);
+            Assert.Equal(moneyBefore - Avtopark.Garage.GarageTables.FuelPrice[0], entry.MoneyBefore);
+            Assert.Equal(Avtopark.Garage.ManagerGarageMenu.FullTank - 1, run.Store.GetInt(Keys.GetBenzinCar(0)));
+        }
+        finally
+        {
+            Avtopark.Level.LevelContentHookup.Uninstall();
+            Avtopark.Traffic.Autodrive.Enabled = false;
+            Avtopark.Traffic.Autodrive.Current = null;
+            Autoplay.Uninstall();
+        }
+    }
+
+    [Fact]
+    public void When_the_fuel_runs_low_after_a_level_the_play_through_refuels_before_it_upgrades_and_reports_both()
+    {
+        using var run = new MenuRun().Returning(s => s.SetInt(Keys.GetBenzinCar(0), Autoplay.LowFuel + 1));
+        Avtopark.Content.ContentScenes.RegisterAll(run.Registry);
+        Avtopark.Level.LevelContentHookup.Install();
+        try
+        {
+            run.Runner.Load(Scenes.MenuKvtm);
+            var service = Autoplay.Install(run.Runner.Runtime, 2, quitWhenDone: false);
+            Assert.True(run.Runner.StepUntil(() => service.Done || service.Entries.Count >= 2, 60 * 60 * 25),
+                $"no second level ({string.Join(", ", service.Presses)})");
+            Assert.Null(service.StopReason);
+            var entry = service.Entries[0];
+            int price = Avtopark.Garage.GarageTables.FuelPrice[0];
+            Assert.Equal(price, entry.RefuelPrice);
+            Assert.Equal(Autoplay.LowFuel, entry.FuelBefore);
+            Assert.Equal(entry.MoneyAfter, entry.GarageMoneyBefore);
+            Assert.Equal(entry.GarageMoneyBefore - entry.Spent, entry.GarageMoneyAfter);
+            Assert.Equal(entry.GarageMoneyAfter, service.Entries[1].MoneyBefore);
+            int refuelAt = service.Presses.IndexOf("ButtonRefuelYes"), upgradeAt = service.Presses.IndexOf("ButtonUpgreid");
+            Assert.True(refuelAt >= 0 && (upgradeAt < 0 || refuelAt < upgradeAt), string.Join(", ", service.Presses));
+            var garage = Assert.IsType<Dictionary<string, object?>>(entry.ToReport()["garage"]);
+            var refuel = Assert.IsType<Dictionary<string, object?>>(garage["refuel"]);
+            Assert.Equal(price, refuel["price"]);
+        }
+        finally
+        {
+            Avtopark.Level.LevelContentHookup.Uninstall();
+            Avtopark.Traffic.Autodrive.Enabled = false;
+            Avtopark.Traffic.Autodrive.Current = null;
+            Autoplay.Uninstall();
+        }
+    }
 }

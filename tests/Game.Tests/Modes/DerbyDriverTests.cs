@@ -135,6 +135,35 @@ public sealed class DerbyDriverTests : DriverFixture
         }
     }
 
+    /// <summary>Distance to the target (m) and speed (km/h) held for some seconds, and whether the car then backs off for a run-up.</summary>
+    public static TheoryData<float, float, float, bool> LockTable => new()
+    {
+        // Pushing the target round at walking pace for the whole hold: back off.
+        { 4f, 12f, DerbyDriving.LockHold + 0.1f, true },
+        // Not yet the whole hold.
+        { 4f, 12f, DerbyDriving.LockHold - 0.5f, false },
+        // Up against it, but fast enough for a blow to count.
+        { 4f, 40f, 10f, false },
+        // Slow, but the target is away: nothing to push.
+        { 20f, 5f, 10f, false },
+        // No target at all.
+        { float.PositiveInfinity, 0f, 10f, false },
+    };
+
+    [Theory]
+    [MemberData(nameof(LockTable))]
+    public void A_car_pushing_its_target_round_too_slowly_to_hurt_it_backs_off_after_the_hold(float apart, float speed, float seconds, bool backsOff)
+    {
+        float lockTime = 0f;
+        bool fired = false;
+        for (float t = 0f; t < seconds && !fired; t += 0.02f) fired = DerbyDriving.LockStep(ref lockTime, apart, speed, 0.02f);
+        Assert.Equal(backsOff, fired);
+        // Once it fires the hold starts again; a step apart or at speed also starts it again.
+        if (fired) Assert.Equal(0f, lockTime);
+        DerbyDriving.LockStep(ref lockTime, 50f, speed, 0.02f);
+        Assert.Equal(0f, lockTime);
+    }
+
     // ---- throttle in brake zones ----------------------------------------------------------
 
     [Theory]

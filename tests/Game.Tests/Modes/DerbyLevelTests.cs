@@ -311,4 +311,73 @@ public sealed class DerbyLevelTests
         }
         Assert.True(chasing > 0, "no driver chases another car");
     }
+
+    /// <summary>Where the two cars left are set down, standing: arena-local x, z and heading (degrees from the arena's forward axis) of each.</summary>
+    public static TheoryData<string, float[], float[]> StandstillTable => new()
+    {
+        // Each nose into a far corner, backs to the middle.
+        { "noses in opposite corners", new[] { 1f, 1f, 45f }, new[] { -1f, -1f, 225f } },
+        // One nose on the middle tyre stack, the other nose on a side wall.
+        { "nose on the middle stack, nose on a side wall", new[] { 0f, -3.2f, 0f }, new[] { 0.92f, 20f / 30f * 0.92f, 90f } },
+        // Nose to nose, touching: each pushes the other, too slowly for a blow to count.
+        { "nose to nose, touching", new[] { 10f, -2.4f, 0f }, new[] { 10f, 2.4f, 180f } },
+    };
+
+    /// <summary>
+    /// Two live cars, both at a standstill where their drivers have to get themselves out (a nose in
+    /// a corner, on a tyre stack, against a wall), must still get to each other: the derby must not
+    /// stall with two cars standing apart.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(StandstillTable))]
+    public void Two_cars_left_standing_against_walls_or_tyre_stacks_get_out_and_hit_each_other(string placing, float[] player, float[] rival)
+    {
+        using var d = new DerbyLevel();
+        try
+        {
+            Autodrive.Install(d.Run.Runtime);
+            Assert.True(d.Runner.StepUntil(() => d.Run.Player.GetComponent<AiCarDriver>() is not null, 60));
+            d.WaitForStart();
+            d.Runner.StepSeconds(1f);
+            var max = LevelRun.Find("Max").GetComponent<GameCarController>()!;
+            foreach (var name in new[] { "Pedro", "Nasty", "Li" }) Wreck(LevelRun.Find(name).GetComponent<GameCarController>()!, d.PlayerCar);
+            // The wrecks are taken out of the way: only the walls and the stacks may hold the two.
+            foreach (var name in new[] { "Pedro", "Nasty", "Li" }) LevelRun.Find(name).SetActive(false);
+            var content = GameObject.FindObjectOfType<Avtopark.Content.LevelContent>()!;
+            var rot = Quat.Euler(0, content.ArenaYaw, 0);
+            var fwd = Vector3.Transform(Vector3.UnitZ, rot);
+            var right = Vector3.Transform(Vector3.UnitX, rot);
+            float hx = content.ArenaSize.X * 0.5f - 3.2f, hz = content.ArenaSize.Y * 0.5f - 3.2f;
+            void SetDown(GameCarController car, float[] p)
+            {
+                float x = MathF.Abs(p[0]) <= 1f ? p[0] * hx : p[0], z = MathF.Abs(p[1]) <= 1f ? p[1] * hz : p[1];
+                var at = content.ArenaCentre + right * x + fwd * z + Vector3.UnitY * 0.6f;
+                var rb = car.GetComponent<Avtopark.Engine.Physics.Rigidbody>()!;
+                var q = Quat.Euler(0, content.ArenaYaw + p[2], 0);
+                car.Transform.Position = at;
+                car.Transform.Rotation = q;
+                rb.Position = at;
+                rb.Rotation = q;
+                rb.Velocity = Vector3.Zero;
+                rb.AngularVelocity = Vector3.Zero;
+            }
+            SetDown(d.PlayerCar, player);
+            SetDown(max, rival);
+            float lifeA = d.PlayerCar.LIFE_CAR, lifeB = max.LIFE_CAR;
+            float nearest = float.MaxValue;
+            bool hit = d.Runner.StepUntil(() =>
+            {
+                nearest = MathF.Min(nearest, Vector3.Distance(d.PlayerCar.Transform.Position, max.Transform.Position));
+                return d.PlayerCar.LIFE_CAR < lifeA || max.LIFE_CAR < lifeB || !d.PlayerCar.CarAlive || !max.CarAlive;
+            }, 60 * 90);
+            Assert.True(hit, $"{placing}: in 90 s neither car damaged the other (nearest {nearest:0.0} m; now {d.PlayerCar.speed:0.0} and {max.speed:0.0} km/h, " +
+                $"{Vector3.Distance(d.PlayerCar.Transform.Position, max.Transform.Position):0.0} m apart)");
+            Assert.Equal(0, d.Run.Runtime.ExceptionCount);
+        }
+        finally
+        {
+            Autodrive.Enabled = false;
+            Autodrive.Current = null;
+        }
+    }
 }

@@ -21,7 +21,8 @@ public class AutodriveTests
             run.StartCareer(LevelMode.Race);
             run.Runner.StepUntil(() => run.Player.GetComponent<AiCarDriver>() is not null, 60);
             var driver = run.Player.GetComponent<AiCarDriver>();
-            Assert.NotNull(driver);
+            // The player's own driver, which keeps its speed through the bends.
+            Assert.IsType<AutodriveDriver>(driver);
             Assert.NotNull(driver!.waypointsContainer);
             Assert.Equal(Autodrive.RouteName, driver.waypointsContainer!.Name);
             Assert.False(driver.waypointsContainer.PartOfRoadGraph);
@@ -103,6 +104,28 @@ public class AutodriveTests
     public void The_report_says_finished_won_and_place_each_for_what_it_is(string mode, bool winFlag, bool loseFlag, int? racePlace, int derbyPlace,
         bool finished, bool won, int? place) =>
         Assert.Equal(new AutodriveResult(finished, won, place), Autodrive.ReadResult(mode, winFlag, loseFlag, racePlace, derbyPlace));
+
+    /// <summary>Speed (km/h), steering, and the brake the player's driver and the opponents' driver use outside brake zones.</summary>
+    public static TheoryData<float, float, float, float> BendBrakeTable => new()
+    {
+        // A gentle curve at speed: the opponents brake, the player's car keeps its speed.
+        { 100f, 0.4f, 0f, 0.1f },
+        // Near full lock but slow: no brake for the player's car.
+        { 60f, 1f, 0f, 0.25f },
+        // Near full lock at speed: both touch the brake.
+        { 90f, 0.9f, 0.225f, 0.225f },
+        { 120f, -1f, 0.25f, 0.25f },
+        // Straight on: neither.
+        { 150f, 0f, 0f, 0f },
+    };
+
+    [Theory]
+    [MemberData(nameof(BendBrakeTable))]
+    public void Outside_brake_zones_the_players_driver_brakes_only_near_full_lock_at_speed(float speed, float steer, float player, float opponent)
+    {
+        Assert.Equal(player, AutodriveDriver.Brake(speed, steer), 4);
+        Assert.Equal(opponent, AiDriving.Brake(speed, false, 0f, steer), 4);
+    }
 
     [Fact]
     public void The_car_starts_at_the_first_waypoint_ahead_of_it()

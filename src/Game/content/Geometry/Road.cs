@@ -72,6 +72,13 @@ public sealed class RoadProfile
     /// can always drive out onto the road. 0 for no such rule.
     /// </summary>
     public float OpenInfieldWidth { get; init; }
+    /// <summary>
+    /// A closed road has no barrier on the side its loop encloses: the whole infield is open run-off,
+    /// bounded by the road itself, so a car that leaves the road on that side can always drive back.
+    /// A barrier there was a wall a car that got behind it (past an open stretch) drove along on the
+    /// wrong side until a bend turned the road into it.
+    /// </summary>
+    public bool OpenEnclosedSide { get; init; }
     public BarrierKind Barrier { get; init; } = BarrierKind.None;
     public float BarrierHeight { get; init; } = 0.8f;
     /// <summary>Length of one barrier segment, metres.</summary>

@@ -342,8 +342,10 @@ public static class RoadBuilder
         float len = built.To - built.From;
         int n = Math.Max(1, (int)MathF.Round(len / p.BarrierSegment));
         var centre = p.OpenInfieldWidth > 0f ? Stations(built.From, built.To, 3f).Select(d => (d, road.Centre.PositionAt(d))).ToArray() : null;
+        int enclosed = p.OpenEnclosedSide ? EnclosedSide(road) : 0;
         for (int side = -1; side <= 1; side += 2)
         {
+            if (side == enclosed) continue;
             Vector3? prev = null;
             for (int i = 0; i <= n; i++)
             {
@@ -373,6 +375,19 @@ public static class RoadBuilder
                 prev = q;
             }
         }
+    }
+
+    /// <summary>
+    /// The side (-1 left, 1 right) a closed road's loop encloses, 0 for an open road: the loop turns
+    /// through a whole round toward its inside, so the sign of the summed curvature tells the side.
+    /// </summary>
+    public static int EnclosedSide(Road road)
+    {
+        if (!road.Closed) return 0;
+        double turn = 0;
+        const float step = 2f;
+        for (float s = 0f; s < road.Length; s += step) turn += road.Centre.CurvatureAt(s) * step;
+        return turn > 0 ? 1 : turn < 0 ? -1 : 0;
     }
 
     /// <summary>Whether a stretch of the road's centre line other than the one at <paramref name="s"/> passes within <paramref name="within"/> metres of <paramref name="q"/>, seen from above.</summary>

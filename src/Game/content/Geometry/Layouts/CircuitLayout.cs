@@ -39,6 +39,7 @@ internal static class CircuitLayout
             VergeWidth = 2.5f,
             OpenInsideBelowRadius = 30f,
             OpenInfieldWidth = 34f,
+            OpenEnclosedSide = true,
             Barrier = BarrierKind.Guardrail,
             BarrierHeight = 0.9f,
             TextureLength = 12f,
@@ -105,9 +106,13 @@ internal static class CircuitLayout
         // Distance boards 150, 100 and 50 m before each braking bend, and tyre stacks on its outside,
         // right against the back of the guardrail: with a gap between, a car that got behind the rail
         // where it opens was wedged between the two.
+        // Only where the outside of the bend has its guardrail: the infield side is open grass, and a
+        // stack standing free there is a post a car runs into.
+        int openSide = road.Profile.OpenEnclosedSide ? RoadBuilder.EnclosedSide(road) : 0;
         foreach (var z in track.BrakeZones)
         {
             int outside = road.Centre.CurvatureAt(z.Apex) > 0f ? -1 : 1;
+            if (outside == openSide) continue;
             for (int k = 1; k <= 3; k++)
             {
                 var f = road.FrameAt(z.To - k * 50f);
