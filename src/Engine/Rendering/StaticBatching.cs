@@ -411,6 +411,12 @@ public static class StaticBatching
         world.Batches.Clear();
     }
 
+    /// <summary>Lets go of the merged arrays of every batch the card has not been sent yet (they merge again when drawn).</summary>
+    internal static void ReleaseUnsent(RenderWorld world)
+    {
+        foreach (var b in world.Batches) b.ReleaseArrays();
+    }
+
     /// <summary>Refreshes changed batches and drops empty ones (the renderer calls this each frame).</summary>
     internal static void Update(RenderWorld world)
     {
