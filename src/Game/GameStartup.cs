@@ -14,6 +14,7 @@ public static partial class GameStartup
         Environment.EnvironmentStartup.RegisterOptions();
         Environment.SceneryStartup.RegisterOptions();
         Menu.Autoplay.RegisterOptions();
+        Missions.Autoplay.StoryAutoplay.RegisterOptions();
         CommandLine.AddOption(FrameStagesOption, false, "time each stage of the frame (finished one by one) and print the split at quit");
         CommandLine.AddOption(QualityOption, true, "graphics quality level 0 (lowest) to 5 for this run",
             v => int.TryParse(v, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out int n) && n <= 5
@@ -48,5 +49,6 @@ public static partial class GameStartup
         // before its level loads; the weather dresses a location after the scenery effects have.
         Environment.EnvironmentStartup.Start(rt, options);
         Menu.Autoplay.Start(rt, options);
+        Missions.Autoplay.StoryAutoplay.Start(rt, options);
     }
 }

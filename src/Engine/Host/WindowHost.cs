@@ -37,6 +37,18 @@ public sealed class RunStats
     public double P99FrameMs => Percentile(0.99);
     public double SteadyMedianFrameMs => Percentile(0.5, SteadyFrameTimesMs);
     public double SteadyP99FrameMs => Percentile(0.99, SteadyFrameTimesMs);
+    TimeSpan _steadyCpuStart = TimeSpan.MinValue;
+
+    /// <summary>
+    /// Processor time of the whole process (every thread, the software rasteriser's included) per
+    /// frame after the first <see cref="SteadyAfterSeconds"/>: the work a frame takes, which a busy
+    /// machine stretches far less than the wall-clock frame time. 0 before any steady frame.
+    /// </summary>
+    public double SteadyCpuMsPerFrame()
+    {
+        if (_steadyCpuStart == TimeSpan.MinValue || SteadyFrameTimesMs.Count < 2) return 0;
+        return (Process.GetCurrentProcess().TotalProcessorTime - _steadyCpuStart).TotalMilliseconds / (SteadyFrameTimesMs.Count - 1);
+    }
 
     public double Percentile(double p) => Percentile(p, FrameTimesMs);
 
@@ -52,7 +64,12 @@ public sealed class RunStats
     {
         // Keep the report's memory bounded on long runs.
         if (FrameTimesMs.Count < 200_000) FrameTimesMs.Add(frameMs);
-        if (elapsedSeconds > SteadyAfterSeconds && SteadyFrameTimesMs.Count < 200_000) SteadyFrameTimesMs.Add(frameMs);
+        if (elapsedSeconds > SteadyAfterSeconds && SteadyFrameTimesMs.Count < 200_000)
+        {
+            // The processor time is counted from the end of the first steady frame.
+            if (SteadyFrameTimesMs.Count == 0) _steadyCpuStart = Process.GetCurrentProcess().TotalProcessorTime;
+            SteadyFrameTimesMs.Add(frameMs);
+        }
         if ((Frames & 63) == 0)
         {
             long mem = Process.GetCurrentProcess().PeakWorkingSet64;

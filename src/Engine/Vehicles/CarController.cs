@@ -585,8 +585,15 @@ public partial class CarController : Behaviour
     {
         if (_rb is null) return;
         var v = _rb.Velocity;
-        speed = v.Length() * 3.6f;
         ForwardSpeed = Vector3.Dot(v, Transform.Forward);
+        // On its wheels the car's speed is its travel over the ground: what the body keeps along its
+        // own up axis is the suspension settling (a car standing on the brake would read as creeping).
+        if (IsGrounded)
+        {
+            var up = Transform.Up;
+            v -= up * Vector3.Dot(v, up);
+        }
+        speed = v.Length() * 3.6f;
     }
 
     // =====================================================================================

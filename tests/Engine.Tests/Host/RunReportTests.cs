@@ -88,4 +88,27 @@ public sealed class LogFileTests
             if (Directory.Exists(folder)) Directory.Delete(folder, recursive: true);
         }
     }
+
+    [Fact]
+    public void Processor_time_per_frame_counts_only_the_steady_frames_after_the_first()
+    {
+        var stats = new RunStats();
+        Assert.Equal(0, stats.SteadyCpuMsPerFrame());
+        // Warm-up frames do not start the count, and one steady frame alone gives no rate.
+        stats.Sample(16f, 1);
+        stats.Sample(16f, RunStats.SteadyAfterSeconds + 0.1);
+        Assert.Equal(0, stats.SteadyCpuMsPerFrame());
+        // Work between the steady frames shows up, spread over the frames after the first.
+        // 60 ms of the process's processor time, however busy the machine is.
+        var me = System.Diagnostics.Process.GetCurrentProcess();
+        var start = me.TotalProcessorTime;
+        double x = 0;
+        while ((me.TotalProcessorTime - start).TotalMilliseconds < 60) { for (int i = 0; i < 10_000; i++) x += Math.Sqrt(x + 1); me.Refresh(); }
+        stats.Sample(16f, RunStats.SteadyAfterSeconds + 0.2);
+        stats.Sample(16f, RunStats.SteadyAfterSeconds + 0.3);
+        Assert.True(x > 0);
+        double perFrame = stats.SteadyCpuMsPerFrame();
+        Assert.InRange(perFrame, 15, 10_000);
+        Assert.True((double)RunReport.Build(null, stats)["steadyCpuMsPerFrame"]! >= perFrame);
+    }
 }

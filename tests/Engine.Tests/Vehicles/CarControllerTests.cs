@@ -133,6 +133,31 @@ public sealed class CarControllerTests : VehicleTestBase
     }
 
     [Fact]
+    public void A_car_standing_on_its_brake_reads_no_speed_and_a_falling_one_reads_its_fall()
+    {
+        // Whatever the body keeps along its up axis while the suspension carries it is no travel:
+        // a standing car must read below the 0.05 km/h the story's mission zones wait for.
+        Runway();
+        var car = Car(Vector3.Zero, 0f);
+        car.ExternalController = true;
+        car.BrakeInput = 1f;
+        car.HandbrakeInput = 1f;
+        Seconds(3f);
+        Assert.True(car.IsGrounded);
+        for (int i = 0; i < 30; i++)
+        {
+            Seconds(1f / 60f);
+            Assert.True(car.speed < 0.05f, $"a standing car reads {car.speed:0.000} km/h");
+        }
+        // Off the ground the whole velocity counts.
+        var falling = Car(new Vector3(20f, 40f, 0f), 0f);
+        Seconds(1f);
+        Assert.False(falling.IsGrounded);
+        Assert.Equal(falling.Rigidbody!.Velocity.Length() * 3.6f, falling.speed, 1f);
+        Assert.True(falling.speed > 20f);
+    }
+
+    [Fact]
     public void A_stopped_engine_does_not_drive_and_the_starter_brings_it_back()
     {
         Runway();

@@ -79,7 +79,9 @@ internal struct DrawItem
 internal sealed unsafe partial class GpuRenderer
 {
     GpuResources _res = new();
-    GpuProgram? _lit, _car, _unlit, _terrain, _water, _depth, _sky, _blur, _bright, _radial, _composite;
+    GpuProgram? _lit, _depth, _sky, _blur, _bright, _radial, _composite;
+    /// <summary>The world programs' variants compiled so far, by kind and flags.</summary>
+    readonly Dictionary<(ShaderProgram kind, int flags), GpuProgram> _variants = new();
     bool _programsFailed;
     nint _window;
     int _stamp;
@@ -135,7 +137,8 @@ internal sealed unsafe partial class GpuRenderer
             // Batches whose arrays were let go need them again for the new context.
             if (RenderWorld.Current is { } w) foreach (var b in w.Batches) b.Invalidate();
             _res = new GpuResources();
-            _lit = _car = _unlit = _terrain = _water = _depth = _sky = _blur = _bright = _radial = _composite = null;
+            _lit = _depth = _sky = _blur = _bright = _radial = _composite = null;
+            _variants.Clear();
             _fsVao = _dynVao = 0;
             _dynCapacity = 0;
             _shadow.Fbo = _scene.Fbo = _half1.Fbo = _half2.Fbo = 0;
@@ -149,11 +152,9 @@ internal sealed unsafe partial class GpuRenderer
         {
             try
             {
-                _lit = new GpuProgram("lit", ShaderSources.MeshVertex, ShaderSources.LitFragment);
-                _car = new GpuProgram("car body", ShaderSources.MeshVertex, ShaderSources.CarBodyFragment);
-                _unlit = new GpuProgram("unlit", ShaderSources.MeshVertex, ShaderSources.UnlitFragment);
-                _terrain = new GpuProgram("terrain", ShaderSources.MeshVertex, ShaderSources.TerrainFragment);
-                _water = new GpuProgram("water", ShaderSources.WaterVertex, ShaderSources.WaterFragment);
+                // Every world program with all its parts, so that a fault in a source shows at once.
+                foreach (var kind in WorldKinds) CompileVariant(kind, FullVariant(kind));
+                _lit = _variants[(ShaderProgram.Lit, FullVariant(ShaderProgram.Lit))];
                 _depth = new GpuProgram("depth", ShaderSources.DepthVertex, ShaderSources.DepthFragment);
                 _sky = new GpuProgram("sky", ShaderSources.SkyVertex, ShaderSources.SkyFragment);
                 _blur = new GpuProgram("blur", ShaderSources.PostVertex, ShaderSources.BlurFragment);
@@ -172,6 +173,47 @@ internal sealed unsafe partial class GpuRenderer
             DetectRenderer();
         }
         return true;
+    }
+
+    static readonly ShaderProgram[] WorldKinds = { ShaderProgram.Lit, ShaderProgram.CarBody, ShaderProgram.Unlit, ShaderProgram.Terrain, ShaderProgram.Water };
+
+    /// <summary>The world program a material's program is drawn with.</summary>
+    internal static ShaderProgram KindOf(ShaderProgram program) => program switch
+    {
+        ShaderProgram.Lit or ShaderProgram.CarBody or ShaderProgram.Terrain or ShaderProgram.Water => program,
+        _ => ShaderProgram.Unlit,
+    };
+
+    GpuProgram CompileVariant(ShaderProgram kind, int flags)
+    {
+        var (name, vs, fs) = kind switch
+        {
+            ShaderProgram.Lit => ("lit", ShaderSources.MeshVertex, ShaderSources.LitFragment),
+            ShaderProgram.CarBody => ("car body", ShaderSources.MeshVertex, ShaderSources.CarBodyFragment),
+            ShaderProgram.Terrain => ("terrain", ShaderSources.MeshVertex, ShaderSources.TerrainFragment),
+            ShaderProgram.Water => ("water", ShaderSources.WaterVertex, ShaderSources.WaterFragment),
+            _ => ("unlit", ShaderSources.MeshVertex, ShaderSources.UnlitFragment),
+        };
+        var p = new GpuProgram($"{name} ({flags})", vs, ShaderVariant.Apply(fs, flags), kind, flags);
+        _variants[(kind, flags)] = p;
+        return p;
+    }
+
+    static int FullVariant(ShaderProgram kind) => ShaderVariant.For(kind, true, 1, 3, true, true);
+
+    /// <summary>A world program's variant, compiled the first time a draw needs it.</summary>
+    GpuProgram Variant(ShaderProgram kind, int flags)
+    {
+        if (_variants.TryGetValue((kind, flags), out var p)) return p;
+        try { return CompileVariant(kind, flags); }
+        catch (InvalidOperationException e)
+        {
+            // The full program compiled at start switches the same parts by its uniforms.
+            Log.Error($"{e.Message} Drawing with the full program instead.");
+            p = _variants[(kind, FullVariant(kind))];
+            _variants[(kind, flags)] = p;
+            return p;
+        }
     }
 
     [System.Runtime.InteropServices.DllImport("libGL.so.1", EntryPoint = "glGetString")]

@@ -5,20 +5,22 @@ namespace Avtopark.Engine.Rendering.Gpu;
 
 internal sealed unsafe partial class GpuRenderer
 {
-    GpuProgram ProgramFor(Material m) => m.Shader.Program switch
-    {
-        ShaderProgram.Lit => _lit!,
-        ShaderProgram.CarBody => _car!,
-        ShaderProgram.Terrain => _terrain!,
-        ShaderProgram.Water => _water!,
-        _ => _unlit!,
-    };
+    /// <summary>The fog curve of the view being drawn (0 none), for the programs' variants.</summary>
+    int _viewFog;
+
+    static int FogModeOf(View v) => v.Fog && RenderSettings.Fog
+        ? RenderSettings.FogMode switch { FogMode.Linear => 1, FogMode.Exponential => 2, _ => 3 }
+        : 0;
 
     void DrawItemNow(View v, in DrawItem it, ref Material? last, ref GpuProgram? lastProgram)
     {
         var mat = it.Material;
         var shader = mat.Shader;
-        var p = ProgramFor(mat);
+        var kind = KindOf(shader.Program);
+        int lights = kind == ShaderProgram.Unlit ? 0 : LightMaskFor(it.Bounds);
+        bool shadows = it.ReceiveShadows && _shadowValid && v.Shadows;
+        bool emissionMap = kind == ShaderProgram.Lit && mat.GetTexture("_EmissionMap") is { IsCube: false };
+        var p = Variant(kind, ShaderVariant.For(kind, shadows, lights, _viewFog, emissionMap, shader.Blend == BlendMode.Cutout));
         // Blend state changes may flush raylib's own batch, which binds its own program: set them first.
         switch (shader.Blend)
         {
@@ -40,8 +42,8 @@ internal sealed unsafe partial class GpuRenderer
             last = mat;
             lastProgram = p;
         }
-        if (p != _unlit) LightsFor(p, it.Bounds);
-        p.Set("receiveShadows", it.ReceiveShadows && _shadowValid && v.Shadows ? 1 : 0);
+        if (kind != ShaderProgram.Unlit) ApplyLights(p, lights);
+        p.Set("receiveShadows", shadows ? 1 : 0);
         p.Set("matModel", it.Model);
         if (it.Dynamic)
         {
@@ -63,11 +65,9 @@ internal sealed unsafe partial class GpuRenderer
     {
         p.Set("matViewProj", v.ViewProj);
         p.Set("camPos", v.Eye);
-        bool fog = v.Fog && RenderSettings.Fog;
         p.Set("fogColor", RenderSettings.FogColor.ToVector4());
-        p.Set("fogParams", new Vector4(fog ? RenderSettings.FogMode switch { FogMode.Linear => 1f, FogMode.Exponential => 2f, _ => 3f } : 0f,
-            RenderSettings.FogDensity, RenderSettings.FogStartDistance, RenderSettings.FogEndDistance));
-        if (p == _unlit) return;
+        p.Set("fogParams", new Vector4(FogModeOf(v), RenderSettings.FogDensity, RenderSettings.FogStartDistance, RenderSettings.FogEndDistance));
+        if (p.Kind == ShaderProgram.Unlit) return;
         var sun = RenderSettings.ResolveSun();
         p.Set("sunDir", sun?.Direction ?? new Vector3(0, -1, 0));
         p.Set("sunColor", sun is null ? Vector3.Zero : sun.Color.ToVector3() * sun.Intensity);
@@ -91,8 +91,8 @@ internal sealed unsafe partial class GpuRenderer
         p.Set("shadowNormalOffset", _shadowTexelWorld * 1.2f);
         p.Set("matLight", _shadowVP);
         p.Texture("shadowMap", 7, _shadow.Depth != 0 ? _shadow.Depth : _res.Texture(Texture2D.White));
-        if (p == _water) p.Set("time", (float)(EngineRuntime.CurrentOrNull?.GameTime ?? 0));
-        if (p == _car || p == _water)
+        if (p.Kind == ShaderProgram.Water) p.Set("time", (float)(EngineRuntime.CurrentOrNull?.GameTime ?? 0));
+        if (p.Kind is ShaderProgram.CarBody or ShaderProgram.Water)
         {
             p.Set("skyZenith", RenderSettings.SkyZenithColor.ToVector3());
             p.Set("skyHorizon", RenderSettings.SkyHorizonColor.ToVector3());
@@ -104,10 +104,10 @@ internal sealed unsafe partial class GpuRenderer
     readonly Vector4[] _packPos = new Vector4[8], _packColor = new Vector4[8], _packDir = new Vector4[8];
 
     /// <summary>
-    /// Hands the shader only the point and spot lights whose range reaches this draw's box, so
-    /// that most draws loop over none or one light.
+    /// The point and spot lights whose range reaches this draw's box (a bit per light): the shader
+    /// gets only those, so that most draws loop over none or one light, or leave the loop out.
     /// </summary>
-    void LightsFor(GpuProgram p, in Bounds b)
+    int LightMaskFor(in Bounds b)
     {
         int mask = 0;
         bool unbounded = b.Extents == Vector3.Zero && b.Center == Vector3.Zero;
@@ -117,6 +117,11 @@ internal sealed unsafe partial class GpuRenderer
             var c = new Vector3(_lightPos[i].X, _lightPos[i].Y, _lightPos[i].Z);
             if (unbounded || b.SqrDistance(c) <= r * r) mask |= 1 << i;
         }
+        return mask;
+    }
+
+    void ApplyLights(GpuProgram p, int mask)
+    {
         if (mask == p.LightMask) return;
         p.LightMask = mask;
         int n = 0;
@@ -261,7 +266,11 @@ internal sealed partial class GpuRenderer
     internal void DebugShowShadowMap()
     {
         if (_shadow.Depth == 0) return;
+        // Shown as a picture: plain depth values, not comparisons.
+        GpuResources.SetDepthCompare(_shadow.Depth, false);
         var tex = new Raylib_cs.Texture2D { Id = _shadow.Depth, Width = _shadowSize, Height = _shadowSize, Mipmaps = 1, Format = Raylib_cs.PixelFormat.UncompressedR8G8B8A8 };
         Raylib_cs.Raylib.DrawTexturePro(tex, new Raylib_cs.Rectangle(0, 0, _shadowSize, -_shadowSize), new Raylib_cs.Rectangle(0, 360, 360, 360), Vector2.Zero, 0, Raylib_cs.Color.White);
+        Raylib_cs.Rlgl.DrawRenderBatchActive();
+        GpuResources.SetDepthCompare(_shadow.Depth, true);
     }
 }

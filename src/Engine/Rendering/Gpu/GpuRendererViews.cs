@@ -239,6 +239,7 @@ internal sealed unsafe partial class GpuRenderer
         Rlgl.DisableScissorTest();
 
         Rlgl.EnableDepthTest();
+        _viewFog = FogModeOf(v);
         StaticBatching.Update(world);
         double t0 = _sw.Elapsed.TotalMilliseconds;
         Gather(world, v);
@@ -476,8 +477,21 @@ internal sealed unsafe partial class GpuRenderer
 
     static Material MakeParticleMaterial() => new(ShaderRegistry.Particles, "Particles") { MainTexture = TextureGen.SoftDot() };
 
+    /// <summary>
+    /// A blended material whose colour is fully transparent changes no pixel: a car's dirt and
+    /// rain layers while the car is clean and dry. Lit programs drawn additively add their light
+    /// whatever the alpha, so they are always drawn.
+    /// </summary>
+    internal static bool LeavesNoTrace(Material m) => m.Color.A <= 0f && m.Shader.Blend switch
+    {
+        BlendMode.Alpha => m.Shader.Program is ShaderProgram.Lit or ShaderProgram.Unlit or ShaderProgram.Particles,
+        BlendMode.Additive => m.Shader.Program is ShaderProgram.Unlit or ShaderProgram.Particles,
+        _ => false,
+    };
+
     void Add(in DrawItem it)
     {
+        if (LeavesNoTrace(it.Material)) return;
         var item = it;
         item.Queue = it.Material.RenderQueue;
         if (it.Material.Shader.IsTransparent) _transparent.Add(item); else _opaque.Add(item);

@@ -30,10 +30,16 @@ internal sealed unsafe class GpuProgram
     public int Stamp = -1;
     /// <summary>Which of the frame's lights this program's uniforms hold now (-1: unknown).</summary>
     public int LightMask = -1;
+    /// <summary>The world program this is a variant of (post and sky programs: <see cref="ShaderProgram.Unlit"/>).</summary>
+    public readonly ShaderProgram Kind;
+    /// <summary>Its <see cref="ShaderVariant"/> flags.</summary>
+    public readonly int Flags;
 
-    public GpuProgram(string name, string vs, string fs)
+    public GpuProgram(string name, string vs, string fs, ShaderProgram kind = ShaderProgram.Unlit, int flags = 0)
     {
         Name = name;
+        Kind = kind;
+        Flags = flags;
         var shader = Raylib.LoadShaderFromMemory(vs, fs);
         if (shader.Id == 0 || shader.Id == Rlgl.GetShaderIdDefault())
             throw new InvalidOperationException($"The {name} shader did not compile (see the log above).");
@@ -385,9 +391,47 @@ internal sealed unsafe class GpuResources
         g.Fbo = Rlgl.LoadFramebuffer();
         Rlgl.EnableFramebuffer(g.Fbo);
         g.Depth = Rlgl.LoadTextureDepth(size, size, false);
+        // Looked up through a shadow sampler: each lookup compares the four nearest texels with
+        // the point's depth and blends the results.
+        Rlgl.TextureParameters(g.Depth, TexMin, Linear);
+        Rlgl.TextureParameters(g.Depth, TexMag, Linear);
+        Rlgl.TextureParameters(g.Depth, WrapS, ClampToEdge);
+        Rlgl.TextureParameters(g.Depth, WrapT, ClampToEdge);
+        SetDepthCompare(g.Depth, true);
         Rlgl.FramebufferAttach(g.Fbo, g.Depth, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
         if (!Rlgl.FramebufferComplete(g.Fbo)) Log.Error("The shadow map target is incomplete on this graphics driver.");
         Rlgl.DisableFramebuffer();
+    }
+
+    [System.Runtime.InteropServices.DllImport("libGL.so.1", EntryPoint = "glTexParameteri")]
+    static extern void GlTexParameteriLinux(uint target, uint name, int value);
+
+    [System.Runtime.InteropServices.DllImport("opengl32.dll", EntryPoint = "glTexParameteri")]
+    static extern void GlTexParameteriWindows(uint target, uint name, int value);
+
+    /// <summary>Switches a depth texture's comparison (shadow sampler lookups) on or off.</summary>
+    public static void SetDepthCompare(uint texture, bool on)
+    {
+        const uint Texture2D = 0x0DE1, CompareMode = 0x884C, CompareFunc = 0x884D;
+        const int CompareRefToTexture = 0x884E, None = 0, Lequal = 0x0203;
+        Rlgl.ActiveTextureSlot(ScratchUnit);
+        Rlgl.EnableTexture(texture);
+        try
+        {
+            if (OperatingSystem.IsWindows())
+            {
+                GlTexParameteriWindows(Texture2D, CompareMode, on ? CompareRefToTexture : None);
+                GlTexParameteriWindows(Texture2D, CompareFunc, Lequal);
+            }
+            else
+            {
+                GlTexParameteriLinux(Texture2D, CompareMode, on ? CompareRefToTexture : None);
+                GlTexParameteriLinux(Texture2D, CompareFunc, Lequal);
+            }
+        }
+        catch (DllNotFoundException e) { Log.Error($"Shadow map comparison could not be set: {e.Message}"); }
+        catch (EntryPointNotFoundException e) { Log.Error($"Shadow map comparison could not be set: {e.Message}"); }
+        Rlgl.DisableTexture();
     }
 
     public static void FreeTarget(GpuTarget g)

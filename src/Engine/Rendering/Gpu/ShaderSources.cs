@@ -7,6 +7,11 @@ namespace Avtopark.Engine.Rendering.Gpu;
 /// </summary>
 internal static class ShaderSources
 {
+    // The world's fragment programs are built in variants (see ShaderVariant): a feature a draw
+    // does not use is left out of its program rather than switched off by a uniform. On software
+    // OpenGL a shadow lookup, light loop or fog curve that a uniform turns off still costs much
+    // of its time on every pixel block.
+
     public const string MeshVertex = @"#version 330
 in vec3 vertexPosition;
 in vec2 vertexTexCoord;
@@ -44,7 +49,7 @@ uniform vec4 lightColor[8];
 uniform vec4 lightDir[8];
 uniform vec4 fogColor;
 uniform vec4 fogParams;
-uniform sampler2D shadowMap;
+uniform sampler2DShadow shadowMap;
 uniform mat4 matLight;
 uniform vec4 shadowParams;
 uniform float shadowNormalOffset;
@@ -56,6 +61,9 @@ vec3 ambientFor(vec3 n) {
 }
 
 float shadowAt(vec3 wp, vec3 n) {
+#ifndef SHADOWS
+    return 1.0;
+#else
     if (shadowParams.x < 0.5 || receiveShadows == 0) return 1.0;
     float ndl = dot(n, -sunDir);
     if (ndl <= 0.0) return 1.0; // turned away: the sun's angle already darkens it
@@ -64,24 +72,19 @@ float shadowAt(vec3 wp, vec3 n) {
     vec3 p = lp.xyz / lp.w * 0.5 + 0.5;
     if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0) return 1.0;
     float z = p.z - shadowParams.w;
-    // Four nearest texels compared and blended bilinearly: smooth edges for four lookups.
-    float size = 1.0 / shadowParams.y;
-    vec2 st = p.xy * size - 0.5;
-    vec2 f = fract(st);
-    vec2 base = (floor(st) + 0.5) * shadowParams.y;
-    float s00 = step(z, texture(shadowMap, base).r);
-    float s10 = step(z, texture(shadowMap, base + vec2(shadowParams.y, 0.0)).r);
-    float s01 = step(z, texture(shadowMap, base + vec2(0.0, shadowParams.y)).r);
-    float s11 = step(z, texture(shadowMap, base + vec2(shadowParams.y, shadowParams.y)).r);
-    float lit = mix(mix(s00, s10, f.x), mix(s01, s11, f.x), f.y);
+    // The four nearest texels compared and blended bilinearly by the sampler itself (the map
+    // compares with less-or-equal and filters linearly): smooth edges for one lookup.
+    float lit = texture(shadowMap, vec3(p.xy, z));
     // Fade out toward the edge of the shadow distance.
     vec2 e = abs(p.xy - 0.5) * 2.0;
     float fade = smoothstep(0.8, 1.0, max(e.x, e.y));
     return mix(1.0 - shadowParams.z * (1.0 - lit), 1.0, fade);
+#endif
 }
 
 vec3 pointLights(vec3 n, vec3 wp, vec3 viewDir, float gloss, inout vec3 spec) {
     vec3 sum = vec3(0.0);
+#ifdef LIGHTS
     for (int i = 0; i < 8; i++) {
         if (i >= lightCount) break;
         vec3 d = lightPos[i].xyz - wp;
@@ -102,16 +105,24 @@ vec3 pointLights(vec3 n, vec3 wp, vec3 viewDir, float gloss, inout vec3 spec) {
         vec3 h = normalize(l + viewDir);
         spec += lightColor[i].rgb * att * pow(max(dot(n, h), 0.0), 8.0 + gloss * 120.0) * gloss;
     }
+#endif
     return sum;
 }
 
 vec3 applyFog(vec3 c, float dist) {
-    if (fogParams.x < 0.5) return c;
-    float f;
-    if (fogParams.x < 1.5) f = clamp((dist - fogParams.z) / max(fogParams.w - fogParams.z, 0.001), 0.0, 1.0);
-    else if (fogParams.x < 2.5) f = 1.0 - exp(-fogParams.y * dist);
-    else { float k = fogParams.y * dist; f = 1.0 - exp(-k * k); }
+#if FOG == 0
+    return c;
+#else
+#if FOG == 1
+    float f = clamp((dist - fogParams.z) / max(fogParams.w - fogParams.z, 0.001), 0.0, 1.0);
+#elif FOG == 2
+    float f = 1.0 - exp(-fogParams.y * dist);
+#else
+    float k = fogParams.y * dist;
+    float f = 1.0 - exp(-k * k);
+#endif
     return mix(c, fogColor.rgb, f);
+#endif
 }
 ";
 
@@ -135,7 +146,9 @@ out vec4 finalColor;
 void main() {
     vec4 tex = texture(_MainTex, vUv);
     vec4 albedo = tex * _Color * vColor;
-    if (alphaMode == 1 && albedo.a < _Cutoff) discard;
+#ifdef CUTOUT
+    if (albedo.a < _Cutoff) discard;
+#endif
     vec3 n = normalize(vNormal);
     // OpenGL sees our front faces as its back faces (the Z mirror), so its flag reads reversed.
     if (doubleSided == 1 && gl_FrontFacing) n = -n;
@@ -149,7 +162,9 @@ void main() {
     spec += sunColor * pow(max(dot(n, h), 0.0), 8.0 + _Glossiness * 120.0) * _Glossiness * 0.5 * sh;
     vec3 light = ambientFor(n) + sunColor * wrap * sh + pointLights(n, vPos, viewDir, _Glossiness, spec);
     vec3 emission = _EmissionColor.rgb;
-    if (hasEmissionMap == 1) emission *= texture(_EmissionMap, vUv).rgb;
+#ifdef EMISSION_MAP
+    emission *= texture(_EmissionMap, vUv).rgb;
+#endif
     vec3 c = albedo.rgb * light + spec + emission;
     c = applyFog(c, length(camPos - vPos));
     finalColor = vec4(c, alphaMode == 2 ? albedo.a : 1.0);
@@ -323,22 +338,35 @@ uniform vec4 fogColor;
 uniform vec4 fogParams;
 out vec4 finalColor;
 vec3 applyFog(vec3 c, float dist) {
-    if (fogParams.x < 0.5) return c;
-    float f;
-    if (fogParams.x < 1.5) f = clamp((dist - fogParams.z) / max(fogParams.w - fogParams.z, 0.001), 0.0, 1.0);
-    else if (fogParams.x < 2.5) f = 1.0 - exp(-fogParams.y * dist);
-    else { float k = fogParams.y * dist; f = 1.0 - exp(-k * k); }
+#if FOG == 0
+    return c;
+#else
+#if FOG == 1
+    float f = clamp((dist - fogParams.z) / max(fogParams.w - fogParams.z, 0.001), 0.0, 1.0);
+#elif FOG == 2
+    float f = 1.0 - exp(-fogParams.y * dist);
+#else
+    float k = fogParams.y * dist;
+    float f = 1.0 - exp(-k * k);
+#endif
     return mix(c, fogColor.rgb, f);
+#endif
 }
 void main() {
     vec4 c = texture(_MainTex, vUv) * _Color * vColor;
     c.rgb *= lightTint;
-    if (alphaMode == 1 && c.a < _Cutoff) discard;
+#ifdef CUTOUT
+    if (c.a < _Cutoff) discard;
+#endif
     if (alphaMode == 3) {
         // additive: fog fades the glow out instead of tinting it
+#if FOG == 0
+        float k = 1.0;
+#else
         float dist = length(camPos - vPos);
         vec3 faded = applyFog(c.rgb, dist);
-        float k = fogParams.x < 0.5 ? 1.0 : clamp(1.0 - length(faded - c.rgb) / max(length(fogColor.rgb - c.rgb), 1e-3), 0.0, 1.0);
+        float k = clamp(1.0 - length(faded - c.rgb) / max(length(fogColor.rgb - c.rgb), 1e-3), 0.0, 1.0);
+#endif
         finalColor = vec4(c.rgb * c.a * k, 1.0);
         return;
     }
