@@ -172,8 +172,15 @@ public class StaticPairTests : PhysicsTestBase
 
         var (crate, body) = DynamicBox("Crate", new Vector3(3, 2, 3));
         var (onKerb, _) = DynamicBox("OnKerb", new Vector3(-3, 2, 0));
-        Steps(120);
-        Assert.True(World.J.DynamicTree.HashSetInfo.Count > 0);
+        // The bodies' pairs with the floors are there while they fall onto them and settle; once
+        // the bodies sleep the set may be emptied again, so the most seen on the way counts.
+        int most = 0;
+        for (int i = 0; i < 120; i++)
+        {
+            Steps(1);
+            most = Math.Max(most, World.J.DynamicTree.HashSetInfo.Count);
+        }
+        Assert.True(most > 0);
         Assert.InRange(crate.Transform.Position.Y, 0.02f + 0.5f - 0.04f, 0.02f + 0.5f + 0.03f);
         Assert.InRange(onKerb.Transform.Position.Y, 0.2f + 0.5f - 0.04f, 0.2f + 0.5f + 0.03f);
         Assert.True(body.Velocity.Length() < 0.1f);

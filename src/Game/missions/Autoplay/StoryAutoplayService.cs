@@ -517,26 +517,11 @@ public sealed class StoryAutoplayService : IFrameService
     /// <summary>Presses an element through the pointer at its middle: down now, up a frame later. False when it cannot take the press now.</summary>
     bool Press(EngineRuntime rt, GameObject? go)
     {
-        if (go is null || !go.IsLive() || !go.ActiveInHierarchy) return false;
-        if (go.GetComponent<Selectable>() is { } sel && !sel.IsInteractable()) return false;
-        var rect = go.GetComponent<RectTransform>();
-        if (rect is null || rt.GetService<InputState>() is not { } input) return false;
-        Vector2 at = rect.ScreenRect.Center;
-        // Only a press that reaches this element (nothing lies over it) is made.
-        var hit = UiSystem.Current?.Raycast(at);
-        if (hit is not { } h || !IsWithin(h.Graphic.GameObject, go)) return false;
-        input.PointerDown(at);
+        if (!PointerPress.Down(rt.GetService<InputState>(), go)) return false;
         _releaseAt = rt.FrameCount + 1;
-        Presses.Add(go.Name);
+        Presses.Add(go!.Name);
         Log.Debug($"Story autoplay: pressing '{go.Name}' at frame {rt.FrameCount}.");
         return true;
-    }
-
-    static bool IsWithin(GameObject hit, GameObject target)
-    {
-        for (var t = hit.Transform; t is not null; t = t.Parent)
-            if (t.GameObject == target) return true;
-        return false;
     }
 
     // ---- the end ----------------------------------------------------------------------------
