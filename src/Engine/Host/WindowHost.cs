@@ -89,6 +89,7 @@ public static class WindowHost
     public static RunStats Run(EngineRuntime rt, RunOptions options)
     {
         var stats = new RunStats();
+        NativeHeap.LimitArenas();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint;
         if (Rendering.RenderSystem.WantsWindowMultisampling()) flags |= ConfigFlags.Msaa4xHint;
@@ -97,6 +98,7 @@ public static class WindowHost
         if (!Raylib.IsWindowReady())
             throw new InvalidOperationException("The window could not be opened (is there an OpenGL 3.3 display?).");
         IsOpen = true;
+        LoadSettle.Install(rt);
         Raylib.SetExitKey(KeyboardKey.Null);
         int appliedRate = -1;
         var clock = Stopwatch.StartNew();

@@ -117,6 +117,32 @@ public sealed class StaticBatch
     /// <summary>Rebuilds the merged mesh at the next refresh (a new graphics context lost its copy).</summary>
     internal void Invalidate() { if (ArraysReleased) _dirty = true; }
 
+    /// <summary>Refreshes that a merged mesh nobody sent to the card keeps its arrays before it lets them go.</summary>
+    internal const int UnsentRefreshesKept = 60;
+    int _unsentRefreshes;
+
+    /// <summary>
+    /// Lets go of merged arrays that nothing sent to the card for a while: most cells stay out of
+    /// view, or show only their other look, for long stretches of a level. They are merged again
+    /// when first drawn (<see cref="EnsureArrays"/>).
+    /// </summary>
+    internal void ReleaseIfUnsent()
+    {
+        if (ArraysReleased || !HasGeometry) return;
+        if (++_unsentRefreshes > UnsentRefreshesKept) ReleaseArrays();
+    }
+
+    /// <summary>
+    /// Merges the arrays again when they were let go and the card has no copy of the current mesh
+    /// (never sent, dropped as unused, or a new context), so the upload that follows has them.
+    /// </summary>
+    internal void EnsureArrays()
+    {
+        if (!ArraysReleased) return;
+        _dirty = true;
+        Refresh();
+    }
+
     /// <summary>Brings the merged mesh up to date (drops members that left, leaves out hidden ones).</summary>
     public void Refresh()
     {
@@ -215,6 +241,7 @@ public sealed class StaticBatch
         Bounds = bounds ?? default;
         HasGeometry = pos.Count > 0;
         ArraysReleased = false;
+        _unsentRefreshes = 0;
         SwitchDistance = sw;
         BaseSwitchDistance = float.IsPositiveInfinity(sw) ? 0f : sw / MathF.Max(0.01f, QualitySettings.LodBias);
         _lodBias = QualitySettings.LodBias;
@@ -384,6 +411,12 @@ public static class StaticBatching
         world.Batches.Clear();
     }
 
+    /// <summary>Lets go of the merged arrays of every batch the card has not been sent yet (they merge again when drawn).</summary>
+    internal static void ReleaseUnsent(RenderWorld world)
+    {
+        foreach (var b in world.Batches) b.ReleaseArrays();
+    }
+
     /// <summary>Refreshes changed batches and drops empty ones (the renderer calls this each frame).</summary>
     internal static void Update(RenderWorld world)
     {
@@ -393,6 +426,7 @@ public static class StaticBatching
             b.CheckBias();
             b.Refresh();
             if (b.IsEmpty) world.Batches.RemoveAt(i);
+            else b.ReleaseIfUnsent();
         }
     }
 }

@@ -149,4 +149,52 @@ public class StaticBatchCellTests : IDisposable
         int expected = forest.Sum(r => r.Batches!.Sum(b => StaticBatch.CountSubmeshVertices(b.LodLevel == 0 ? r.Mesh! : r.FarMesh!, 0)));
         Assert.Equal(expected, batches.Sum(b => b.PlannedVertices));
     }
+
+    /// <summary>
+    /// Merged arrays nobody sent to the card are let go after a while, and merged again the same
+    /// when asked for; a member that left meanwhile stays out of the new merge.
+    /// </summary>
+    [Fact]
+    public void Unsent_batches_let_go_of_their_arrays_and_merge_them_again_the_same()
+    {
+        var trees = Forest();
+        StaticBatching.Combine(trees);
+        var world = RenderWorld.Current!;
+        var batches = world.StaticBatches.ToList();
+        var before = batches.Select(b => (b.Mesh.Vertices, b.Mesh.Triangles, b.Mesh.Normals, b.Mesh.Uv, b.Mesh.Colors, b.Bounds)).ToList();
+
+        for (int i = 0; i < StaticBatch.UnsentRefreshesKept; i++) StaticBatching.Update(world);
+        Assert.All(batches, b => Assert.False(b.ArraysReleased));
+        StaticBatching.Update(world);
+        Assert.All(batches, b =>
+        {
+            Assert.True(b.ArraysReleased);
+            Assert.Empty(b.Mesh.Vertices);
+            Assert.True(b.HasGeometry);
+        });
+        Assert.Equal(before.Select(x => x.Bounds), batches.Select(b => b.Bounds));
+
+        for (int i = 0; i < batches.Count; i++)
+        {
+            var b = batches[i];
+            b.EnsureArrays();
+            Assert.False(b.ArraysReleased);
+            Assert.Equal(before[i].Vertices, b.Mesh.Vertices);
+            Assert.Equal(before[i].Triangles, b.Mesh.Triangles);
+            Assert.Equal(before[i].Normals, b.Mesh.Normals);
+            Assert.Equal(before[i].Uv, b.Mesh.Uv);
+            Assert.Equal(before[i].Colors, b.Mesh.Colors);
+            Assert.Equal(before[i].Bounds, b.Bounds);
+        }
+
+        // Let go again, then one tree goes: its batch merges without it.
+        for (int i = 0; i <= StaticBatch.UnsentRefreshesKept; i++) StaticBatching.Update(world);
+        var gone = trees[0];
+        var its = gone.Batches!.First(b => b.LodLevel == 0);
+        int triangles = before[batches.IndexOf(its)].Triangles.Length / 3;
+        Assert.True(its.ArraysReleased);
+        EngineObject.DestroyImmediate(gone.GameObject);
+        its.EnsureArrays();
+        Assert.Equal(triangles - Near.TriangleCount, its.Mesh.TriangleCount);
+    }
 }

@@ -362,9 +362,13 @@ internal sealed unsafe partial class GpuRenderer
 
     static float Sq(float x) => x * x;
 
-    /// <summary>A batch's mesh on the card; its arrays are let go after the upload (the batches are most of a level's geometry).</summary>
+    /// <summary>
+    /// A batch's mesh on the card; its arrays are let go after the upload (the batches are most of
+    /// a level's geometry), and merged again when the card has no copy to draw.
+    /// </summary>
     GpuMesh BatchMesh(StaticBatch b)
     {
+        if (b.ArraysReleased && !_res.Holds(b.Mesh)) b.EnsureArrays();
         var g = _res.Mesh(b.Mesh);
         b.ReleaseArrays();
         return g;

@@ -142,6 +142,24 @@ internal sealed unsafe class GpuResources
         return g;
     }
 
+    /// <summary>Whether the card holds this version of the mesh.</summary>
+    public bool Holds(Mesh mesh) => _meshes.TryGetValue(mesh, out var g) && g.Version == mesh.Version;
+
+    // The arrays an upload fills before the driver copies them; kept from one upload to the next,
+    // so sending a level's meshes leaves no garbage behind. Up to a full indexed mesh is kept; a
+    // bigger one gets an array of its own.
+    GpuVertex[] _vertexScratch = Array.Empty<GpuVertex>();
+    ushort[] _indexScratch = Array.Empty<ushort>();
+    const int KeptScratchVertices = 65536, KeptScratchIndices = 1 << 19;
+
+    static T[] Scratch<T>(ref T[] scratch, int length, int kept)
+    {
+        if (scratch.Length >= length) return scratch;
+        if (length > kept) return new T[length];
+        scratch = new T[Math.Min(kept, Math.Max(length, scratch.Length * 2))];
+        return scratch;
+    }
+
     void Upload(Mesh mesh, GpuMesh g)
     {
         Free(g);
@@ -153,16 +171,19 @@ internal sealed unsafe class GpuResources
         int subs = mesh.SubMeshCount;
         g.Indexed = v.Length <= 65535;
         GpuVertex[] verts;
+        int count;
         if (g.Indexed)
         {
-            verts = new GpuVertex[v.Length];
-            for (int i = 0; i < v.Length; i++) verts[i] = Make(i);
+            count = v.Length;
+            verts = Scratch(ref _vertexScratch, count, KeptScratchVertices);
+            for (int i = 0; i < count; i++) verts[i] = Make(i);
         }
         else
         {
             int total = 0;
             for (int s = 0; s < subs; s++) total += mesh.GetTriangles(s).Length;
-            verts = new GpuVertex[total];
+            count = total;
+            verts = Scratch(ref _vertexScratch, count, KeptScratchVertices);
             g.Firsts = new int[subs];
             int k = 0;
             for (int s = 0; s < subs; s++)
@@ -181,7 +202,7 @@ internal sealed unsafe class GpuResources
 
         g.Vao = Rlgl.LoadVertexArray();
         Rlgl.EnableVertexArray(g.Vao);
-        fixed (GpuVertex* p = verts) g.Vbo = Rlgl.LoadVertexBuffer(p, Math.Max(1, verts.Length) * GpuVertex.Size, false);
+        fixed (GpuVertex* p = verts) g.Vbo = Rlgl.LoadVertexBuffer(p, Math.Max(1, count) * GpuVertex.Size, false);
         SetLayout();
         g.Counts = new int[subs];
         if (g.Indexed)
@@ -190,9 +211,11 @@ internal sealed unsafe class GpuResources
             for (int s = 0; s < subs; s++)
             {
                 var tris = mesh.GetTriangles(s);
-                var idx = new ushort[Math.Max(3, tris.Length)];
+                int indices = Math.Max(3, tris.Length);
+                var idx = Scratch(ref _indexScratch, indices, KeptScratchIndices);
                 for (int i = 0; i < tris.Length; i++) idx[i] = (ushort)tris[i];
-                fixed (ushort* p = idx) g.Ebo[s] = Rlgl.LoadVertexBufferElement(p, idx.Length * 2, false);
+                for (int i = tris.Length; i < indices; i++) idx[i] = 0;
+                fixed (ushort* p = idx) g.Ebo[s] = Rlgl.LoadVertexBufferElement(p, indices * 2, false);
                 g.Counts[s] = tris.Length;
             }
         }
