@@ -104,6 +104,8 @@ public static class Program
         Store.Current = KeyValueStore.Open(storeDir);
         // The chosen language, for whichever scene comes first (a developer start skips the start scene).
         Menu.ManagerlanguageMy.CurrentPerevod = Menu.ManagerlanguageMy.Language(Store.GetInt(Shared.Keys.CurrentPerevod1, 0));
+        // The house ad cards speak the player's language too, and follow a switch.
+        Avtopark.Engine.Ads.HouseAdCard.Russian = static () => Menu.ManagerlanguageMy.CurrentPerevod == 1;
         StoreNotices.ShowLoadOutcome(Store.Current);
         Starting?.Invoke(rt, options);
         GameStartup.Start(rt, options);

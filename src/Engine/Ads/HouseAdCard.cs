@@ -29,6 +29,12 @@ public sealed class HouseAdCard
         ("Win the derby, keep the scrap", "Победите в дерби, металлолом ваш"),
     };
 
+    /// <summary>
+    /// Whether the card speaks Russian rather than English: the game points this at its own
+    /// language choice, and an open card follows a switch at once.
+    /// </summary>
+    public static Func<bool> Russian { get; set; } = static () => false;
+
     static readonly Color[] Tints =
     {
         new(0.95f, 0.55f, 0.10f), new(0.20f, 0.55f, 0.95f), new(0.30f, 0.80f, 0.40f), new(0.85f, 0.25f, 0.30f),
@@ -38,6 +44,7 @@ public sealed class HouseAdCard
     readonly bool _autoClose;
     readonly GameObject _root;
     readonly Text _status;
+    readonly Text _slogan;
     readonly Button _close;
     readonly Button? _skip;
     float _elapsed;
@@ -72,11 +79,10 @@ public sealed class HouseAdCard
 
         UiFactory.CreateText(card.Transform, "Title", "AVTOPARK", new Vector2(0, -40), new Vector2(1100, 120), 96,
             Color.White, TextAnchor.MiddleCenter, new Vector2(0.5f, 1f)).RaycastTarget = false;
-        var (en, ru) = Slogans[design];
-        UiFactory.CreateText(card.Transform, "Slogan", en, new Vector2(0, 190), new Vector2(1100, 70), 48,
-            Color.White, TextAnchor.MiddleCenter, new Vector2(0.5f, 0f)).RaycastTarget = false;
-        UiFactory.CreateText(card.Transform, "SloganRu", ru, new Vector2(0, 130), new Vector2(1100, 60), 36,
-            new Color(1f, 1f, 1f, 0.8f), TextAnchor.MiddleCenter, new Vector2(0.5f, 0f)).RaycastTarget = false;
+        _slogan = UiFactory.CreateText(card.Transform, "Slogan", "", new Vector2(0, 160), new Vector2(1100, 70), 48,
+            Color.White, TextAnchor.MiddleCenter, new Vector2(0.5f, 0f));
+        _slogan.RaycastTarget = false;
+        _slogan.BestFit = true; _slogan.MinSize = 28; _slogan.MaxSize = 48;
         _status = UiFactory.CreateText(card.Transform, "Status", "", new Vector2(0, 50), new Vector2(1100, 60), 36,
             new Color(1f, 1f, 1f, 0.9f), TextAnchor.MiddleCenter, new Vector2(0.5f, 0f));
         _status.RaycastTarget = false;
@@ -85,7 +91,7 @@ public sealed class HouseAdCard
             new Color(0f, 0f, 0f, 0.6f), new Vector2(1f, 1f));
         _close.GameObject.SetActive(false);
         if (kind == HouseAdKind.RewardedVideo)
-            _skip = UiFactory.CreateButton(c, "Skip", "SKIP / ПРОПУСТИТЬ", new Vector2(-40, 40), new Vector2(420, 90), Close,
+            _skip = UiFactory.CreateButton(c, "Skip", "SKIP", new Vector2(-40, 40), new Vector2(420, 90), Close,
                 new Color(0f, 0f, 0f, 0.6f), new Vector2(1f, 0f));
 
         UpdateStatus();
@@ -135,10 +141,19 @@ public sealed class HouseAdCard
     {
         int left = (int)MathF.Ceiling(MathF.Max(0f, Length - _elapsed));
         string n = left.ToString(CultureInfo.InvariantCulture);
+        bool ru = Russian();
         string text = Kind == HouseAdKind.Interstitial
-            ? (CanClose ? "" : $"Close in {n}  ·  Закрыть через {n}")
-            : (Finished ? "Reward earned  ·  Награда получена" : $"Reward in {n}  ·  Награда через {n}");
+            ? (CanClose ? "" : ru ? $"Закрыть через {n}" : $"Close in {n}")
+            : Finished ? (ru ? "Награда получена" : "Reward earned") : (ru ? $"Награда через {n}" : $"Reward in {n}");
         if (_status.Content != text) _status.Content = text;
+        var (en, rus) = Slogans[Design];
+        string slogan = ru ? rus : en;
+        if (_slogan.Content != slogan) _slogan.Content = slogan;
+        if (_skip?.GetComponentInChildren<Text>() is { } skipLabel)
+        {
+            string skip = ru ? "ПРОПУСТИТЬ" : "SKIP";
+            if (skipLabel.Content != skip) skipLabel.Content = skip;
+        }
         bool closable = CanClose;
         if (_close.GameObject.ActiveSelf != closable) _close.GameObject.SetActive(closable);
         if (_skip is not null && _skip.GameObject.ActiveSelf == closable) _skip.GameObject.SetActive(!closable);

@@ -116,6 +116,35 @@ public class AdSystemTests : IDisposable
     }
 
     [Fact]
+    public void An_open_card_speaks_one_language_and_follows_a_switch()
+    {
+        bool russian = false;
+        HouseAdCard.Russian = () => russian;
+        try
+        {
+            AdSdk.Initialize(AdSdk.AppKey, AdType.RewardedVideo, consent: true);
+            _run.StepRealSeconds(1f);
+            Assert.True(AdSdk.Show(AdType.RewardedVideo));
+            _run.StepRealSeconds(0.5f);
+            string Words() => string.Join("|", Sys.Showing!.Root.GetComponentsInChildren<Avtopark.Engine.UI.Text>(true)
+                .Select(t => t.Content).Where(c => c.Length > 0));
+            string en = Words();
+            Assert.Contains("Reward in", en);
+            Assert.Contains("SKIP", en);
+            Assert.DoesNotMatch("[А-Яа-я]", en);
+
+            russian = true;
+            _run.Step(1);
+            string ru = Words();
+            Assert.Contains("Награда через", ru);
+            Assert.Contains("ПРОПУСТИТЬ", ru);
+            // Only the game's name stays in Latin letters.
+            Assert.DoesNotMatch("[A-Za-z]", ru.Replace("AVTOPARK", "").Replace("X", ""));
+        }
+        finally { HouseAdCard.Russian = static () => false; }
+    }
+
+    [Fact]
     public void Rewarded_video_skipped_reports_not_finished()
     {
         var rec = new Recorder();
