@@ -137,6 +137,13 @@ public sealed class ReflectionProbe : Component
         }
     }
 
+    /// <summary>
+    /// Draw one cube face a frame, so that a refresh takes six frames and no single frame pays
+    /// for all six views; the refresh counts as done when its last face is drawn.
+    /// </summary>
+    public bool OneFacePerFrame { get; set; }
+    int _nextFace;
+
     public RenderTexture? Texture { get; private set; }
     /// <summary>How many times the probe has been rendered (counted in headless runs too).</summary>
     public int RenderCount { get; private set; }
@@ -167,6 +174,18 @@ public sealed class ReflectionProbe : Component
             _framesSince = 0;
             _requested = true;
         }
+    }
+
+    /// <summary>
+    /// The faces of the pending render to draw this frame, as a mask of cube faces (all six, or
+    /// the next one with <see cref="OneFacePerFrame"/>); the render is marked done with its last face.
+    /// </summary>
+    internal int TakeFaces()
+    {
+        if (!OneFacePerFrame) { _nextFace = 0; MarkRendered(); return 63; }
+        int mask = 1 << _nextFace;
+        if (++_nextFace >= 6) { _nextFace = 0; MarkRendered(); }
+        return mask;
     }
 
     /// <summary>Called by the renderer (or, headless, by the frame step) when the pending render is done.</summary>

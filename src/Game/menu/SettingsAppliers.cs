@@ -134,6 +134,8 @@ public sealed class GetReflectionProbeRefresh : Behaviour
         go.AddComponent<ReflectionProbe>(p =>
         {
             p.RefreshMode = ProbeRefreshMode.ViaScripting;
+            // A refresh spread over six frames keeps the every-tenth-frame refresh out of the slow frames.
+            p.OneFacePerFrame = true;
             p.Resolution = Resolutions[3];
             p.Radius = 90f;
             p.FarClipPlane = ProbeFarClip;

@@ -335,6 +335,32 @@ public class SceneryTests : IDisposable
     }
 
     [Fact]
+    public void A_probe_drawn_a_face_a_frame_takes_each_face_once_and_is_done_with_the_last()
+    {
+        var spread = new GameObject("Spread").AddComponent<ReflectionProbe>(p => { p.RefreshMode = ProbeRefreshMode.ViaScripting; p.OneFacePerFrame = true; });
+        int id = spread.RenderProbe();
+        int seen = 0;
+        for (int frame = 0; frame < 6; frame++)
+        {
+            Assert.False(spread.IsFinishedRendering(id));
+            int mask = spread.TakeFaces();
+            Assert.Equal(1, System.Numerics.BitOperations.PopCount((uint)mask));
+            Assert.Equal(0, seen & mask);
+            seen |= mask;
+        }
+        Assert.Equal(63, seen);
+        Assert.True(spread.IsFinishedRendering(id));
+        Assert.Equal(1, spread.RenderCount);
+        // The next refresh starts again at the first face; a probe drawn whole takes all six at once.
+        spread.RenderProbe();
+        Assert.Equal(1, spread.TakeFaces());
+        var whole = new GameObject("Whole").AddComponent<ReflectionProbe>(p => p.RefreshMode = ProbeRefreshMode.ViaScripting);
+        whole.RenderProbe();
+        Assert.Equal(63, whole.TakeFaces());
+        Assert.Equal(1, whole.RenderCount);
+    }
+
+    [Fact]
     public void A_camera_renders_into_a_cube_texture_only()
     {
         var cam = new GameObject("CubeCam").AddComponent<Camera>();

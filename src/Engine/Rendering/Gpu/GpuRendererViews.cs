@@ -48,8 +48,8 @@ internal sealed unsafe partial class GpuRenderer
 
     void RenderProbe(RenderWorld world, ReflectionProbe probe)
     {
-        RenderCube(world, probe.Texture!, probe.Transform.Position, probe.CullingMask, probe.NearClipPlane, probe.FarClipPlane, 63);
-        probe.MarkRendered();
+        int faces = probe.TakeFaces();
+        RenderCube(world, probe.Texture!, probe.Transform.Position, probe.CullingMask, probe.NearClipPlane, probe.FarClipPlane, faces);
     }
 
     /// <summary>A camera's cube render (game code asks for it directly).</summary>
