@@ -47,6 +47,7 @@ public sealed class HouseAdCard
     readonly Text _slogan;
     readonly Button _close;
     readonly Button? _skip;
+    readonly Text? _skipLabel;
     float _elapsed;
 
     internal HouseAdCard(AdSystem owner, HouseAdKind kind, float length, int serial, bool autoClose)
@@ -93,6 +94,7 @@ public sealed class HouseAdCard
         if (kind == HouseAdKind.RewardedVideo)
             _skip = UiFactory.CreateButton(c, "Skip", "SKIP", new Vector2(-40, 40), new Vector2(420, 90), Close,
                 new Color(0f, 0f, 0f, 0.6f), new Vector2(1f, 0f));
+        _skipLabel = _skip?.GetComponentInChildren<Text>();
 
         UpdateStatus();
     }
@@ -149,10 +151,10 @@ public sealed class HouseAdCard
         var (en, rus) = Slogans[Design];
         string slogan = ru ? rus : en;
         if (_slogan.Content != slogan) _slogan.Content = slogan;
-        if (_skip?.GetComponentInChildren<Text>() is { } skipLabel)
+        if (_skipLabel is not null)
         {
             string skip = ru ? "ПРОПУСТИТЬ" : "SKIP";
-            if (skipLabel.Content != skip) skipLabel.Content = skip;
+            if (_skipLabel.Content != skip) _skipLabel.Content = skip;
         }
         bool closable = CanClose;
         if (_close.GameObject.ActiveSelf != closable) _close.GameObject.SetActive(closable);
