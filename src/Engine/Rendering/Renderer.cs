@@ -268,6 +268,12 @@ public sealed class RenderWorld
     internal readonly List<Light> Lights = new();
     internal readonly List<ReflectionProbe> Probes = new();
     internal readonly List<StaticBatch> Batches = new();
+    // What StaticBatching.Update saw last: whether every batch had settled, the batch change count,
+    // the detail bias and the number of batches.
+    internal bool BatchesSettled;
+    internal int BatchChangesSeen;
+    internal float BatchBiasSeen = float.NaN;
+    internal int BatchCountSeen = -1;
 
     internal void Add(Renderer r) => Renderers.Add(r);
     internal void Remove(Renderer r) => Renderers.Remove(r);
