@@ -446,6 +446,10 @@ internal sealed partial class PhysicsWorld : IPhysicsStepper, IFrameService, IDi
         body.Orientation = Quaternion.Normalize(c._seenRot).ToJ();
         ApplyMaterial(body, c.Material);
         body.AddShapes(shapes, MassInertiaUpdateMode.Preserve);
+        // A static body never moves by itself: asleep from the next step on, its shapes leave the
+        // tree's active set at once (awake, the solver refits every one of them each step until
+        // the body falls asleep on its own, about a second later).
+        body.SetActivationState(false);
         foreach (var s in shapes) ShapesById[s.ShapeId] = s;
         c._ownStatic = body;
         c._host = body;

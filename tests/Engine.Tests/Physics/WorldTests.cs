@@ -188,6 +188,36 @@ public class StaticPairTests : PhysicsTestBase
         Assert.Equal("Road", hit.Collider.Name);
     }
 
+    /// <summary>
+    /// A static collider's shapes leave the tree's active set right after they are made (they are
+    /// not refitted every step); bodies still land on them, also on ones made or moved later.
+    /// </summary>
+    [Fact]
+    public void Static_colliders_sleep_at_once_and_bodies_still_land_on_them()
+    {
+        Floor("Ground", 0f);
+        StaticBox("Block", new Vector3(4, 0.5f, 0), Vector3.One);
+        Steps(2);
+        Assert.Equal(0, World.J.DynamicTree.Proxies.ActiveCount);
+        Assert.True(World.J.DynamicTree.Proxies.Count >= 2);
+
+        var (crate, _) = DynamicBox("Crate", new Vector3(0, 2, 0));
+        var (onBlock, _) = DynamicBox("OnBlock", new Vector3(4, 3, 0));
+        Steps(3);
+        Assert.True(World.J.DynamicTree.Proxies.ActiveCount >= 2);
+        // A block made while the bodies fall, and one moved under a falling body after it slept.
+        var late = StaticBox("Late", new Vector3(-4, 0.5f, 0), Vector3.One);
+        var moved = StaticBox("Moved", new Vector3(20, 0.5f, 0), Vector3.One);
+        Steps(2);
+        var (onLate, _) = DynamicBox("OnLate", new Vector3(-4, 3, 0));
+        var (onMoved, _) = DynamicBox("OnMoved", new Vector3(8, 3, 0));
+        moved.Transform.Position = new Vector3(8, 0.5f, 0);
+        Steps(120);
+        Assert.InRange(crate.Transform.Position.Y, 0.5f - 0.04f, 0.5f + 0.03f);
+        foreach (var on in new[] { onBlock, onLate, onMoved })
+            Assert.InRange(on.Transform.Position.Y, 1.5f - 0.04f, 1.5f + 0.03f);
+    }
+
     /// <summary>A static collider removed and put back (a fallen pole, a level reload) leaves the pair set as it found it.</summary>
     [Fact]
     public void Removing_and_re_adding_static_colliders_keeps_the_pair_set_clean()
