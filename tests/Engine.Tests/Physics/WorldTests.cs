@@ -218,6 +218,62 @@ public class StaticPairTests : PhysicsTestBase
             Assert.InRange(on.Transform.Position.Y, 1.5f - 0.04f, 1.5f + 0.03f);
     }
 
+    /// <summary>
+    /// The broadphase tree's node store grown once ahead of a location's shapes holds exactly the
+    /// tree that growing it step by step gives; a tree that outgrows even the reserve still grows.
+    /// </summary>
+    [Fact]
+    public void Reserving_tree_nodes_ahead_gives_the_same_tree()
+    {
+        Assert.NotNull(PhysicsWorld.TreeNodesField);
+        static Jitter2.World Build(bool reserve, int count)
+        {
+            var w = new Jitter2.World();
+            if (reserve) PhysicsWorld.ReserveTreeNodes(w.DynamicTree, count);
+            var body = w.CreateRigidBody();
+            body.MotionType = Jitter2.Dynamics.MotionType.Static;
+            var rng = new Random(4);
+            var shapes = new List<Jitter2.Collision.Shapes.RigidBodyShape>();
+            for (int i = 0; i < count; i++)
+            {
+                var box = new Jitter2.Collision.Shapes.BoxShape(0.5f + rng.NextSingle() * 3f);
+                shapes.Add(new Jitter2.Collision.Shapes.TransformedShape(box,
+                    new Jitter2.LinearMath.JVector(rng.NextSingle() * 400f, rng.NextSingle() * 4f, rng.NextSingle() * 400f)));
+            }
+            body.AddShapes(shapes, Jitter2.Dynamics.MassInertiaUpdateMode.Preserve);
+            return w;
+        }
+        const int Count = 5000;
+        var plain = Build(false, Count);
+        var reserved = Build(true, Count);
+        var a = plain.DynamicTree.Nodes;
+        var b = reserved.DynamicTree.Nodes;
+        static int Store(Jitter2.World w) => ((Jitter2.Collision.DynamicTree.Node[])PhysicsWorld.TreeNodesField!.GetValue(w.DynamicTree)!).Length;
+        Assert.Equal(2 * Count + PhysicsWorld.TreeNodeSlack, Store(reserved));
+        Assert.Equal(16384, Store(plain)); // doubled from 1024 on the way
+        Assert.Equal(2 * Count - 1, a.Length);
+        Assert.Equal(a.Length, b.Length);
+        Assert.Equal(plain.DynamicTree.Root, reserved.DynamicTree.Root);
+        for (int i = 0; i < 2 * Count - 1; i++)
+        {
+            Assert.Equal((a[i].Left, a[i].Right, a[i].Parent), (b[i].Left, b[i].Right, b[i].Parent));
+            Assert.Equal(a[i].ExpandedBox.Min, b[i].ExpandedBox.Min);
+            Assert.Equal(a[i].ExpandedBox.Max, b[i].ExpandedBox.Max);
+            Assert.Equal(a[i].IsLeaf, b[i].IsLeaf);
+        }
+
+        // More shapes than reserved: the tree grows on by itself.
+        var small = new Jitter2.World();
+        PhysicsWorld.ReserveTreeNodes(small.DynamicTree, 10);
+        var more = small.CreateRigidBody();
+        more.MotionType = Jitter2.Dynamics.MotionType.Static;
+        more.AddShapes(Enumerable.Range(0, 6000).Select(i => (Jitter2.Collision.Shapes.RigidBodyShape)new Jitter2.Collision.Shapes.TransformedShape(
+            new Jitter2.Collision.Shapes.BoxShape(1f), new Jitter2.LinearMath.JVector(i * 2f, 0, 0))), Jitter2.Dynamics.MassInertiaUpdateMode.Preserve);
+        Assert.Equal(6000, small.DynamicTree.Proxies.Count);
+        Assert.Equal(2 * 6000 - 1, small.DynamicTree.Nodes.Length);
+        Assert.True(Store(small) > 2 * 10 + PhysicsWorld.TreeNodeSlack);
+    }
+
     /// <summary>A static collider removed and put back (a fallen pole, a level reload) leaves the pair set as it found it.</summary>
     [Fact]
     public void Removing_and_re_adding_static_colliders_keeps_the_pair_set_clean()
