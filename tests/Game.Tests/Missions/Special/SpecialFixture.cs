@@ -1,12 +1,8 @@
 using System.Numerics;
 using Avtopark.Content;
 using Avtopark.Engine;
-using Avtopark.Engine.Physics;
-using Avtopark.Engine.Storage;
-using Avtopark.Engine.UI;
 using Avtopark.Level;
 using Avtopark.Missions;
-using Avtopark.Shared;
 
 namespace Avtopark.Game.Tests.Missions.Special;
 
