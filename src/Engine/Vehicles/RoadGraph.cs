@@ -225,24 +225,29 @@ public sealed class RoadGraph
             float bx = MathF.Max(MathF.Max(sd.MinX - p.X, p.X - sd.MaxX), 0f);
             float bz = MathF.Max(MathF.Max(sd.MinZ - p.Z, p.Z - sd.MaxZ), 0f);
             if (bx * bx + bz * bz > reach2) continue;
-            var pa = sd.A;
-            var pb = sd.B;
-            var ab = new Vector2(pb.X - pa.X, pb.Z - pa.Z);
-            var ap = new Vector2(p.X - pa.X, p.Z - pa.Z);
-            float len2 = ab.LengthSquared();
-            float t = len2 > 1e-8f ? Math.Clamp(Vector2.Dot(ap, ab) / len2, 0f, 1f) : 0f;
-            var q = new Vector2(pa.X + ab.X * t, pa.Z + ab.Y * t);
-            float d2 = Vector2.DistanceSquared(q, new Vector2(p.X, p.Z));
+            float d2 = Measure(sd.A, sd.B, p, out float t);
             if (d2 < best)
             {
                 best = d2;
-                result = new RoadPoint(s, t, Vector3.Lerp(pa, pb, t), MathF.Sqrt(d2));
+                result = new RoadPoint(s, t, Vector3.Lerp(sd.A, sd.B, t), MathF.Sqrt(d2));
                 found = true;
                 reach = result.Distance + BoxSlack;
                 reach2 = reach * reach;
             }
         }
         return found;
+    }
+
+    /// <summary>Squared ground-plane distance from <paramref name="p"/> to the segment, and how far along it (0..1) the nearest point lies.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    static float Measure(Vector3 pa, Vector3 pb, Vector3 p, out float t)
+    {
+        var ab = new Vector2(pb.X - pa.X, pb.Z - pa.Z);
+        var ap = new Vector2(p.X - pa.X, p.Z - pa.Z);
+        float len2 = ab.LengthSquared();
+        t = len2 > 1e-8f ? Math.Clamp(Vector2.Dot(ap, ab) / len2, 0f, 1f) : 0f;
+        var q = new Vector2(pa.X + ab.X * t, pa.Z + ab.Y * t);
+        return Vector2.DistanceSquared(q, new Vector2(p.X, p.Z));
     }
 
     /// <summary>
@@ -260,12 +265,7 @@ public sealed class RoadGraph
             var (a, b) = _segments[s];
             var pa = _nodes[a];
             var pb = _nodes[b];
-            var ab = new Vector2(pb.X - pa.X, pb.Z - pa.Z);
-            var ap = new Vector2(p.X - pa.X, p.Z - pa.Z);
-            float len2 = ab.LengthSquared();
-            float t = len2 > 1e-8f ? Math.Clamp(Vector2.Dot(ap, ab) / len2, 0f, 1f) : 0f;
-            var q = new Vector2(pa.X + ab.X * t, pa.Z + ab.Y * t);
-            float d2 = Vector2.DistanceSquared(q, new Vector2(p.X, p.Z));
+            float d2 = Measure(pa, pb, p, out float t);
             if (d2 < best)
             {
                 best = d2;
