@@ -16,7 +16,7 @@ args_for() {
     race) echo "--level 1-1";;
     free) echo "--free LocationMap1";;
     derby) echo "--level 1-10";;
-    low) echo "--level 1-1 --quality 0";;
+    low) echo "--level 1-1 --graphics low";;
     *) echo "unknown view $1" >&2; exit 2;;
   esac
 }
