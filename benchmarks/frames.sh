@@ -1,6 +1,7 @@
 #!/usr/bin/env bash
-# Windowed frame times of the standard views (race, free ride, derby, and race 1-1 at the lowest
-# graphics settings: every item of the settings pages at its lowest end, --graphics low) on this machine's OpenGL, 1280x720 under Xvfb.
+# Windowed frame times of the standard views on this machine's OpenGL, 1280x720 under Xvfb: race
+# 1-1, free ride, derby 1-10, and "low": race 1-1 with every item of the settings pages at its
+# lowest end (--graphics low).
 # Each view runs N times (default 3) with autodrive and --report; prints every run's steady
 # median / p99 (frames after the first 10 s), the median of the runs, and the load average.
 #   benchmarks/frames.sh [-n RUNS] [-s SECONDS] [-v "race free derby low"] [-x "extra game args"]
