@@ -291,18 +291,26 @@ internal sealed unsafe class GpuResources
         Uploads++;
         Rlgl.ActiveTextureSlot(ScratchUnit);
         var (pixels, w, h) = Reduced(t, g.Limit);
-        if (g.Id != 0 && (g.Width != w || g.Height != h)) { Rlgl.UnloadTexture(g.Id); g.Id = 0; }
-        var tex = new RlTexture { Width = w, Height = h, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-        fixed (byte* p = pixels)
+        bool mips = t.Filter == FilterMode.Trilinear && w > 1 && h > 1;
+        // A texture with mipmaps gets its whole chain, made here: the driver's own mipmap generation
+        // costs a software renderer a pipeline build the first time (~150 ms of the first frame).
+        // Its levels are set only when the texture is made, so a changed one is made again.
+        if (g.Id != 0 && (g.Width != w || g.Height != h || mips)) { Rlgl.UnloadTexture(g.Id); g.Id = 0; }
+        if (mips)
         {
-            if (g.Id == 0) g.Id = Rlgl.LoadTexture(p, w, h, PixelFormat.UncompressedR8G8B8A8, 1);
-            else Rlgl.UpdateTexture(g.Id, 0, 0, w, h, PixelFormat.UncompressedR8G8B8A8, p);
+            var (chain, levels) = MipChain(pixels, w, h);
+            fixed (byte* p = chain) g.Id = Rlgl.LoadTexture(p, w, h, PixelFormat.UncompressedR8G8B8A8, levels);
         }
-        tex.Id = g.Id;
+        else
+        {
+            fixed (byte* p = pixels)
+            {
+                if (g.Id == 0) g.Id = Rlgl.LoadTexture(p, w, h, PixelFormat.UncompressedR8G8B8A8, 1);
+                else Rlgl.UpdateTexture(g.Id, 0, 0, w, h, PixelFormat.UncompressedR8G8B8A8, p);
+            }
+        }
         g.Width = w;
         g.Height = h;
-        bool mips = t.Filter == FilterMode.Trilinear && w > 1 && h > 1;
-        if (mips) Raylib.GenTextureMipmaps(ref tex);
         int min = t.Filter == FilterMode.Point ? Nearest : mips ? LinearMipLinear : Linear;
         int mag = t.Filter == FilterMode.Point ? Nearest : Linear;
         Rlgl.TextureParameters(g.Id, TexMin, min);
@@ -312,6 +320,48 @@ internal sealed unsafe class GpuResources
         Rlgl.TextureParameters(g.Id, WrapT, wrap);
         if (mips && QualitySettings.AnisotropicFiltering != AnisotropicFiltering.Disable && !GpuRenderer.IsSoftwareRenderer)
             Rlgl.TextureParameters(g.Id, 0x3000, QualitySettings.AnisotropicFiltering == AnisotropicFiltering.ForceEnable ? 8 : 4);
+    }
+
+    /// <summary>
+    /// The full mipmap chain of RGBA pixels, one level after another (as a texture upload takes them):
+    /// each level half the one above (at least 1 pixel) and each pixel the rounded mean of the 2×2
+    /// pixels above it (an odd last row or column is counted twice), down to 1×1.
+    /// </summary>
+    internal static (byte[] data, int levels) MipChain(byte[] pixels, int w, int h)
+    {
+        int levels = 1;
+        long total = (long)w * h * 4;
+        for (int lw = w, lh = h; lw > 1 || lh > 1; levels++)
+        {
+            lw = Math.Max(1, lw / 2);
+            lh = Math.Max(1, lh / 2);
+            total += (long)lw * lh * 4;
+        }
+        var data = new byte[total];
+        Buffer.BlockCopy(pixels, 0, data, 0, w * h * 4);
+        int src = 0, sw = w, sh = h;
+        for (int level = 1; level < levels; level++)
+        {
+            int dw = Math.Max(1, sw / 2), dh = Math.Max(1, sh / 2), dst = src + sw * sh * 4;
+            int from = src, fromW = sw, fromH = sh;
+            void Row(int y)
+            {
+                int y0 = Math.Min(2 * y, fromH - 1), y1 = Math.Min(2 * y + 1, fromH - 1);
+                for (int x = 0; x < dw; x++)
+                {
+                    int x0 = Math.Min(2 * x, fromW - 1), x1 = Math.Min(2 * x + 1, fromW - 1);
+                    int a = from + (y0 * fromW + x0) * 4, b = from + (y0 * fromW + x1) * 4;
+                    int c = from + (y1 * fromW + x0) * 4, d = from + (y1 * fromW + x1) * 4;
+                    int o = dst + (y * dw + x) * 4;
+                    for (int k = 0; k < 4; k++)
+                        data[o + k] = (byte)((data[a + k] + data[b + k] + data[c + k] + data[d + k] + 2) / 4);
+                }
+            }
+            if (dw * dh >= 1 << 16) Parallel.For(0, dh, Row);
+            else for (int y = 0; y < dh; y++) Row(y);
+            src = dst; sw = dw; sh = dh;
+        }
+        return (data, levels);
     }
 
     /// <summary>The pixels halved <paramref name="steps"/> times (the quality setting's texture limit), never below 8 pixels.</summary>
