@@ -49,11 +49,26 @@ public static class TextureGen
         return sum / norm;
     }
 
+    /// <summary>Textures from this size up are painted in bands of rows on worker threads.</summary>
+    internal const int ParallelFromSize = 64;
+
+    /// <summary>Paints on the calling thread alone, whatever the size (for tests that compare).</summary>
+    [ThreadStatic] internal static bool SerialOnThisThread;
+
+    /// <summary>
+    /// A texture of <paramref name="size"/>² pixels, each given by <paramref name="pixel"/>. Every
+    /// pixel function here depends on its coordinates alone, so large textures (a level builds
+    /// many on the main thread) are painted row by row on the thread pool: the same pixels.
+    /// </summary>
     static Texture2D Make(int size, string name, Func<int, int, Color> pixel)
     {
         var t = new Texture2D(size, size, name);
-        for (int y = 0; y < size; y++)
+        void Row(int y)
+        {
             for (int x = 0; x < size; x++) t.SetPixel(x, y, pixel(x, y));
+        }
+        if (size >= ParallelFromSize && !SerialOnThisThread) Parallel.For(0, size, Row);
+        else for (int y = 0; y < size; y++) Row(y);
         t.Apply();
         return t;
     }

@@ -102,6 +102,35 @@ public class GeneratorTests
         if (name != "lamp") Assert.NotEqual(MakeTexture(name, 2).Hash(), MakeTexture(name, 8).Hash());
     }
 
+    public static TheoryData<string> LargeTextures => new() { "noise", "asphalt", "dirt", "grass", "road", "facade", "windows", "damage", "softDot", "dirtOverlay" };
+
+    static Texture2D MakeLarge(string name) => name switch
+    {
+        "noise" => TextureGen.Noise(256, 4),
+        "asphalt" => TextureGen.Asphalt(256),
+        "dirt" => TextureGen.Dirt(128),
+        "grass" => TextureGen.Grass(256),
+        "road" => TextureGen.Road(256, TextureGen.RoadMarking.Crossing),
+        "facade" => TextureGen.BrickWithWindows(256, 4, 3, 0.4f),
+        "windows" => TextureGen.WindowLights(256, 4, 3, 0.4f),
+        "damage" => TextureGen.Damage(4, 6, 128),
+        "softDot" => TextureGen.SoftDot(64),
+        _ => TextureGen.DirtOverlay(0.6f, 128),
+    };
+
+    [Theory]
+    [MemberData(nameof(LargeTextures))]
+    public void Large_textures_painted_on_worker_threads_equal_those_painted_on_one(string name)
+    {
+        byte[] serial;
+        TextureGen.SerialOnThisThread = true;
+        try { serial = MakeLarge(name).Pixels; }
+        finally { TextureGen.SerialOnThisThread = false; }
+        var parallel = MakeLarge(name);
+        Assert.True(parallel.Width >= TextureGen.ParallelFromSize);
+        Assert.Equal(serial, parallel.Pixels);
+    }
+
     [Fact]
     public void Damage_stages_grow_from_clean_to_heavily_marked()
     {
