@@ -5,11 +5,11 @@ namespace Avtopark.Engine;
 
 /// <summary>
 /// Lets go of what loading left behind, so its garbage (builders' lists, outgrown arrays, the
-/// scenery's scratch) is given back rather than carried through the level: a full, compacting
-/// collection at the end of a frame in which a scene loaded (before its first drawing, whose
-/// uploads and shaders come on top), and once the scene has been drawn for a few frames, the
-/// merged arrays of static batches nothing has drawn yet (they merge again when first drawn) and
-/// one more collection. The window installs it; a load while one is pending starts the count again.
+/// scenery's scratch) is given back rather than carried through the level: once the last scene
+/// loaded has been drawn for a few frames, the merged arrays of static batches nothing has drawn yet
+/// (they merge again when first drawn) go and one full, compacting collection runs. Nothing is
+/// collected between a load and its first frame, which the player waits for (a collection there
+/// did not lower the peak). The window installs it; a load while one is pending starts the count again.
 /// </summary>
 internal sealed class LoadSettle : IFrameService, IDisposable
 {
@@ -46,12 +46,10 @@ internal sealed class LoadSettle : IFrameService, IDisposable
 
     public void EndFrame(EngineRuntime rt)
     {
+        // The frame of the load itself is not counted: the scene is first drawn in the next one.
         if (_loadedThisFrame)
         {
-            // Before the scene's first drawing, whose uploads and shaders come on top of the heap.
             _loadedThisFrame = false;
-            Collect();
-            Collections++;
             return;
         }
         if (_framesLeft < 0 || --_framesLeft > 0) return;

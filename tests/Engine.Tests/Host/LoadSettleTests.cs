@@ -43,7 +43,7 @@ public class LoadSettleTests : IDisposable
         Assert.Same(_settle, LoadSettle.Install(_run.Runtime));
         _run.Load("Field");
         _run.Step();
-        Assert.Equal(1, _settle.Collections); // at the end of the frame of the load
+        Assert.Equal(0, _settle.Collections); // nothing between a load and its first frames
         var batches = RenderWorld.Current!.StaticBatches.ToList();
         Assert.NotEmpty(batches);
         var first = (batches[0].Mesh.Vertices, batches[0].Mesh.Triangles);
@@ -52,19 +52,19 @@ public class LoadSettleTests : IDisposable
         _run.Step(LoadSettle.FramesAfterLoad / 2);
         _run.Load("Race", LoadSceneMode.Additive);
         _run.Step();
-        Assert.Equal(2, _settle.Collections);
+        Assert.Equal(0, _settle.Collections);
         _run.Step(LoadSettle.FramesAfterLoad - 1);
         Assert.Equal(0, _settle.Settles);
         Assert.All(batches, b => Assert.False(b.ArraysReleased));
 
         _run.Step();
         Assert.Equal(1, _settle.Settles);
-        Assert.Equal(3, _settle.Collections);
+        Assert.Equal(1, _settle.Collections);
         Assert.All(batches, b => { Assert.True(b.ArraysReleased); Assert.True(b.HasGeometry); });
 
         _run.Step(3 * LoadSettle.FramesAfterLoad);
         Assert.Equal(1, _settle.Settles);
-        Assert.Equal(3, _settle.Collections);
+        Assert.Equal(1, _settle.Collections);
 
         // The batch still draws what it held.
         batches[0].EnsureArrays();
