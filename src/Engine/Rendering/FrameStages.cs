@@ -140,6 +140,14 @@ public static class FrameStages
         return (n, Totals[order[^1]], means);
     }
 
+    /// <summary>The mean of a per-frame figure kept alongside the stages over the slowest 1 % of frames.</summary>
+    static double SlowestMean(List<double> xs)
+    {
+        if (xs.Count != Totals.Count || xs.Count == 0) return 0;
+        int n = Math.Max(1, (int)Math.Ceiling(Totals.Count * 0.01));
+        return Enumerable.Range(0, Totals.Count).OrderByDescending(i => Totals[i]).Take(n).Average(i => xs[i]);
+    }
+
     /// <summary>The table the game prints at quit.</summary>
     public static string Summary()
     {
@@ -149,7 +157,7 @@ public static class FrameStages
         sb.AppendLine($"  {"",-14} {"median",8} {"slowest 1 %",12}   ({slowN} frames from {slowFrom:0.0} ms; their mean)");
         int k = 0;
         foreach (var (name, ms) in Medians()) sb.AppendLine($"  {name,-14} {ms,8:0.00} {slow[k++],12:0.00}");
-        sb.AppendLine($"  triangles: shadow map {Median(ShadowTris):0}, world {Median(WorldTris):0}");
+        sb.AppendLine($"  triangles: shadow map {Median(ShadowTris):0}, world {Median(WorldTris):0} (slowest 1 %: {SlowestMean(ShadowTris):0}, {SlowestMean(WorldTris):0})");
         sb.AppendLine($"  managed heap now {GC.GetGCMemoryInfo().HeapSizeBytes / (1024.0 * 1024.0):0} MB, process peak {System.Diagnostics.Process.GetCurrentProcess().PeakWorkingSet64 / (1024.0 * 1024.0):0} MB");
         return sb.ToString().TrimEnd();
     }
