@@ -214,6 +214,13 @@ public sealed class MeshRenderer : Renderer
     float _farDistance;
 
     /// <summary>
+    /// A plainer stand-in drawn into the shadow map in place of the look (its one submesh, by the
+    /// first material's rule): the same outline with fewer faces, as a wheel's tyre without its rim
+    /// and spokes. Unset: the look itself casts.
+    /// </summary>
+    public Mesh? ShadowMesh { get; set; }
+
+    /// <summary>
     /// A simpler look (same submeshes, same materials) drawn from <see cref="FarDistance"/> on,
     /// times <see cref="QualitySettings.LodBias"/>. Static batches keep both looks, cell by cell.
     /// </summary>
