@@ -63,6 +63,13 @@ public sealed class StaticBatch
         bool near = dx * dx + dz * dz < SwitchDistance * SwitchDistance;
         return LodLevel == 0 ? near : !near;
     }
+    /// <summary>
+    /// Whether the batch draws into the shadow map: scenery with a far look casts with it at any
+    /// distance (the far batches of a cell hold the same members as the near ones). In the
+    /// shadow map a tree is a few dozen texels across, where the far look's outline is the same
+    /// shadow, and the near look would cost three times the triangles.
+    /// </summary>
+    public bool CastsWithThisLook => float.IsPositiveInfinity(SwitchDistance) || LodLevel == 1;
     public int MemberCount => _members.Count;
     /// <summary>Vertices the members bring (before any rebuild).</summary>
     internal int PlannedVertices { get; private set; }

@@ -105,6 +105,20 @@ public class StaticBatchCellTests : IDisposable
         }
     }
 
+    /// <summary>Each tree casts its shadow once: with its far look where it has one, whatever the distance.</summary>
+    [Fact]
+    public void Every_tree_casts_into_the_shadow_map_once_with_its_far_look_where_it_has_one()
+    {
+        var trees = Forest();
+        StaticBatching.Combine(trees);
+        foreach (var r in trees)
+        {
+            var casting = r.Batches!.Where(b => b.CastsWithThisLook).ToList();
+            Assert.Single(casting);
+            Assert.Equal(r.FarMesh is null ? 0 : 1, casting[0].LodLevel);
+        }
+    }
+
     [Fact]
     public void A_tree_that_loses_its_far_look_leaves_both_batches_and_draws_on_its_own()
     {
