@@ -313,6 +313,8 @@ public static class LocationScenes
             var r = go.AddComponent<MeshRenderer>();
             r.Mesh = model.Mesh;
             r.SharedMaterials = model.Materials;
+            r.FarMesh = model.FarMesh;
+            r.FarDistance = BarrierModels.FarLookDistance;
             // The collider reaches into the ground and a little above the rail: a low car cannot slide
             // under the barrier's foot, where the ground lies below the road, nor ride up over its top.
             float height = MathF.Max(b.Height, MinBarrierCollider);

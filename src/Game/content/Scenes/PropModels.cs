@@ -43,7 +43,7 @@ public static class PropModels
                 if (BuildFar(kind, variant) is { } far) m = new PropModel
                 {
                     Mesh = m.Mesh, Materials = m.Materials, ColliderCentre = m.ColliderCentre, ColliderSize = m.ColliderSize,
-                    LampMesh = m.LampMesh, FarMesh = far, FarDistance = FarLookDistance,
+                    LampMesh = m.LampMesh, FarMesh = far, FarDistance = kind == PropKind.FenceSection ? FenceFarLookDistance : FarLookDistance,
                 };
                 Cache[(kind, variant)] = m;
             }
@@ -75,7 +75,14 @@ public static class PropModels
     /// <summary>Where trees and bushes change to their far look (before the detail bias), in metres.</summary>
     public const float FarLookDistance = 90f;
 
-    /// <summary>Trees and bushes with about a third of the faces: the same blobs and cones, fewer segments.</summary>
+    /// <summary>Where a fence section changes to its far look (before the detail bias): its left-out faces are a few centimetres wide.</summary>
+    public const float FenceFarLookDistance = 25f;
+
+    /// <summary>
+    /// Trees and bushes with about half the faces: the same blobs and cones with fewer segments.
+    /// The blobs keep a ring at their widest and the cones are a little wider, so that the outline,
+    /// and the shadow the far look casts (the shadow map always takes it), keep the near look's size.
+    /// </summary>
     static Mesh? BuildFar(PropKind kind, int v)
     {
         var k = new ShapeKit();
@@ -85,32 +92,51 @@ public static class PropModels
             {
                 float lean = (v - 1.5f) * 0.12f;
                 k.Submesh = 0;
-                k.Cylinder(P(0, 0, 0), P(lean, 4.4f, 0), 0.24f, 0.15f, 4);
+                k.Cylinder(P(0, 0, 0), P(lean, 4.4f, 0), 0.24f, 0.15f, 4, caps: false);
                 k.Submesh = 1;
-                k.Blob(P(lean, 4.9f, 0), P(1.95f, 1.75f, 1.9f) * (0.9f + v * 0.05f), 5, 3);
-                k.Blob(P(lean + 0.35f, 6.4f, -0.2f), P(1.55f, 1.5f, 1.5f), 5, 3);
-                k.Blob(P(lean - 0.2f, 7.7f, 0.15f), P(1.05f, 1.15f, 1.05f), 5, 3);
+                k.Blob(P(lean, 4.9f, 0), P(1.95f, 1.75f, 1.9f) * (0.9f + v * 0.05f), 6, 4);
+                k.Blob(P(lean + 0.35f, 6.4f, -0.2f), P(1.55f, 1.5f, 1.5f), 6, 4);
+                k.Blob(P(lean - 0.2f, 7.7f, 0.15f), P(1.05f, 1.15f, 1.05f), 6, 4);
                 return k.ToMesh("Tree far");
             }
             case PropKind.PineTree:
             {
                 k.Submesh = 0;
-                k.Cylinder(P(0, 0, 0), P(0, 3.4f, 0), 0.22f, 0.16f, 4);
+                k.Cylinder(P(0, 0, 0), P(0, 3.4f, 0), 0.22f, 0.16f, 4, caps: false);
                 k.Submesh = 1;
-                float s = 1f + (v - 1.5f) * 0.06f;
-                k.Cone(P(0, 2.0f, 0), 1.75f * s, 4.2f, 5);
-                k.Cone(P(0, 4.6f, 0), 1.4f * s, 4.0f, 5);
-                k.Cone(P(0, 7.1f, 0), 1.0f * s, 4.9f, 5);
+                // Without the cones' undersides, seen edge-on from that far.
+                float s = (1f + (v - 1.5f) * 0.06f) * FarConeWidening;
+                k.Cylinder(P(0, 2.0f, 0), P(0, 6.2f, 0), 1.75f * s, 0f, 7, caps: false);
+                k.Cylinder(P(0, 4.6f, 0), P(0, 8.6f, 0), 1.4f * s, 0f, 7, caps: false);
+                k.Cylinder(P(0, 7.1f, 0), P(0, 12.0f, 0), 1.0f * s, 0f, 7, caps: false);
                 return k.ToMesh("PineTree far");
             }
             case PropKind.Bush:
-                k.Blob(P(0, 0.62f, 0), P(0.9f, 0.72f, 0.88f), 5, 3);
-                k.Blob(P(0.35f, 0.85f, 0.2f), P(0.55f, 0.5f, 0.55f), 5, 3);
+                k.Blob(P(0, 0.62f, 0), P(0.9f, 0.72f, 0.88f), 6, 4);
+                k.Blob(P(0.35f, 0.85f, 0.2f), P(0.55f, 0.5f, 0.55f), 6, 4);
                 return k.ToMesh("Bush far");
+            case PropKind.FenceSection:
+            {
+                // The same boards without the faces too small to see from there: the pickets'
+                // ends, the posts' feet, the rails' ends (inside the posts) and undersides.
+                k.Box(P(-1.45f, 0.65f, 0), P(0.1f, 1.3f, 0.1f), BoxFaces.All & ~BoxFaces.Bottom);
+                k.Box(P(1.45f, 0.65f, 0), P(0.1f, 1.3f, 0.1f), BoxFaces.All & ~BoxFaces.Bottom);
+                var rail = BoxFaces.Top | BoxFaces.Front | BoxFaces.Back;
+                k.Box(P(0, 0.35f, 0), P(2.9f, 0.08f, 0.04f), rail);
+                k.Box(P(0, 0.95f, 0), P(2.9f, 0.08f, 0.04f), rail);
+                int pickets = v % 2 == 0 ? 12 : 0;
+                for (int i = 0; i < pickets; i++)
+                    k.Box(P(-1.3f + i * (2.6f / (pickets - 1)), 0.62f, 0.035f), P(0.09f, 1.12f, 0.025f), BoxFaces.Sides);
+                if (pickets == 0) k.Box(P(0, 0.65f, 0), P(2.9f, 0.08f, 0.04f), rail);
+                return k.ToMesh("Fence far");
+            }
             default:
                 return null;
         }
     }
+
+    /// <summary>A seven-sided cone this much wider covers what the near look's nine-sided one does.</summary>
+    const float FarConeWidening = 1.03f;
 
     static PropModel Build(PropKind kind, int v)
     {
