@@ -1,62 +1,27 @@
 using System.Numerics;
 using Avtopark.Content;
 using Avtopark.Engine;
-using Avtopark.Engine.Physics;
-using Avtopark.Engine.Storage;
-using Avtopark.Engine.UI;
 using Avtopark.Level;
 using Avtopark.Missions;
-using Avtopark.Shared;
 
 namespace Avtopark.Game.Tests.Missions;
 
 /// <summary>
-/// The story on a bare scene: a clean blackboard and a fresh store, the player's car as a tagged
-/// collider with its seat point, and the intro and the phone missions built as the location
+/// The story on a bare scene (see <see cref="StorySceneFixture"/>) with the intro and the phone missions built as the location
 /// builds them, each at points of its own far apart. The car enters and leaves zones by the
 /// zones' own trigger callbacks, at a published speed the test sets.
 /// </summary>
-internal sealed class StoryFixture : IDisposable
+internal sealed class StoryFixture : StorySceneFixture
 {
-    public readonly KeyValueStore Store = new();
-    public readonly HeadlessRunner Runner;
-    public readonly GameObject Player;
-    public readonly Collider PlayerCollider;
-    public readonly Transform Seat;
-    public readonly StoryMissions Story;
-    public readonly GameObject Holder;
-
     /// <summary>Builds the story and starts it at a stored story value (none stored when null).</summary>
-    public StoryFixture(int? storyValue = 0, int money = 1000)
-    {
-        Blackboard.ResetAll();
-        Engine.Storage.Store.Current = Store;
-        Store.SetInt(Keys.MoneyAll, money);
-        if (storyValue is { } v) Store.SetInt(Keys.MissionLineGlobal, v);
-        Runner = new HeadlessRunner();
-
-        // The car stands far below the missions, so the physics never touches their zones.
-        Player = new GameObject(Names.Player1) { Tag = Tags.Player };
-        Player.Transform.Position = new Vector3(0, -500, 0);
-        PlayerCollider = Player.AddComponent<BoxCollider>(b => b.Size = new Vector3(1.8f, 1.4f, 4.2f));
-        Seat = new GameObject(MissionNames.SeatPoint, Player.Transform).Transform;
-
-        Holder = new GameObject("FreeRide");
-        Holder.SetActive(false);
-        Story = BuildStory(Holder);
-        Holder.SetActive(true);
-        Runner.Step(2);
-    }
+    public StoryFixture(int? storyValue = 0, int money = 1000) : base(storyValue, money, BuildStory) { }
 
     /// <summary>A lane point for zone <paramref name="zone"/> (1 or 2) of mission <paramref name="member"/>: every zone on a place of its own.</summary>
     public static RoutePoint PointOf(int member, int zone) => new(new Vector3(member * 200f, 0, zone * 60f), 0f);
 
     static StoryMissions BuildStory(GameObject holder)
     {
-        var root = new GameObject(MissionNames.StoryRoot, holder.Transform);
-        var missions = new GameObject("MissionObjects", root.Transform).Transform;
-        var timers = new GameObject("MissionTimers", root.Transform).Transform;
-        var templates = StoryKit.BuildTemplates(root.Transform);
+        var (missions, timers, templates) = StoryRoot(holder);
         var steps = new GameObject?[StoryTexts.StoryValueCount];
         var intro = StoryKit.BuildIntro(missions, timers, PointOf(0, 1), PointOf(0, 2), 300, 10, templates, null);
         steps[0] = intro.GameObject;
@@ -76,10 +41,6 @@ internal sealed class StoryFixture : IDisposable
         });
     }
 
-    public StoryHud Hud => Story.Hud!;
-    public Button ActionButton => Hud.ActionButton;
-    public GameObject TaskPanel => Hud.TaskPanel;
-
     public ActivatePhoneMission Mission(int member) => Story.PhoneMissions.Single(m => m.Member.Number == member);
 
     /// <summary>The car comes into a zone and stays for one physics step at a speed.</summary>
@@ -96,14 +57,5 @@ internal sealed class StoryFixture : IDisposable
     {
         PlayerManagerCar.Player_speed = speed;
         zone!.GetComponent<MissionZone>()!.OnTriggerExit(PlayerCollider);
-    }
-
-    /// <summary>Presses the action button (as a click on it while it is shown).</summary>
-    public void PressAction() => ActionButton.OnClick.Invoke();
-
-    public void Dispose()
-    {
-        Runner.Dispose();
-        Engine.Storage.Store.Current = new KeyValueStore();
     }
 }
