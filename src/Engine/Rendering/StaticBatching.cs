@@ -300,16 +300,6 @@ public static class StaticBatching
     /// <summary>Batches are split into cells of this size in metres, so the camera can skip far cells.</summary>
     public static float CellSize { get; set; } = 96f;
 
-    /// <summary>
-    /// Scenery with a far look (trees, bushes) goes into cells this many times smaller: a cell
-    /// changes look by the distance to its nearest point, so smaller cells switch nearer to where
-    /// each tree's own distance says, and the shadow map, which takes whole cells, takes fewer
-    /// trees that cast nowhere near the camera.
-    /// </summary>
-    public const int FarLookCellDivisor = 2;
-
-    static float CellSizeFor(bool hasFar) => MathF.Max(1f, CellSize) / (hasFar ? FarLookCellDivisor : 1);
-
     /// <summary>Batches every static, enabled mesh renderer under a root object.</summary>
     public static int Combine(GameObject root) => Combine(root.GetComponentsInChildren<MeshRenderer>());
 
@@ -343,8 +333,7 @@ public static class StaticBatching
             if (b.IsEmpty) continue;
             var c = (b.CellMin + b.CellMax) * 0.5f;
             int look = float.IsPositiveInfinity(b.SwitchDistance) ? 0 : b.LodLevel + 1;
-            float bs = CellSizeFor(look != 0);
-            open[(b.Material.Id, b.Layer, b.CastShadows, b.ReceiveShadows, Cell(c.X, bs), Cell(c.Y, bs), b.Scene, look, look == 0 ? 0f : b.BaseSwitchDistance)] = b;
+            open[(b.Material.Id, b.Layer, b.CastShadows, b.ReceiveShadows, Cell(c.X), Cell(c.Y), b.Scene, look, look == 0 ? 0f : b.BaseSwitchDistance)] = b;
         }
         foreach (var r in renderers)
         {
@@ -361,16 +350,16 @@ public static class StaticBatching
             if (!ok) continue;
             var bounds = r.WorldBounds;
             bool hasFar = !float.IsPositiveInfinity(r.FarSwitchDistance);
-            float size = CellSizeFor(hasFar);
+            float size = MathF.Max(1f, CellSize);
             // What goes where: (look, submesh, cell, part) with the part's distinct vertex count.
             // Scenery that reaches over more than a cell (a road, its paint and verges) is cut
             // by cell, each triangle going to the cell its centre stands in, so that the camera
             // skips the stretches behind it and out of range instead of drawing the whole road.
             parts.Clear();
-            if (!hasFar && (bounds.Size.X > size || bounds.Size.Z > size)) CutByCell(mesh, r.Transform.LocalToWorld, size, parts);
+            if (!hasFar && (bounds.Size.X > size || bounds.Size.Z > size)) CutByCell(mesh, r.Transform.LocalToWorld, parts);
             else
             {
-                int cx = Cell(bounds.Center.X, size), cz = Cell(bounds.Center.Z, size);
+                int cx = Cell(bounds.Center.X), cz = Cell(bounds.Center.Z);
                 for (int lod = 0; lod < (hasFar ? 2 : 1); lod++)
                 {
                     var look = lod == 0 ? mesh : r.FarMesh!;
@@ -412,7 +401,7 @@ public static class StaticBatching
     /// Cuts each submesh of a mesh drawn at <paramref name="world"/> into the cells its triangles'
     /// centres stand in: every triangle lands in exactly one part, in its own order.
     /// </summary>
-    static void CutByCell(Mesh mesh, Matrix4x4 world, float size, List<(int lod, int submesh, int cx, int cz, int[]? part, int verts)> parts)
+    static void CutByCell(Mesh mesh, Matrix4x4 world, List<(int lod, int submesh, int cx, int cz, int[]? part, int verts)> parts)
     {
         var verts = mesh.Vertices;
         var cells = new Dictionary<(int, int), List<int>>();
@@ -425,7 +414,7 @@ public static class StaticBatching
             for (int i = 0; i + 2 < tris.Length; i += 3)
             {
                 var c = Vector3.Transform((verts[tris[i]] + verts[tris[i + 1]] + verts[tris[i + 2]]) / 3f, world);
-                var cell = (Cell(c.X, size), Cell(c.Z, size));
+                var cell = (Cell(c.X), Cell(c.Z));
                 if (!cells.TryGetValue(cell, out var list)) { cells[cell] = list = new List<int>(); order.Add(cell); }
                 list.Add(tris[i]); list.Add(tris[i + 1]); list.Add(tris[i + 2]);
             }
@@ -444,7 +433,7 @@ public static class StaticBatching
         public int GetHashCode((Mesh, int) k) => HashCode.Combine(System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(k.Item1), k.Item2);
     }
 
-    static int Cell(float v, float size) => (int)MathF.Floor(v / size);
+    static int Cell(float v) => (int)MathF.Floor(v / MathF.Max(1f, CellSize));
 
     /// <summary>
     /// Takes every renderer under <paramref name="root"/> out of its static batches and unmarks the

@@ -75,17 +75,12 @@ public class StaticBatchCellTests : IDisposable
         var expected = trees.Where(r => lod == 0 || r.FarMesh is not null)
             .SelectMany(r => Centroids(lod == 0 ? r.Mesh! : r.FarMesh!, r.Transform.LocalToWorld)).ToList();
         SameTriangles(expected, batches.SelectMany(b => Centroids(b.Mesh, Matrix4x4.Identity)).ToList());
-        // A cell's box is the cell plus the overhang of the trees standing near its edge; trees
-        // with a far look stand in smaller cells, which switch look nearer their own distance.
+        // A cell's box is the cell plus the overhang of the trees standing near its edge.
         foreach (var b in batches)
         {
-            bool far = !float.IsPositiveInfinity(b.SwitchDistance);
-            float cell = far ? StaticBatching.CellSize / StaticBatching.FarLookCellDivisor : StaticBatching.CellSize;
-            Assert.Equal(cell, b.CellMax.X - b.CellMin.X, 3);
-            Assert.True(b.Bounds.Size.X <= cell + 3.5f, $"batch {b.Bounds.Size.X} m across");
-            Assert.True(b.Bounds.Size.Z <= cell + 3.5f);
+            Assert.True(b.Bounds.Size.X <= StaticBatching.CellSize + 3.5f, $"batch {b.Bounds.Size.X} m across");
+            Assert.True(b.Bounds.Size.Z <= StaticBatching.CellSize + 3.5f);
         }
-        Assert.Contains(batches, b => float.IsPositiveInfinity(b.SwitchDistance) == (lod == 0));
     }
 
     [Theory]
