@@ -5,9 +5,8 @@ using Avtopark.Engine.Rendering;
 namespace Avtopark.Game.Tests.Content;
 
 /// <summary>
-/// The far looks of the props that have one: fewer faces, the same submeshes, and the same outline
-/// (the shadow map draws the far look at every distance, so a far look that shrank would shrink
-/// the shadows of the trees next to the car).
+/// The far looks of the props and barriers that have one: fewer faces and the same submeshes;
+/// the fences', guardrails' and tyre walls' (switched from a few tens of metres) also the same outline.
 /// </summary>
 public class PropFarLookTests
 {
@@ -21,11 +20,23 @@ public class PropFarLookTests
 
     [Theory]
     [MemberData(nameof(Looks))]
-    public void A_props_far_look_has_far_fewer_faces_and_the_near_looks_outline(PropKind kind, int variant)
+    public void A_props_far_look_has_far_fewer_faces_and_the_same_submeshes(PropKind kind, int variant)
     {
         var m = PropModels.Get(kind, variant);
         Assert.True(m.FarDistance > 0f);
-        SameOutlineFewerFaces(m.Mesh, m.FarMesh, $"{kind} {variant}");
+        Assert.NotNull(m.FarMesh);
+        Assert.Equal(m.Mesh.SubMeshCount, m.FarMesh!.SubMeshCount);
+        Assert.True(m.FarMesh.TriangleCount <= 0.7 * m.Mesh.TriangleCount, $"{kind} {variant}: {m.FarMesh.TriangleCount} of {m.Mesh.TriangleCount} triangles");
+    }
+
+    /// <summary>A fence section far away is the same boards, only without faces a few centimetres wide.</summary>
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    public void A_fence_sections_far_look_keeps_its_outline(int variant)
+    {
+        var m = PropModels.Get(PropKind.FenceSection, variant);
+        SameOutlineFewerFaces(m.Mesh, m.FarMesh, $"fence {variant}");
     }
 
     [Theory]

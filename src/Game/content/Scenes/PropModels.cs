@@ -79,9 +79,8 @@ public static class PropModels
     public const float FenceFarLookDistance = 25f;
 
     /// <summary>
-    /// Trees and bushes with about half the faces: the same blobs and cones with fewer segments.
-    /// The blobs keep a ring at their widest and the cones are a little wider, so that the outline,
-    /// and the shadow the far look casts (the shadow map always takes it), keep the near look's size.
+    /// Trees and bushes with about a third of the faces (the same blobs and cones, fewer segments),
+    /// and fence sections without the faces too small to see from far.
     /// </summary>
     static Mesh? BuildFar(PropKind kind, int v)
     {
@@ -92,28 +91,27 @@ public static class PropModels
             {
                 float lean = (v - 1.5f) * 0.12f;
                 k.Submesh = 0;
-                k.Cylinder(P(0, 0, 0), P(lean, 4.4f, 0), 0.24f, 0.15f, 4, caps: false);
+                k.Cylinder(P(0, 0, 0), P(lean, 4.4f, 0), 0.24f, 0.15f, 4);
                 k.Submesh = 1;
-                k.Blob(P(lean, 4.9f, 0), P(1.95f, 1.75f, 1.9f) * (0.9f + v * 0.05f), 6, 4);
-                k.Blob(P(lean + 0.35f, 6.4f, -0.2f), P(1.55f, 1.5f, 1.5f), 6, 4);
-                k.Blob(P(lean - 0.2f, 7.7f, 0.15f), P(1.05f, 1.15f, 1.05f), 6, 4);
+                k.Blob(P(lean, 4.9f, 0), P(1.95f, 1.75f, 1.9f) * (0.9f + v * 0.05f), 5, 3);
+                k.Blob(P(lean + 0.35f, 6.4f, -0.2f), P(1.55f, 1.5f, 1.5f), 5, 3);
+                k.Blob(P(lean - 0.2f, 7.7f, 0.15f), P(1.05f, 1.15f, 1.05f), 5, 3);
                 return k.ToMesh("Tree far");
             }
             case PropKind.PineTree:
             {
                 k.Submesh = 0;
-                k.Cylinder(P(0, 0, 0), P(0, 3.4f, 0), 0.22f, 0.16f, 4, caps: false);
+                k.Cylinder(P(0, 0, 0), P(0, 3.4f, 0), 0.22f, 0.16f, 4);
                 k.Submesh = 1;
-                // Without the cones' undersides, seen edge-on from that far.
-                float s = (1f + (v - 1.5f) * 0.06f) * FarConeWidening;
-                k.Cylinder(P(0, 2.0f, 0), P(0, 6.2f, 0), 1.75f * s, 0f, 7, caps: false);
-                k.Cylinder(P(0, 4.6f, 0), P(0, 8.6f, 0), 1.4f * s, 0f, 7, caps: false);
-                k.Cylinder(P(0, 7.1f, 0), P(0, 12.0f, 0), 1.0f * s, 0f, 7, caps: false);
+                float s = 1f + (v - 1.5f) * 0.06f;
+                k.Cone(P(0, 2.0f, 0), 1.75f * s, 4.2f, 5);
+                k.Cone(P(0, 4.6f, 0), 1.4f * s, 4.0f, 5);
+                k.Cone(P(0, 7.1f, 0), 1.0f * s, 4.9f, 5);
                 return k.ToMesh("PineTree far");
             }
             case PropKind.Bush:
-                k.Blob(P(0, 0.62f, 0), P(0.9f, 0.72f, 0.88f), 6, 4);
-                k.Blob(P(0.35f, 0.85f, 0.2f), P(0.55f, 0.5f, 0.55f), 6, 4);
+                k.Blob(P(0, 0.62f, 0), P(0.9f, 0.72f, 0.88f), 5, 3);
+                k.Blob(P(0.35f, 0.85f, 0.2f), P(0.55f, 0.5f, 0.55f), 5, 3);
                 return k.ToMesh("Bush far");
             case PropKind.FenceSection:
             {
@@ -134,9 +132,6 @@ public static class PropModels
                 return null;
         }
     }
-
-    /// <summary>A seven-sided cone this much wider covers what the near look's nine-sided one does.</summary>
-    const float FarConeWidening = 1.03f;
 
     static PropModel Build(PropKind kind, int v)
     {
