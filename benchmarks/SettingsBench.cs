@@ -1,28 +1,20 @@
 using System.Diagnostics;
-using System.Text.Json;
 using System.Text.Json.Nodes;
-using Avtopark.Engine.Storage;
 
 namespace Avtopark.Benchmarks;
 
 /// <summary>
 /// Frame times of the first career race in a real window at the lowest and at the highest
-/// graphics settings. For each preset it writes the settings into a fresh store as the settings
-/// pages store them, then runs the game itself ("--autoplay 1": through the main menu into the
-/// race, the car driven by autodrive) with "--report", and prints the report's frame times.
-/// Needs a display (xvfb-run -a -s "-screen 0 1280x720x24"). --seconds=S per preset (default 40);
-/// "default" runs with the first start's settings as they are.
+/// graphics settings. Each preset runs the game itself with a fresh store: "--level 1-1
+/// --autodrive --graphics PRESET --report" (the preset is written into the store as the settings
+/// pages store it, from the game's own table <see cref="Avtopark.Menu.GraphicsPresets"/>, and the
+/// developer start applies it as the main menu would), then prints the report's race frames.
+/// "default" runs with the first start's settings. The same runs as benchmarks/frames.sh's views
+/// "race" (default) and "low"; this one adds "high". Needs a display
+/// (xvfb-run -a -s "-screen 0 1280x720x24"); --seconds=S per preset (default 40).
 /// </summary>
 public static class SettingsBench
 {
-    /// <summary>The presets: key, lowest, highest (the pages' end values).</summary>
-    public static readonly (string key, int low, int high)[] Preset =
-    {
-        ("QUALITYSET", 0, 5), ("ViewDistanceCamera", 0, 5), ("ViewDistance", 0, 5), ("SHADOWS", 0, 1), ("ShadowsQualityMap", 0, 2),
-        ("ShadowsDistanceRange", 0, 5), ("QUALITY_TextureSize", 3, 0), ("QualityTextures", 0, 2), ("GrassMap", 0, 1), ("MelkieObjMap", 0, 1),
-        ("POST_EFFECTS_COLOR_GRADING", 0, 1), ("POST_EFFECTS_BLOOM", 0, 1), ("POST_EFFECTS_GOD_RAYS", 0, 1), ("ScreenResolutionGame", 0, 10), ("V_SYNCS", 0, 0),
-    };
-
     /// <summary>The built game beside the benchmarks' own build (same configuration).</summary>
     static string? GamePath()
     {
@@ -67,29 +59,14 @@ public static class SettingsBench
             string dir = Directory.CreateTempSubdirectory("avtopark-settings-").FullName;
             try
             {
-                // A first start seeds the saved game and the settings as a player's does.
-                RunGame(game, "--seconds", "4", "--store", dir);
-                var store = KeyValueStore.Open(dir);
-                // The rest of the first start (the consent, the name, the introduction) autoplay goes through itself.
-                if (preset != "default")
-                {
-                    // The settings seeded as the menu's first load seeds them, so that it keeps the preset.
-                    var before = Store.Current;
-                    Store.Current = store;
-                    try
-                    {
-                        Avtopark.Menu.ManagerSettings.SeedFirstRun();
-                        store.SetInt("newgameScreenRes", 1);
-                        foreach (var (key, low, high) in Preset) store.SetInt(key, preset == "high" ? high : low);
-                    }
-                    finally { Store.Current = before; }
-                }
-                store.Save();
                 string report = Path.Combine(dir, "report.json");
-                RunGame(game, "--autoplay", "1", "--seed", "5", "--seconds", seconds.ToString(), "--store", dir, "--report", report);
+                var run = new List<string> { "--level", "1-1", "--autodrive", "--seed", "5", "--seconds", seconds.ToString(), "--store", dir, "--report", report };
+                if (preset != "default") run.AddRange(new[] { Avtopark.Menu.GraphicsPresets.Option, preset });
+                RunGame(game, run.ToArray());
                 if (!File.Exists(report)) { Console.WriteLine($"{preset}: the game wrote no report"); continue; }
                 var r = JsonNode.Parse(File.ReadAllText(report))!;
                 double median = (double)r["steadyMedianFrameMs"]!, p99 = (double)r["steadyP99FrameMs"]!;
+                if ((string?)r["levelMode"] != "race") { Console.WriteLine($"{preset}: the run did not reach the race (scenes {string.Join(",", r["scenesLoaded"]!.AsArray().Select(x => (string?)x))})"); continue; }
                 Console.WriteLine($"race, {preset} graphics, 1280x720 window: median {median,8:0.0} ms ({1000 / median:0} fps)   p99 {p99,8:0.0} ms   frames {(int)r["frames"]!}   scenes {string.Join(",", r["scenesLoaded"]!.AsArray().Select(x => (string?)x))}");
             }
             finally { try { Directory.Delete(dir, true); } catch (IOException) { } }

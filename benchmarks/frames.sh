@@ -1,5 +1,7 @@
 #!/usr/bin/env bash
-# Windowed frame times of the three standard views on this machine's OpenGL, 1280x720 under Xvfb.
+# Windowed frame times of the standard views on this machine's OpenGL, 1280x720 under Xvfb: race
+# 1-1, free ride, derby 1-10, and "low": race 1-1 with every item of the settings pages at its
+# lowest end (--graphics low).
 # Each view runs N times (default 3) with autodrive and --report; prints every run's steady
 # median / p99 (frames after the first 10 s), the median of the runs, and the load average.
 #   benchmarks/frames.sh [-n RUNS] [-s SECONDS] [-v "race free derby low"] [-x "extra game args"]
@@ -16,7 +18,7 @@ args_for() {
     race) echo "--level 1-1";;
     free) echo "--free LocationMap1";;
     derby) echo "--level 1-10";;
-    low) echo "--level 1-1 --quality 0";;
+    low) echo "--level 1-1 --graphics low";;
     *) echo "unknown view $1" >&2; exit 2;;
   esac
 }

@@ -19,6 +19,8 @@ public static partial class GameStartup
         CommandLine.AddOption(QualityOption, true, "graphics quality level 0 (lowest) to 5 for this run",
             v => int.TryParse(v, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out int n) && n <= 5
                 ? null : $"{QualityOption} needs a quality level 0 to 5, not '{v}'.");
+        CommandLine.AddOption(Menu.GraphicsPresets.Option, true,
+            "write every graphics setting at its lowest ('low') or highest ('high') end into the store", Menu.GraphicsPresets.Check);
     }
 
     public const string FrameStagesOption = "--frame-stages";
@@ -27,7 +29,8 @@ public static partial class GameStartup
     public static void Start(EngineRuntime rt, GameOptions options)
     {
         if (options.Extra.ContainsKey(FrameStagesOption) && !options.Headless) Engine.Rendering.FrameStages.Install(rt);
-        if (options.Extra.TryGetValue(QualityOption, out var q) && int.TryParse(q, out int level)) Engine.Rendering.QualitySettings.SetQualityLevel(level);
+        // A graphics preset is in the store before the menus or the developer start read it.
+        if (options.Extra.TryGetValue(Menu.GraphicsPresets.Option, out var preset) && preset is not null) Menu.GraphicsPresets.Write(preset);
         // A content scene started straight from the command line gets the free-flying camera.
         Content.ContentStart.DeveloperCamera = Content.ContentStart.IsContentScene(options.Scene);
         // The level HUD's pictures are drawn on worker threads while the window opens, ahead of the first level.
@@ -37,6 +40,8 @@ public static partial class GameStartup
             catch (Exception e) { Log.Warning($"Drawing the HUD's pictures ahead of the first level failed: {e.Message}"); }
         });
         Level.LevelStartup.Start(rt, options);
+        // After the developer start has applied the stored settings, so that it wins over them.
+        if (options.Extra.TryGetValue(QualityOption, out var q) && int.TryParse(q, out int level)) Engine.Rendering.QualitySettings.SetQualityLevel(level);
         // The locations' geometry is generated in the background while the menus run; a level or
         // free ride started from the command line needs only its own location, the others are
         // made when first loaded (keeping their geometry out of memory until then).

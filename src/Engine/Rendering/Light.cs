@@ -180,6 +180,11 @@ public static class QualitySettings
     public static int MasterTextureLimit { get; set; }
     /// <summary>0 off, 1 or 2 on: the renderer switches the window's v-sync when it changes.</summary>
     public static int VSyncCount { get; set; } = 1;
+    /// <summary>
+    /// Whether reflection probes refresh while the game runs; off at the two lowest levels, where
+    /// a probe keeps its first render.
+    /// </summary>
+    public static bool RealtimeReflectionProbes { get; set; } = true;
     /// <summary>Whether static batches are built when a scene loads.</summary>
     public static bool StaticBatching { get; set; } = true;
     /// <summary>Fraction of the window's resolution the 3D world is drawn at (0.25..1).</summary>
@@ -213,6 +218,7 @@ public static class QualitySettings
         Shadows = _level <= 1 ? ShadowQuality.Disable : _level == 2 ? ShadowQuality.HardOnly : ShadowQuality.All;
         ShadowResolution = _level <= 2 ? ShadowResolution.Low : _level <= 3 ? ShadowResolution.Medium : _level == 4 ? ShadowResolution.High : ShadowResolution.VeryHigh;
         LodBias = 0.7f + 0.3f * _level;
+        RealtimeReflectionProbes = _level >= 2;
     }
 
     public static void Reset()
@@ -226,6 +232,7 @@ public static class QualitySettings
         MasterTextureLimit = 0;
         VSyncCount = 1;
         StaticBatching = true;
+        RealtimeReflectionProbes = true;
         RenderScale = 1f;
         AntiAliasing = 4;
     }

@@ -158,18 +158,26 @@ public sealed class ReflectionProbe : Component
     public override void OnEnabled() => RenderWorld.Of(EngineRuntime.CurrentOrNull)?.Add(this);
     public override void OnDisabled() => RenderWorld.Of(EngineRuntime.CurrentOrNull)?.Remove(this);
 
-    /// <summary>Asks for a render in this frame; returns a number that identifies the request.</summary>
+    /// <summary>
+    /// Asks for a render in this frame; returns a number that identifies the request. While the
+    /// quality level has real-time probes off, a probe that has its first render keeps it: the
+    /// request is done at once (and the number says so).
+    /// </summary>
     public int RenderProbe()
     {
+        if (RefreshFrozen) return RenderCount;
         _requested = true;
         return RenderCount + 1;
     }
+
+    /// <summary>Whether refreshes are left out: real-time probes off, and the first render done or under way.</summary>
+    bool RefreshFrozen => !QualitySettings.RealtimeReflectionProbes && (RenderCount > 0 || _requested);
 
     public bool IsFinishedRendering(int request) => RenderCount >= request;
 
     public override void OnLateUpdate()
     {
-        if (RefreshMode == ProbeRefreshMode.EveryFrame && ++_framesSince >= Math.Max(1, RefreshInterval))
+        if (RefreshMode == ProbeRefreshMode.EveryFrame && ++_framesSince >= Math.Max(1, RefreshInterval) && !RefreshFrozen)
         {
             _framesSince = 0;
             _requested = true;

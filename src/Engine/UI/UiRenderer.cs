@@ -21,7 +21,7 @@ internal sealed unsafe class UiRenderer : IDisposable
     readonly int _generation = Interlocked.Increment(ref _generationCounter);
     readonly UiMesh _mesh = new();
     RlShader _shader;
-    bool _shaderTried, _shaderOk;
+    bool _shaderTried, _shaderOk, _maskShaderOn;
     int _locMaskU, _locMaskV, _locMaskShape, _locMaskCount, _locScreen;
     int _currentClip = int.MinValue;
     bool _warnedDeepMasks;
@@ -45,7 +45,10 @@ internal sealed unsafe class UiRenderer : IDisposable
         Rlgl.DisableDepthTest();
         Rlgl.DisableBackfaceCulling();
         EnsureShader();
-        if (_shaderOk) Raylib.BeginShaderMode(_shader);
+        // Graphics outside every mask draw with raylib's own program (the same colours without the
+        // per-pixel mask test); the mask program is switched on for masked ones only.
+        Raylib.EndShaderMode();
+        _maskShaderOn = false;
         _currentClip = int.MinValue;
         try
         {
@@ -66,7 +69,8 @@ internal sealed unsafe class UiRenderer : IDisposable
         finally
         {
             Rlgl.DrawRenderBatchActive();
-            if (_shaderOk) Raylib.EndShaderMode();
+            if (_maskShaderOn) Raylib.EndShaderMode();
+            _maskShaderOn = false;
             Rlgl.DisableScissorTest();
             Rlgl.EnableBackfaceCulling();
         }
@@ -355,13 +359,21 @@ internal sealed unsafe class UiRenderer : IDisposable
             if (!_warnedDeepMasks) { Log.Warning($"Masks nested more than {MaxMasks} deep: the outer ones are ignored."); _warnedDeepMasks = true; }
             chain.RemoveRange(MaxMasks, chain.Count - MaxMasks);
         }
+        if (chain.Count == 0)
+        {
+            if (_maskShaderOn) Raylib.EndShaderMode();
+            _maskShaderOn = false;
+            Rlgl.DisableScissorTest();
+            return;
+        }
         if (!_shaderOk)
         {
-            if (chain.Count == 0) { Rlgl.DisableScissorTest(); return; }
             var b = ScreenBounds(chain[0]);
             Raylib.BeginScissorMode((int)b.X, (int)b.Y, Math.Max(0, (int)b.Width), Math.Max(0, (int)b.Height));
             return;
         }
+        if (!_maskShaderOn) Raylib.BeginShaderMode(_shader);
+        _maskShaderOn = true;
         var u = new Vector3[MaxMasks];
         var v = new Vector3[MaxMasks];
         var shape = new int[MaxMasks];
@@ -385,12 +397,8 @@ internal sealed unsafe class UiRenderer : IDisposable
         Raylib.SetShaderValueV(_shader, _locMaskShape, shape, ShaderUniformDataType.Int, MaxMasks);
         // The shader clips per pixel; the scissor keeps the pixels outside the innermost mask's box
         // from being shaded at all (a large picture under a small round mask stays cheap).
-        if (chain.Count == 0) Rlgl.DisableScissorTest();
-        else
-        {
-            var b = ScreenBounds(chain[0]);
-            Raylib.BeginScissorMode((int)MathF.Floor(b.X), (int)MathF.Floor(b.Y), Math.Max(0, (int)MathF.Ceiling(b.Width) + 1), Math.Max(0, (int)MathF.Ceiling(b.Height) + 1));
-        }
+        var sb = ScreenBounds(chain[0]);
+        Raylib.BeginScissorMode((int)MathF.Floor(sb.X), (int)MathF.Floor(sb.Y), Math.Max(0, (int)MathF.Ceiling(sb.Width) + 1), Math.Max(0, (int)MathF.Ceiling(sb.Height) + 1));
     }
 
     static UiRect ScreenBounds(UiClip c)

@@ -300,6 +300,8 @@ public static class DevStart
             }
             location = PrepareFreeRide(free!, registry);
         }
+        // The stored graphics settings, as the main menu's load would have applied them.
+        Menu.GraphicsPresets.ApplyStored();
         // The start scene loads first; the level's location replaces it at the end of the first frame.
         rt.Scenes.LoadScene(location);
         QueuedLocation = location;

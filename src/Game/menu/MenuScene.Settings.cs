@@ -13,6 +13,33 @@ public static partial class MenuScene
     /// <summary>Name of the settings controller's object.</summary>
     public const string SettingsObject = "ManagerSettings";
 
+    /// <summary>The graphics page's left column of steppers: handler and label, top to bottom.</summary>
+    internal static readonly (string handler, Tr label)[] GraphicsLeft =
+    {
+        (nameof(ManagerSettings.QualityAllSettings), SettingsTexts.Quality),
+        (nameof(ManagerSettings.ChangeViewDistanceCamera), SettingsTexts.ViewRange),
+        (nameof(ManagerSettings.ChangeViewDistance), SettingsTexts.Detail),
+        (nameof(ManagerSettings.ShadowsOn), SettingsTexts.Shadows),
+        (nameof(ManagerSettings.ShadowsQualityChange), SettingsTexts.ShadowQuality),
+        (nameof(ManagerSettings.ShadowsDistanceChange), SettingsTexts.ShadowDistance),
+        (nameof(ManagerSettings.PlusTextureSize), SettingsTexts.TextureSize),
+        (nameof(ManagerSettings.ANISOTROPIC_TEXTURE), SettingsTexts.Anisotropic),
+        (nameof(ManagerSettings.V_SYNCS), SettingsTexts.VSync),
+    };
+
+    /// <summary>The graphics page's right column.</summary>
+    internal static readonly (string handler, Tr label)[] GraphicsRight =
+    {
+        (nameof(ManagerSettings.GRASS_CHANGE), SettingsTexts.Grass),
+        (nameof(ManagerSettings.Melkie_Objects_CHANGE), SettingsTexts.SmallObjects),
+        (nameof(ManagerSettings.PostEffectsEnabled_color_grading), SettingsTexts.ColorGrading),
+        (nameof(ManagerSettings.PostEffectsEnabled_bloom), SettingsTexts.Bloom),
+        (nameof(ManagerSettings.PostEffectsEnabled_GOD_RAYS), SettingsTexts.SunShafts),
+        (nameof(ManagerSettings.WaterTypeChangef), SettingsTexts.WaterType),
+        (nameof(ManagerSettings.WaterSizeTextureRender), SettingsTexts.WaterSize),
+        (nameof(ManagerSettings.WaterShadowsOnOff), SettingsTexts.WaterShadows),
+    };
+
     /// <summary>The menu's camera, made with the 3D set.</summary>
     static GameObject? _menuCamera;
 
@@ -67,29 +94,8 @@ public static partial class MenuScene
         // ---- graphics: two columns of steppers ----
         var gp = Page(c, "GraphicsPanel", SettingsTexts.Graphics, ms, m => m.BACK_OPEN_MENU_GRAPHICS(), out var g);
         ms.GraphicsPanel = gp;
-        var left = new (string handler, Tr label)[]
-        {
-            (nameof(ManagerSettings.QualityAllSettings), SettingsTexts.Quality),
-            (nameof(ManagerSettings.ChangeViewDistanceCamera), SettingsTexts.ViewRange),
-            (nameof(ManagerSettings.ChangeViewDistance), SettingsTexts.Detail),
-            (nameof(ManagerSettings.ShadowsOn), SettingsTexts.Shadows),
-            (nameof(ManagerSettings.ShadowsQualityChange), SettingsTexts.ShadowQuality),
-            (nameof(ManagerSettings.ShadowsDistanceChange), SettingsTexts.ShadowDistance),
-            (nameof(ManagerSettings.PlusTextureSize), SettingsTexts.TextureSize),
-            (nameof(ManagerSettings.ANISOTROPIC_TEXTURE), SettingsTexts.Anisotropic),
-            (nameof(ManagerSettings.V_SYNCS), SettingsTexts.VSync),
-        };
-        var right = new (string handler, Tr label)[]
-        {
-            (nameof(ManagerSettings.GRASS_CHANGE), SettingsTexts.Grass),
-            (nameof(ManagerSettings.Melkie_Objects_CHANGE), SettingsTexts.SmallObjects),
-            (nameof(ManagerSettings.PostEffectsEnabled_color_grading), SettingsTexts.ColorGrading),
-            (nameof(ManagerSettings.PostEffectsEnabled_bloom), SettingsTexts.Bloom),
-            (nameof(ManagerSettings.PostEffectsEnabled_GOD_RAYS), SettingsTexts.SunShafts),
-            (nameof(ManagerSettings.WaterTypeChangef), SettingsTexts.WaterType),
-            (nameof(ManagerSettings.WaterSizeTextureRender), SettingsTexts.WaterSize),
-            (nameof(ManagerSettings.WaterShadowsOnOff), SettingsTexts.WaterShadows),
-        };
+        var left = GraphicsLeft;
+        var right = GraphicsRight;
         for (int i = 0; i < left.Length; i++) StepperRow(g, ms, left[i].handler, left[i].label, new Vector2(-410, -160 - i * 78));
         for (int i = 0; i < right.Length; i++)
         {

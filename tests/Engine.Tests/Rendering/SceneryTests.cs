@@ -360,6 +360,38 @@ public class SceneryTests : IDisposable
         Assert.Equal(1, whole.RenderCount);
     }
 
+    [Theory]
+    [InlineData(0, false)]
+    [InlineData(1, false)]
+    [InlineData(2, true)]
+    [InlineData(5, true)]
+    public void At_the_two_lowest_quality_levels_a_probe_keeps_its_first_render(int level, bool refreshes)
+    {
+        QualitySettings.SetQualityLevel(level);
+        Assert.Equal(refreshes, QualitySettings.RealtimeReflectionProbes);
+        var manual = new GameObject("Manual").AddComponent<ReflectionProbe>(p => p.RefreshMode = ProbeRefreshMode.ViaScripting);
+        var every = new GameObject("Every").AddComponent<ReflectionProbe>(p => { p.RefreshMode = ProbeRefreshMode.EveryFrame; p.RefreshInterval = 2; });
+        // The first render is always taken, so that the reflection shows the surroundings.
+        int first = manual.RenderProbe();
+        _run.Step(2);
+        Assert.True(manual.IsFinishedRendering(first));
+        Assert.Equal(1, manual.RenderCount);
+        Assert.Equal(1, every.RenderCount);
+        // Later requests: drawn while real-time probes are on; otherwise done at once with nothing drawn.
+        int again = manual.RenderProbe();
+        Assert.Equal(!refreshes, manual.IsFinishedRendering(again));
+        _run.Step(10);
+        Assert.True(manual.IsFinishedRendering(again));
+        Assert.Equal(refreshes ? 2 : 1, manual.RenderCount);
+        Assert.Equal(refreshes ? 6 : 1, every.RenderCount);
+        // A quality level that has them on again brings the refreshes back.
+        QualitySettings.SetQualityLevel(3);
+        int later = manual.RenderProbe();
+        _run.Step();
+        Assert.True(manual.IsFinishedRendering(later));
+        Assert.Equal(refreshes ? 3 : 2, manual.RenderCount);
+    }
+
     [Fact]
     public void A_camera_renders_into_a_cube_texture_only()
     {

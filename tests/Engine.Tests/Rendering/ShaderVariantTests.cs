@@ -65,7 +65,7 @@ public class ShaderVariantTests
     [Fact]
     public void The_sources_test_only_switches_the_variants_set_and_close_every_block()
     {
-        var known = new HashSet<string> { "SHADOWS", "LIGHTS", "EMISSION_MAP", "CUTOUT", "FOG" };
+        var known = new HashSet<string> { "SHADOWS", "LIGHTS", "EMISSION_MAP", "CUTOUT", "FOG", "BLOOM", "SHAFTS", "GRADING" };
         var sources = Sources().ToList();
         Assert.Contains(sources, s => s.name == "LitFragment");
         foreach (var (name, src) in sources)
@@ -81,6 +81,26 @@ public class ShaderVariantTests
         Assert.Matches(new Regex(@"#ifndef SHADOWS\s+return 1\.0;"), lit);
         Assert.Matches(new Regex(@"#ifdef EMISSION_MAP\s+emission \*= texture"), lit);
         Assert.Matches(new Regex(@"#ifdef CUTOUT\s+if \(albedo\.a < _Cutoff\) discard;"), lit);
+        // So are the composite's: each lookup and the grading only in the variant that has it.
+        var composite = sources.Single(s => s.name == "CompositeFragment").source;
+        Assert.Matches(new Regex(@"#ifdef BLOOM\s+c \+= texture\(bloom"), composite);
+        Assert.Matches(new Regex(@"#ifdef SHAFTS\s+c \+= texture\(shafts"), composite);
+        Assert.Matches(new Regex(@"#ifdef GRADING\s+c \*= exposure"), composite);
+    }
+
+    [Theory]
+    [InlineData(0f, 0f, false, "")]                                   // only a render scale: a plain copy
+    [InlineData(0.8f, 0f, false, "#define BLOOM\n")]
+    [InlineData(0f, 0.5f, false, "#define SHAFTS\n")]
+    [InlineData(0f, 0f, true, "#define GRADING\n")]
+    [InlineData(0.8f, 0.5f, true, "#define BLOOM\n#define SHAFTS\n#define GRADING\n")]
+    [InlineData(-1f, -0.5f, false, "")]                               // nothing added: left out as before
+    public void The_composite_holds_only_the_parts_that_change_the_picture(float bloom, float shafts, bool grading, string defines)
+    {
+        int flags = ShaderVariant.Composite(bloom, new System.Numerics.Vector3(shafts), grading);
+        Assert.Equal(defines, ShaderVariant.CompositeDefines(flags));
+        Assert.InRange(flags, 0, ShaderVariant.CompositeFull);
+        Assert.Equal("#version 330\n#define GRADING\nx", ShaderVariant.Insert("#version 330\nx", ShaderVariant.CompositeDefines(ShaderVariant.CompositeGrading)));
     }
 
     [Theory]

@@ -18,6 +18,7 @@ public class StartupTests
         { "--headless --free Nowhere", 2, $"Known locations: TrackLap1, AutoCrossMap2, LocationMap1, LocationMap2, {FixtureLevel.Location}" },
         { "--headless --level 1-1 --free LocationMap1", 2, "--level and --free cannot be used together" },
         { "--headless --quality 9", 2, "--quality needs a quality level 0 to 5, not '9'." },
+        { "--headless --graphics lowest", 2, "--graphics takes 'low' or 'high', not 'lowest'." },
         { "--headless --autoplay none", 2, "--autoplay needs a number of levels of at least 1, not 'none'." },
         { "--headless --scene LocationMap1 --camera-tool Drone", 2, "Unknown camera tool 'Drone' for --camera-tool. Known tools: WASD, Presentation." },
         { "--headless --store {file}", 2, "that is a file, not a folder" },

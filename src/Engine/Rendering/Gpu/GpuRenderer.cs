@@ -138,6 +138,7 @@ internal sealed unsafe partial class GpuRenderer
             if (RenderWorld.Current is { } w) foreach (var b in w.Batches) b.Invalidate();
             _res = new GpuResources();
             _lit = _depth = _sky = _blur = _bright = _radial = _composite = null;
+            Array.Clear(_composites);
             _variants.Clear();
             _fsVao = _dynVao = 0;
             _dynCapacity = 0;
@@ -160,7 +161,7 @@ internal sealed unsafe partial class GpuRenderer
                 _blur = new GpuProgram("blur", ShaderSources.PostVertex, ShaderSources.BlurFragment);
                 _bright = new GpuProgram("bright", ShaderSources.PostVertex, ShaderSources.BrightFragment);
                 _radial = new GpuProgram("sun shafts", ShaderSources.PostVertex, ShaderSources.RadialFragment);
-                _composite = new GpuProgram("composite", ShaderSources.PostVertex, ShaderSources.CompositeFragment);
+                _composite = CompileComposite(ShaderVariant.CompositeFull);
             }
             catch (Exception e)
             {
@@ -197,6 +198,23 @@ internal sealed unsafe partial class GpuRenderer
         var p = new GpuProgram($"{name} ({flags})", vs, ShaderVariant.Apply(fs, flags), kind, flags);
         _variants[(kind, flags)] = p;
         return p;
+    }
+
+    readonly GpuProgram?[] _composites = new GpuProgram?[ShaderVariant.CompositeFull + 1];
+
+    GpuProgram CompileComposite(int flags) => _composites[flags] =
+        new GpuProgram($"composite ({flags})", ShaderSources.PostVertex, ShaderVariant.Insert(ShaderSources.CompositeFragment, ShaderVariant.CompositeDefines(flags)));
+
+    /// <summary>A composite variant, compiled the first time a frame needs it (the full one, compiled at start, if it fails).</summary>
+    GpuProgram Composite(int flags)
+    {
+        if (_composites[flags] is { } p) return p;
+        try { return CompileComposite(flags); }
+        catch (InvalidOperationException e)
+        {
+            Log.Error($"{e.Message} Compositing with the full program instead.");
+            return _composites[flags] = _composite!;
+        }
     }
 
     static int FullVariant(ShaderProgram kind) => ShaderVariant.For(kind, true, 1, 3, true, true);
@@ -503,7 +521,7 @@ internal sealed unsafe partial class GpuRenderer
         // Composite to the window.
         Rlgl.DisableFramebuffer();
         Rlgl.Viewport(0, 0, sw, sh);
-        var c = _composite!;
+        var c = Composite(ShaderVariant.Composite(bloom?.Intensity ?? 0f, shaftColor, grade is not null));
         Rlgl.EnableShader(c.Id);
         c.Texture("source", 0, source);
         c.Texture("bloom", 1, bloomTex != 0 ? bloomTex : source);

@@ -509,31 +509,40 @@ void main() {
     public const string CompositeFragment = @"#version 330
 in vec2 vUv;
 uniform sampler2D source;
+#ifdef BLOOM
 uniform sampler2D bloom;
 uniform float bloomIntensity;
+#endif
+#ifdef SHAFTS
 uniform sampler2D shafts;
 uniform vec3 shaftColor;
-uniform int grading;
+#endif
+#ifdef GRADING
 uniform float exposure;
 uniform float contrast;
 uniform float saturation;
 uniform vec3 tint;
 uniform vec4 lift;
 uniform float vignette;
+#endif
 out vec4 finalColor;
 void main() {
     vec3 c = texture(source, vUv).rgb;
-    if (bloomIntensity > 0.0) c += texture(bloom, vUv).rgb * bloomIntensity;
-    if (shaftColor.r + shaftColor.g + shaftColor.b > 0.0) c += texture(shafts, vUv).rgb * shaftColor;
-    if (grading == 1) {
-        c *= exposure * tint;
-        c = mix(c, lift.rgb, lift.a * (1.0 - c));
-        float g = dot(c, vec3(0.299, 0.587, 0.114));
-        c = mix(vec3(g), c, saturation);
-        c = (c - 0.5) * contrast + 0.5;
-        vec2 v = vUv - 0.5;
-        c *= 1.0 - vignette * dot(v, v) * 2.0;
-    }
+#ifdef BLOOM
+    c += texture(bloom, vUv).rgb * bloomIntensity;
+#endif
+#ifdef SHAFTS
+    c += texture(shafts, vUv).rgb * shaftColor;
+#endif
+#ifdef GRADING
+    c *= exposure * tint;
+    c = mix(c, lift.rgb, lift.a * (1.0 - c));
+    float g = dot(c, vec3(0.299, 0.587, 0.114));
+    c = mix(vec3(g), c, saturation);
+    c = (c - 0.5) * contrast + 0.5;
+    vec2 v = vUv - 0.5;
+    c *= 1.0 - vignette * dot(v, v) * 2.0;
+#endif
     finalColor = vec4(clamp(c, 0.0, 1.0), 1.0);
 }";
 }

@@ -51,12 +51,30 @@ internal static class ShaderVariant
         return sb.ToString();
     }
 
+    // The composite's parts: a software rasteriser runs every texture lookup of a program whether
+    // or not a uniform switches it off, so each combination is its own program.
+    public const int CompositeBloom = 1, CompositeShafts = 2, CompositeGrading = 4;
+    /// <summary>The composite variant that holds every part.</summary>
+    public const int CompositeFull = CompositeBloom | CompositeShafts | CompositeGrading;
+
+    /// <summary>The composite variant of a frame: bloom and sun shafts only when they add light, grading when it is on.</summary>
+    public static int Composite(float bloomIntensity, System.Numerics.Vector3 shaftColor, bool grading) =>
+        (bloomIntensity > 0f ? CompositeBloom : 0) | (shaftColor.X + shaftColor.Y + shaftColor.Z > 0f ? CompositeShafts : 0) | (grading ? CompositeGrading : 0);
+
+    /// <summary>The preprocessor lines that select a composite variant.</summary>
+    public static string CompositeDefines(int flags) =>
+        ((flags & CompositeBloom) != 0 ? "#define BLOOM\n" : "") + ((flags & CompositeShafts) != 0 ? "#define SHAFTS\n" : "") +
+        ((flags & CompositeGrading) != 0 ? "#define GRADING\n" : "");
+
     /// <summary>A program's source with the variant's switches after its version line.</summary>
-    public static string Apply(string source, int flags)
+    public static string Apply(string source, int flags) => Insert(source, Defines(flags));
+
+    /// <summary>A source with preprocessor lines inserted after its version line.</summary>
+    public static string Insert(string source, string defines)
     {
         int eol = source.IndexOf('\n');
         if (!source.StartsWith("#version", StringComparison.Ordinal) || eol < 0)
             throw new ArgumentException("A program's source starts with its #version line.", nameof(source));
-        return source[..(eol + 1)] + Defines(flags) + source[(eol + 1)..];
+        return source[..(eol + 1)] + defines + source[(eol + 1)..];
     }
 }
