@@ -11,6 +11,7 @@ public static class RunReport
 {
     static readonly List<Func<IEnumerable<KeyValuePair<string, object?>>>> Providers = new();
     static readonly Dictionary<string, object?> Fixed = new();
+    static readonly List<(string Key, Func<object?> Value)> AtFrameEnd = new();
 
     /// <summary>Numbers that JSON cannot hold (NaN, the infinities) are written as null.</summary>
     static readonly JsonSerializerOptions JsonOptions = new()
@@ -25,6 +26,29 @@ public static class RunReport
     /// <summary>Sets a field unless it is set already (the first occurrence of an event).</summary>
     public static void SetOnce(string key, Func<object?> value) { lock (Fixed) if (!Fixed.ContainsKey(key)) Fixed[key] = value(); }
 
+    /// <summary>
+    /// Sets a field once the frame now running has ended (in a window: drawn and shown on the
+    /// screen), unless it is set already: "when did the player see it" rather than "when did the
+    /// game get to it".
+    /// </summary>
+    public static void SetOnceAtFrameEnd(string key, Func<object?> value)
+    {
+        lock (Fixed)
+            if (!Fixed.ContainsKey(key) && !AtFrameEnd.Exists(p => p.Key == key)) AtFrameEnd.Add((key, value));
+    }
+
+    /// <summary>The hosts call this after each frame (after it is shown, in a window).</summary>
+    public static void FrameEnded()
+    {
+        lock (Fixed)
+        {
+            if (AtFrameEnd.Count == 0) return;
+            foreach (var (key, value) in AtFrameEnd)
+                if (!Fixed.ContainsKey(key)) Fixed[key] = value();
+            AtFrameEnd.Clear();
+        }
+    }
+
     /// <summary>Adds a provider asked for its fields when the report is written; one already added is not added twice.</summary>
     public static void AddProvider(Func<IEnumerable<KeyValuePair<string, object?>>> provider)
     {
@@ -34,7 +58,7 @@ public static class RunReport
 
     public static void Clear()
     {
-        lock (Fixed) Fixed.Clear();
+        lock (Fixed) { Fixed.Clear(); AtFrameEnd.Clear(); }
         lock (Providers) Providers.Clear();
     }
 

@@ -158,6 +158,7 @@ public static class WindowHost
                 lastFrame = lastFrame || options.QuitRequested?.Invoke() == true;
                 if (lastFrame && options.ScreenshotPath is { } shot) TakeScreenshot(shot);
                 Raylib.EndDrawing();
+                RunReport.FrameEnded();
 
                 stats.Frames++;
                 stats.Sample((float)((clock.Elapsed.TotalSeconds - now) * 1000.0), now);
@@ -228,6 +229,7 @@ public static class HeadlessHost
         {
             double t0 = clock.Elapsed.TotalMilliseconds;
             rt.Step(frameTime);
+            RunReport.FrameEnded();
             stats.Frames++;
             stats.Sample((float)(clock.Elapsed.TotalMilliseconds - t0));
             if (options.MaxFrames > 0 && stats.Frames >= options.MaxFrames) break;

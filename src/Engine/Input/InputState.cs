@@ -35,6 +35,12 @@ public sealed class InputState : IFrameService
     public IInputSource? Source { get; set; }
 
     public Vector2 PointerPosition => _pointer;
+    /// <summary>
+    /// Whether a pointer has been given at all (by the device source, a test or a script). A
+    /// headless run that never gives one has no pointer: nothing is under it, nothing is pressed.
+    /// </summary>
+    public bool HasPointer { get; private set; }
+    bool _pointerGiven;
     public Vector2 PointerDelta { get; private set; }
     public float Wheel { get; private set; }
     /// <summary>Characters typed this frame, for text fields.</summary>
@@ -64,10 +70,10 @@ public sealed class InputState : IFrameService
     public void Tap(Key k) { _wanted.Add(k); _tapQueue.Add(k); }
     public void ReleaseAll() { _wanted.Clear(); Array.Clear(_buttonWanted); }
 
-    public void SetPointerPosition(Vector2 p) => _pointerWanted = p;
-    public void SetPointerButton(PointerButton b, bool held) => _buttonWanted[(int)b] = held;
-    public void PointerDown(Vector2 p, PointerButton b = PointerButton.Left) { _pointerWanted = p; _buttonWanted[(int)b] = true; }
-    public void PointerUp(PointerButton b = PointerButton.Left) => _buttonWanted[(int)b] = false;
+    public void SetPointerPosition(Vector2 p) { _pointerWanted = p; _pointerGiven = true; }
+    public void SetPointerButton(PointerButton b, bool held) { _buttonWanted[(int)b] = held; _pointerGiven = true; }
+    public void PointerDown(Vector2 p, PointerButton b = PointerButton.Left) { _pointerWanted = p; _buttonWanted[(int)b] = true; _pointerGiven = true; }
+    public void PointerUp(PointerButton b = PointerButton.Left) { _buttonWanted[(int)b] = false; _pointerGiven = true; }
     public void PointerTap(Vector2 p, PointerButton b = PointerButton.Left) { PointerDown(p, b); _buttonTap[(int)b] = true; }
     public void AddWheel(float delta) => _wheelPending += delta;
     public void Type(string text) => _typedPending.Append(text);
@@ -152,6 +158,7 @@ public sealed class InputState : IFrameService
         foreach (var k in _tapQueue) _wanted.Remove(k);
         _tapQueue.Clear();
 
+        HasPointer = _pointerGiven;
         _lastPointer = _pointer;
         _pointer = _pointerWanted;
         PointerDelta = _pointer - _lastPointer;

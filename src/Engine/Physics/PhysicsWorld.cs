@@ -326,12 +326,38 @@ internal sealed partial class PhysicsWorld : IPhysicsStepper, IFrameService, IDi
         long triangles = 0;
         foreach (var w in work) triangles += w.Mesh.TriangleCount;
         ShapesById.EnsureCapacity((int)Math.Min(int.MaxValue / 2, ShapesById.Count + triangles));
+        ReserveTreeNodes(J.DynamicTree, J.DynamicTree.Proxies.Count + triangles + list.Length);
         try { Parallel.ForEach(work, w => w.Collider.PrepareStatic(w.Mesh, w.Scale)); }
         catch (AggregateException)
         {
             // The build makes them itself, and reports what fails.
             foreach (var w in work) w.Collider.DropPrepared();
         }
+    }
+
+    /// <summary>Nodes kept free in the broadphase tree beyond a location's worth of shapes (bodies, props added later).</summary>
+    internal const int TreeNodeSlack = 8192;
+
+    /// <summary>The broadphase tree's node store (Jitter keeps it private and doubles it when full); null if this version has none.</summary>
+    internal static readonly System.Reflection.FieldInfo? TreeNodesField =
+        typeof(DynamicTree).GetField("nodes", System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic) is { } f
+        && f.FieldType == typeof(DynamicTree.Node[]) ? f : null;
+
+    /// <summary>
+    /// Grows the broadphase tree's node store once for <paramref name="leaves"/> shapes (a tree of n
+    /// leaves has 2n - 1 nodes), plus some room. Left alone the tree doubles its store about ten
+    /// times on the way through a location's triangles, copying it each time and ending up to twice
+    /// as large as needed (512k nodes of 64 bytes for 312k). The nodes themselves, and so the tree,
+    /// come out exactly the same.
+    /// </summary>
+    internal static void ReserveTreeNodes(DynamicTree tree, long leaves)
+    {
+        if (TreeNodesField?.GetValue(tree) is not DynamicTree.Node[] nodes) return;
+        long need = 2 * leaves + TreeNodeSlack;
+        if (need <= nodes.Length || need > Array.MaxLength) return;
+        var grown = new DynamicTree.Node[need];
+        Array.Copy(nodes, grown, nodes.Length);
+        TreeNodesField.SetValue(tree, grown);
     }
 
     /// <summary>The nearest registered rigid body on the collider's object or above it.</summary>
@@ -446,6 +472,10 @@ internal sealed partial class PhysicsWorld : IPhysicsStepper, IFrameService, IDi
         body.Orientation = Quaternion.Normalize(c._seenRot).ToJ();
         ApplyMaterial(body, c.Material);
         body.AddShapes(shapes, MassInertiaUpdateMode.Preserve);
+        // A static body never moves by itself: asleep from the next step on, its shapes leave the
+        // tree's active set at once (awake, the solver refits every one of them each step until
+        // the body falls asleep on its own, about a second later).
+        body.SetActivationState(false);
         foreach (var s in shapes) ShapesById[s.ShapeId] = s;
         c._ownStatic = body;
         c._host = body;

@@ -97,15 +97,21 @@ public static class FrameStages
             _last = now;
             if (Clock.Elapsed.TotalSeconds > WarmupSeconds)
             {
-                double total = 0;
-                for (int i = 0; i < Current.Length; i++) { Kept[i].Add(Current[i]); total += Current[i]; }
-                Totals.Add(total);
+                Keep(Current);
                 if (RenderSystem.Gpu?.Timings.Current is { } f) { ShadowTris.Add(f.ShadowTriangles); WorldTris.Add(f.WorldTriangles); }
             }
         }
         Array.Clear(Current);
         _inFrame = true;
         _last = Clock.Elapsed.TotalMilliseconds;
+    }
+
+    /// <summary>Keeps one timed frame: milliseconds of each stage in frame order.</summary>
+    internal static void Keep(ReadOnlySpan<double> stages)
+    {
+        double total = 0;
+        for (int i = 0; i < Names.Length; i++) { Kept[i].Add(stages[i]); total += stages[i]; }
+        Totals.Add(total);
     }
 
     /// <summary>Median milliseconds of each stage, in frame order, then the median whole frame.</summary>
@@ -115,13 +121,43 @@ public static class FrameStages
         yield return ("frame", Median(Totals));
     }
 
+    /// <summary>
+    /// The mean of each stage (frame order, then the whole frame) over the slowest
+    /// <paramref name="share"/> of the timed frames (at least one frame), with how many frames
+    /// that was and the fastest of them: what the slow frames spend their extra time on.
+    /// </summary>
+    public static (int frames, double fromMs, double[] means) Slowest(double share = 0.01)
+    {
+        var means = new double[Names.Length + 1];
+        if (Totals.Count == 0) return (0, 0, means);
+        int n = Math.Clamp((int)Math.Ceiling(Totals.Count * share), 1, Totals.Count);
+        var order = Enumerable.Range(0, Totals.Count).OrderByDescending(i => Totals[i]).Take(n).ToArray();
+        foreach (int f in order)
+        {
+            for (int i = 0; i < Names.Length; i++) means[i] += Kept[i][f] / n;
+            means[^1] += Totals[f] / n;
+        }
+        return (n, Totals[order[^1]], means);
+    }
+
+    /// <summary>The mean of a per-frame figure kept alongside the stages over the slowest 1 % of frames.</summary>
+    static double SlowestMean(List<double> xs)
+    {
+        if (xs.Count != Totals.Count || xs.Count == 0) return 0;
+        int n = Math.Max(1, (int)Math.Ceiling(Totals.Count * 0.01));
+        return Enumerable.Range(0, Totals.Count).OrderByDescending(i => Totals[i]).Take(n).Average(i => xs[i]);
+    }
+
     /// <summary>The table the game prints at quit.</summary>
     public static string Summary()
     {
         var sb = new StringBuilder();
         sb.AppendLine($"Frame stages over {Totals.Count} frames after the first {WarmupSeconds:0} s (each stage finished before the next; median ms):");
-        foreach (var (name, ms) in Medians()) sb.AppendLine($"  {name,-14} {ms,8:0.00}");
-        sb.AppendLine($"  triangles: shadow map {Median(ShadowTris):0}, world {Median(WorldTris):0}");
+        var (slowN, slowFrom, slow) = Slowest();
+        sb.AppendLine($"  {"",-14} {"median",8} {"slowest 1 %",12}   ({slowN} frames from {slowFrom:0.0} ms; their mean)");
+        int k = 0;
+        foreach (var (name, ms) in Medians()) sb.AppendLine($"  {name,-14} {ms,8:0.00} {slow[k++],12:0.00}");
+        sb.AppendLine($"  triangles: shadow map {Median(ShadowTris):0}, world {Median(WorldTris):0} (slowest 1 %: {SlowestMean(ShadowTris):0}, {SlowestMean(WorldTris):0})");
         sb.AppendLine($"  managed heap now {GC.GetGCMemoryInfo().HeapSizeBytes / (1024.0 * 1024.0):0} MB, process peak {System.Diagnostics.Process.GetCurrentProcess().PeakWorkingSet64 / (1024.0 * 1024.0):0} MB");
         return sb.ToString().TrimEnd();
     }

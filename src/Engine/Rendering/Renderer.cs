@@ -214,6 +214,13 @@ public sealed class MeshRenderer : Renderer
     float _farDistance;
 
     /// <summary>
+    /// A plainer stand-in drawn into the shadow map in place of the look (its one submesh, by the
+    /// first material's rule): the same outline with fewer faces, as a wheel's tyre without its rim
+    /// and spokes. Unset: the look itself casts.
+    /// </summary>
+    public Mesh? ShadowMesh { get; set; }
+
+    /// <summary>
     /// A simpler look (same submeshes, same materials) drawn from <see cref="FarDistance"/> on,
     /// times <see cref="QualitySettings.LodBias"/>. Static batches keep both looks, cell by cell.
     /// </summary>
@@ -268,6 +275,12 @@ public sealed class RenderWorld
     internal readonly List<Light> Lights = new();
     internal readonly List<ReflectionProbe> Probes = new();
     internal readonly List<StaticBatch> Batches = new();
+    // What StaticBatching.Update saw last: whether every batch had settled, the batch change count,
+    // the detail bias and the number of batches.
+    internal bool BatchesSettled;
+    internal int BatchChangesSeen;
+    internal float BatchBiasSeen = float.NaN;
+    internal int BatchCountSeen = -1;
 
     internal void Add(Renderer r) => Renderers.Add(r);
     internal void Remove(Renderer r) => Renderers.Remove(r);

@@ -28,4 +28,24 @@ public sealed class SkyShell : Component
         float z = clip.Z / clip.W;
         return float.IsFinite(z) && z is > -1f and < 1f ? z : 1f;
     }
+
+    /// <summary>
+    /// Metres past the dome a box must lie before it counts as hidden: well above what the depth
+    /// buffer tells apart out there, so nothing the sky leaves showing is ever left out.
+    /// </summary>
+    public const float HiddenMargin = 4f;
+
+    /// <summary>
+    /// Whether every point of a world box lies deeper along the view than a dome of this radius
+    /// (by <see cref="HiddenMargin"/>): the sky, drawn at the dome's depth after the opaque world,
+    /// covers all of it, so an opaque draw there need not be made. False without a dome.
+    /// </summary>
+    public static bool Hides(float radius, Vector3 eye, Vector3 forward, in Bounds box)
+    {
+        if (!(radius > 0f) || !float.IsFinite(radius)) return false;
+        // The box's nearest depth along the view: its centre's depth less its half-size's reach.
+        float centre = Vector3.Dot(box.Center - eye, forward);
+        float reach = MathF.Abs(box.Extents.X * forward.X) + MathF.Abs(box.Extents.Y * forward.Y) + MathF.Abs(box.Extents.Z * forward.Z);
+        return centre - reach > radius + HiddenMargin;
+    }
 }

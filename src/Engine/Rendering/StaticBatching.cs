@@ -29,7 +29,24 @@ public sealed class StaticBatch
     }
 
     readonly List<Member> _members = new();
-    bool _dirty = true;
+    bool _dirtyFlag = true;
+
+    /// <summary>Bumped whenever any batch is marked for a rebuild (so a frame with none can skip the walk).</summary>
+    static int s_changes;
+    internal static int Changes => Volatile.Read(ref s_changes);
+
+    bool _dirty
+    {
+        get => _dirtyFlag;
+        set
+        {
+            _dirtyFlag = value;
+            if (value) Interlocked.Increment(ref s_changes);
+        }
+    }
+
+    /// <summary>Nothing for a refresh to do: up to date, and its arrays let go (or nothing to draw).</summary>
+    internal bool Settled => !_dirtyFlag && (ArraysReleased || !HasGeometry);
 
     public Material Material { get; }
     public Scene? Scene { get; }
@@ -85,6 +102,7 @@ public sealed class StaticBatch
         Layer = layer;
         CastShadows = castShadows;
         ReceiveShadows = receiveShadows;
+        _dirty = true;
     }
 
     internal bool CanTake(int vertices) => PlannedVertices + vertices <= MaxVertices;
@@ -482,13 +500,29 @@ public static class StaticBatching
     /// <summary>Refreshes changed batches and drops empty ones (the renderer calls this each frame).</summary>
     internal static void Update(RenderWorld world)
     {
+        // Once every batch has settled, a frame in which no batch was marked, none was added or
+        // taken out and the detail bias stayed has nothing to do.
+        int changes = StaticBatch.Changes;
+        float bias = QualitySettings.LodBias;
+        if (world.BatchesSettled && world.BatchChangesSeen == changes && world.BatchBiasSeen == bias
+            && world.BatchCountSeen == world.Batches.Count)
+            return;
+        bool settled = true;
         for (int i = world.Batches.Count - 1; i >= 0; i--)
         {
             var b = world.Batches[i];
             b.CheckBias();
             b.Refresh();
             if (b.IsEmpty) world.Batches.RemoveAt(i);
-            else b.ReleaseIfUnsent();
+            else
+            {
+                b.ReleaseIfUnsent();
+                settled &= b.Settled;
+            }
         }
+        world.BatchesSettled = settled;
+        world.BatchChangesSeen = changes; // as read before the walk: a batch marked during it is walked again next frame
+        world.BatchBiasSeen = bias;
+        world.BatchCountSeen = world.Batches.Count;
     }
 }

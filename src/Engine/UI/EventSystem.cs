@@ -119,6 +119,14 @@ public sealed class UiEventSystem
     internal void Process(InputState? input)
     {
         if (input is null) return;
+        if (!input.HasPointer)
+        {
+            // No pointer (a headless run nobody points in): nothing to look under, every frame.
+            if (_hovered.Count > 0) HandleEnterExit(null);
+            _data.Hit = null;
+            IsPointerHeld = false;
+            return;
+        }
         var window = input.PointerPosition;
         var pos = ToUi(window);
         var frameDelta = _hasLast ? pos - _lastPosition : Vector2.Zero;

@@ -26,6 +26,14 @@ public sealed class RoadGraph
     readonly List<List<int>> _edges = new();
     readonly List<(int a, int b)> _segments = new();
     readonly Dictionary<(int, int), List<int>> _grid = new();
+    // Query copies of the above, made at the end of a build: each cell's segments in one array, and
+    // each segment's end points and ground-plane bounds side by side.
+    readonly Dictionary<(int, int), int[]> _cells = new();
+    SegmentData[] _segData = Array.Empty<SegmentData>();
+    // Recent answers of Nearest: an agent asks about the same point several times a step (where it
+    // stands, where it is going), and its destination stays put for many steps.
+    readonly NearestEntry[] _recent = new NearestEntry[RecentSlots];
+    const int RecentSlots = 64;
     int _builtVersion = -1;
     float[] _g = Array.Empty<float>();
     int[] _came = Array.Empty<int>();
@@ -54,6 +62,20 @@ public sealed class RoadGraph
     public Vector3 Node(int i) => _nodes[i];
 
     void Build()
+    {
+        BuildGraph();
+        _cells.Clear();
+        foreach (var (k, l) in _grid) _cells[k] = l.ToArray();
+        _segData = new SegmentData[_segments.Count];
+        for (int s = 0; s < _segments.Count; s++)
+        {
+            var (a, b) = _segments[s];
+            _segData[s] = new SegmentData(_nodes[a], _nodes[b]);
+        }
+        Array.Clear(_recent);
+    }
+
+    void BuildGraph()
     {
         _builtVersion = _version;
         _nodes.Clear();
@@ -133,8 +155,106 @@ public sealed class RoadGraph
     /// <summary>A point on the roads: the segment, how far along it (0..1), the point and its ground-plane distance from the query.</summary>
     public readonly record struct RoadPoint(int Segment, float T, Vector3 Point, float Distance);
 
+    readonly struct SegmentData
+    {
+        public readonly Vector3 A, B;
+        public readonly float MinX, MaxX, MinZ, MaxZ;
+        public SegmentData(Vector3 a, Vector3 b)
+        {
+            A = a;
+            B = b;
+            MinX = MathF.Min(a.X, b.X);
+            MaxX = MathF.Max(a.X, b.X);
+            MinZ = MathF.Min(a.Z, b.Z);
+            MaxZ = MathF.Max(a.Z, b.Z);
+        }
+    }
+
+    struct NearestEntry
+    {
+        public bool Used, Found;
+        public Vector3 P;
+        public float MaxDistance;
+        public RoadPoint Result;
+    }
+
+    /// <summary>
+    /// A segment's box may lie this much farther (metres, ground plane) than the best distance so
+    /// far and still be measured: far more than the rounding of either distance, so a segment is
+    /// only passed over when it cannot come out nearer.
+    /// </summary>
+    const float BoxSlack = 0.01f;
+
     /// <summary>The nearest point on the roads within <paramref name="maxDistance"/> (ground-plane distance), if any.</summary>
     public bool Nearest(Vector3 p, float maxDistance, out RoadPoint result)
+    {
+        int slot = (int)((uint)HashCode.Combine(p.X, p.Y, p.Z, maxDistance) % RecentSlots);
+        ref var e = ref _recent[slot];
+        if (e.Used && Same(e.P, p) && BitConverter.SingleToInt32Bits(e.MaxDistance) == BitConverter.SingleToInt32Bits(maxDistance))
+        {
+            result = e.Result;
+            return e.Found;
+        }
+        bool found = NearestUncached(p, maxDistance, out result);
+        e.Used = true;
+        e.P = p;
+        e.MaxDistance = maxDistance;
+        e.Found = found;
+        e.Result = result;
+        return found;
+    }
+
+    static bool Same(Vector3 a, Vector3 b) =>
+        BitConverter.SingleToInt32Bits(a.X) == BitConverter.SingleToInt32Bits(b.X)
+        && BitConverter.SingleToInt32Bits(a.Y) == BitConverter.SingleToInt32Bits(b.Y)
+        && BitConverter.SingleToInt32Bits(a.Z) == BitConverter.SingleToInt32Bits(b.Z);
+
+    bool NearestUncached(Vector3 p, float maxDistance, out RoadPoint result)
+    {
+        result = default;
+        if (!_cells.TryGetValue(Key(p), out var list)) return false;
+        float best = maxDistance * maxDistance;
+        float reach = maxDistance + BoxSlack;
+        float reach2 = reach * reach;
+        bool found = false;
+        var segs = _segData;
+        foreach (int s in list)
+        {
+            ref readonly var sd = ref segs[s];
+            // Ground-plane distance to the segment's box: never more than to the segment itself.
+            float bx = MathF.Max(MathF.Max(sd.MinX - p.X, p.X - sd.MaxX), 0f);
+            float bz = MathF.Max(MathF.Max(sd.MinZ - p.Z, p.Z - sd.MaxZ), 0f);
+            if (bx * bx + bz * bz > reach2) continue;
+            float d2 = Measure(sd.A, sd.B, p, out float t);
+            if (d2 < best)
+            {
+                best = d2;
+                result = new RoadPoint(s, t, Vector3.Lerp(sd.A, sd.B, t), MathF.Sqrt(d2));
+                found = true;
+                reach = result.Distance + BoxSlack;
+                reach2 = reach * reach;
+            }
+        }
+        return found;
+    }
+
+    /// <summary>Squared ground-plane distance from <paramref name="p"/> to the segment, and how far along it (0..1) the nearest point lies.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    static float Measure(Vector3 pa, Vector3 pb, Vector3 p, out float t)
+    {
+        var ab = new Vector2(pb.X - pa.X, pb.Z - pa.Z);
+        var ap = new Vector2(p.X - pa.X, p.Z - pa.Z);
+        float len2 = ab.LengthSquared();
+        t = len2 > 1e-8f ? Math.Clamp(Vector2.Dot(ap, ab) / len2, 0f, 1f) : 0f;
+        var q = new Vector2(pa.X + ab.X * t, pa.Z + ab.Y * t);
+        return Vector2.DistanceSquared(q, new Vector2(p.X, p.Z));
+    }
+
+    /// <summary>
+    /// <see cref="Nearest"/> the plain way: every segment of the point's cell measured, nothing
+    /// remembered. Kept to check the quick one against.
+    /// </summary>
+    internal bool NearestScan(Vector3 p, float maxDistance, out RoadPoint result)
     {
         result = default;
         if (!_grid.TryGetValue(Key(p), out var list)) return false;
@@ -145,12 +265,7 @@ public sealed class RoadGraph
             var (a, b) = _segments[s];
             var pa = _nodes[a];
             var pb = _nodes[b];
-            var ab = new Vector2(pb.X - pa.X, pb.Z - pa.Z);
-            var ap = new Vector2(p.X - pa.X, p.Z - pa.Z);
-            float len2 = ab.LengthSquared();
-            float t = len2 > 1e-8f ? Math.Clamp(Vector2.Dot(ap, ab) / len2, 0f, 1f) : 0f;
-            var q = new Vector2(pa.X + ab.X * t, pa.Z + ab.Y * t);
-            float d2 = Vector2.DistanceSquared(q, new Vector2(p.X, p.Z));
+            float d2 = Measure(pa, pb, p, out float t);
             if (d2 < best)
             {
                 best = d2;

@@ -110,7 +110,8 @@ public sealed class RadioWaterOff : Behaviour
 /// <summary>
 /// Bars that follow the music: after every frame, the spectrum of the sound source on this object
 /// (512 bins, Hamming window); bar i takes 8 times bin i as its height. A source that is not
-/// playing gives empty bars.
+/// playing gives empty bars. While no bar is shown (the radio's panel is closed) the spectrum is
+/// not worked out: the bars catch up in the frame they are shown again.
 /// </summary>
 public sealed class MusicVisulisation : Behaviour
 {
@@ -123,6 +124,7 @@ public sealed class MusicVisulisation : Behaviour
 
     public override void OnLateUpdate()
     {
+        if (!AnyBarShown()) return;
         if (MusicTrack.Exists() && MusicTrack!.IsPlaying) MusicTrack.GetSpectrumData(spectrum, 0, FftWindow.Hamming);
         else Array.Clear(spectrum);
         int n = Math.Min(numberOfObjects, Math.Min(cubes.Count, spectrum.Length));
@@ -133,5 +135,13 @@ public sealed class MusicVisulisation : Behaviour
             var s = c.LocalScale;
             c.LocalScale = new Vector3(s.X, spectrum[i] * 8f, s.Z);
         }
+    }
+
+    bool AnyBarShown()
+    {
+        int n = Math.Min(numberOfObjects, cubes.Count);
+        for (int i = 0; i < n; i++)
+            if (cubes[i].Exists() && cubes[i].GameObject.ActiveInHierarchy) return true;
+        return false;
     }
 }

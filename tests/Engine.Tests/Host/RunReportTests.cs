@@ -8,6 +8,41 @@ public sealed class RunReportTests : IDisposable
 
     public void Dispose() => RunReport.Clear();
 
+    /// <summary>
+    /// A field set at the frame's end takes its value when the host ends the frame in which it was
+    /// asked for (after that frame's late updates), and keeps the first frame's.
+    /// </summary>
+    [Fact]
+    public void A_field_set_at_the_frame_end_waits_for_the_host_and_keeps_its_first_frame()
+    {
+        var rt = new EngineRuntime();
+        FrameEndAsker.Updates = 0;
+        FrameEndAsker.LateDone = false;
+        new GameObject("Asker").AddComponent<FrameEndAsker>();
+        var stats = HeadlessHost.Run(rt, new RunOptions { MaxFrames = 3 }, 0.02f);
+        Assert.Equal(3, FrameEndAsker.Updates);
+        Assert.Equal((1, true), RunReport.Build(rt, stats)["shown"]);
+        rt.Dispose();
+
+        RunReport.SetOnceAtFrameEnd("dropped", () => 1);
+        RunReport.Clear();
+        RunReport.FrameEnded();
+        Assert.False(RunReport.Build(null, stats).ContainsKey("dropped"));
+    }
+
+    sealed class FrameEndAsker : Behaviour
+    {
+        public static int Updates;
+        public static bool LateDone;
+        public override void OnUpdate()
+        {
+            Updates++;
+            LateDone = false;
+            RunReport.SetOnceAtFrameEnd("shown", () => (Updates, LateDone));
+        }
+        public override void OnLateUpdate() => LateDone = true;
+    }
+
     [Fact]
     public void Numbers_that_are_not_finite_are_written_as_null_wherever_they_are()
     {

@@ -188,6 +188,92 @@ public class StaticPairTests : PhysicsTestBase
         Assert.Equal("Road", hit.Collider.Name);
     }
 
+    /// <summary>
+    /// A static collider's shapes leave the tree's active set right after they are made (they are
+    /// not refitted every step); bodies still land on them, also on ones made or moved later.
+    /// </summary>
+    [Fact]
+    public void Static_colliders_sleep_at_once_and_bodies_still_land_on_them()
+    {
+        Floor("Ground", 0f);
+        StaticBox("Block", new Vector3(4, 0.5f, 0), Vector3.One);
+        Steps(2);
+        Assert.Equal(0, World.J.DynamicTree.Proxies.ActiveCount);
+        Assert.True(World.J.DynamicTree.Proxies.Count >= 2);
+
+        var (crate, _) = DynamicBox("Crate", new Vector3(0, 2, 0));
+        var (onBlock, _) = DynamicBox("OnBlock", new Vector3(4, 3, 0));
+        Steps(3);
+        Assert.True(World.J.DynamicTree.Proxies.ActiveCount >= 2);
+        // A block made while the bodies fall, and one moved under a falling body after it slept.
+        var late = StaticBox("Late", new Vector3(-4, 0.5f, 0), Vector3.One);
+        var moved = StaticBox("Moved", new Vector3(20, 0.5f, 0), Vector3.One);
+        Steps(2);
+        var (onLate, _) = DynamicBox("OnLate", new Vector3(-4, 3, 0));
+        var (onMoved, _) = DynamicBox("OnMoved", new Vector3(8, 3, 0));
+        moved.Transform.Position = new Vector3(8, 0.5f, 0);
+        Steps(120);
+        Assert.InRange(crate.Transform.Position.Y, 0.5f - 0.04f, 0.5f + 0.03f);
+        foreach (var on in new[] { onBlock, onLate, onMoved })
+            Assert.InRange(on.Transform.Position.Y, 1.5f - 0.04f, 1.5f + 0.03f);
+    }
+
+    /// <summary>
+    /// The broadphase tree's node store grown once ahead of a location's shapes holds exactly the
+    /// tree that growing it step by step gives; a tree that outgrows even the reserve still grows.
+    /// </summary>
+    [Fact]
+    public void Reserving_tree_nodes_ahead_gives_the_same_tree()
+    {
+        Assert.NotNull(PhysicsWorld.TreeNodesField);
+        static Jitter2.World Build(bool reserve, int count)
+        {
+            var w = new Jitter2.World();
+            if (reserve) PhysicsWorld.ReserveTreeNodes(w.DynamicTree, count);
+            var body = w.CreateRigidBody();
+            body.MotionType = Jitter2.Dynamics.MotionType.Static;
+            var rng = new Random(4);
+            var shapes = new List<Jitter2.Collision.Shapes.RigidBodyShape>();
+            for (int i = 0; i < count; i++)
+            {
+                var box = new Jitter2.Collision.Shapes.BoxShape(0.5f + rng.NextSingle() * 3f);
+                shapes.Add(new Jitter2.Collision.Shapes.TransformedShape(box,
+                    new Jitter2.LinearMath.JVector(rng.NextSingle() * 400f, rng.NextSingle() * 4f, rng.NextSingle() * 400f)));
+            }
+            body.AddShapes(shapes, Jitter2.Dynamics.MassInertiaUpdateMode.Preserve);
+            return w;
+        }
+        const int Count = 5000;
+        var plain = Build(false, Count);
+        var reserved = Build(true, Count);
+        var a = plain.DynamicTree.Nodes;
+        var b = reserved.DynamicTree.Nodes;
+        static int Store(Jitter2.World w) => ((Jitter2.Collision.DynamicTree.Node[])PhysicsWorld.TreeNodesField!.GetValue(w.DynamicTree)!).Length;
+        Assert.Equal(2 * Count + PhysicsWorld.TreeNodeSlack, Store(reserved));
+        Assert.Equal(16384, Store(plain)); // doubled from 1024 on the way
+        Assert.Equal(2 * Count - 1, a.Length);
+        Assert.Equal(a.Length, b.Length);
+        Assert.Equal(plain.DynamicTree.Root, reserved.DynamicTree.Root);
+        for (int i = 0; i < 2 * Count - 1; i++)
+        {
+            Assert.Equal((a[i].Left, a[i].Right, a[i].Parent), (b[i].Left, b[i].Right, b[i].Parent));
+            Assert.Equal(a[i].ExpandedBox.Min, b[i].ExpandedBox.Min);
+            Assert.Equal(a[i].ExpandedBox.Max, b[i].ExpandedBox.Max);
+            Assert.Equal(a[i].IsLeaf, b[i].IsLeaf);
+        }
+
+        // More shapes than reserved: the tree grows on by itself.
+        var small = new Jitter2.World();
+        PhysicsWorld.ReserveTreeNodes(small.DynamicTree, 10);
+        var more = small.CreateRigidBody();
+        more.MotionType = Jitter2.Dynamics.MotionType.Static;
+        more.AddShapes(Enumerable.Range(0, 6000).Select(i => (Jitter2.Collision.Shapes.RigidBodyShape)new Jitter2.Collision.Shapes.TransformedShape(
+            new Jitter2.Collision.Shapes.BoxShape(1f), new Jitter2.LinearMath.JVector(i * 2f, 0, 0))), Jitter2.Dynamics.MassInertiaUpdateMode.Preserve);
+        Assert.Equal(6000, small.DynamicTree.Proxies.Count);
+        Assert.Equal(2 * 6000 - 1, small.DynamicTree.Nodes.Length);
+        Assert.True(Store(small) > 2 * 10 + PhysicsWorld.TreeNodeSlack);
+    }
+
     /// <summary>A static collider removed and put back (a fallen pole, a level reload) leaves the pair set as it found it.</summary>
     [Fact]
     public void Removing_and_re_adding_static_colliders_keeps_the_pair_set_clean()

@@ -63,4 +63,39 @@ public class SkyShellTests : IDisposable
         go.SetActive(false);
         Assert.Equal(0f, RenderSettings.SkyDomeRadius);
     }
+
+    [Fact]
+    public void Only_boxes_wholly_past_the_dome_are_hidden_and_every_point_of_them_is_behind_the_sky()
+    {
+        _cam.FarClipPlane = 1551f;
+        var eye = _cam.Transform.Position;
+        var fwd = _cam.Transform.Forward;
+        var side = Vector3.Normalize(Vector3.Cross(fwd, Vector3.UnitY));
+        float sky = Depth(990f);
+        float Ndc(Vector3 p) { var c = Vector4.Transform(new Vector4(p, 1f), _cam.ViewProjection); return c.Z / c.W; }
+        // (distance along the view, sideways offset, half size, hidden)
+        var cases = new (float along, float aside, float half, bool hidden)[]
+        {
+            (1200f, 0f, 48f, true),     // a far batch cell straight ahead
+            (1100f, 300f, 48f, true),   // off to one side, still deeper than the dome
+            (1020f, 0f, 48f, false),    // a cell reaching back across the dome
+            (996f, 0f, 1f, true),       // a small box just past the dome and its margin
+            (992f, 0f, 1f, false),      // within the margin: left to the sky's depth test
+            (500f, 0f, 48f, false),     // well inside
+        };
+        foreach (var (along, aside, half, hidden) in cases)
+        {
+            var box = new Bounds(eye + fwd * along + side * aside, new Vector3(half * 2f));
+            Assert.Equal(hidden, SkyShell.Hides(990f, eye, fwd, box));
+            if (!hidden) continue;
+            // Every corner of a hidden box lies behind the sky the view draws.
+            for (int k = 0; k < 8; k++)
+            {
+                var c = box.Center + new Vector3((k & 1) == 0 ? -half : half, (k & 2) == 0 ? -half : half, (k & 4) == 0 ? -half : half);
+                Assert.True(Ndc(c) > sky, $"corner {k} of the box at {along} m is in front of the sky");
+            }
+        }
+        // No dome, no hiding.
+        Assert.False(SkyShell.Hides(0f, eye, fwd, new Bounds(eye + fwd * 1400f, Vector3.One)));
+    }
 }

@@ -324,4 +324,53 @@ public class StaticBatchCellTests : IDisposable
         Assert.False(r.IsBatched);
         Assert.Empty(RenderWorld.Current!.StaticBatches);
     }
+
+    /// <summary>
+    /// Once every batch has settled the per-frame update has nothing to do; whatever changes after
+    /// that (a member, the detail bias, a batch emptied, a new combine) is still refreshed at the next one.
+    /// </summary>
+    [Fact]
+    public void A_settled_world_still_refreshes_what_changes_after_it()
+    {
+        var trees = Forest();
+        StaticBatching.Combine(trees.Take(100));
+        var world = RenderWorld.Current!;
+        for (int i = 0; i <= StaticBatch.UnsentRefreshesKept; i++) StaticBatching.Update(world);
+        var batches = world.StaticBatches.ToList();
+        Assert.All(batches, b => Assert.True(b.ArraysReleased));
+        var rebuilds = batches.Select(b => b.Rebuilds).ToList();
+        for (int i = 0; i < 5; i++) StaticBatching.Update(world);
+        Assert.Equal(rebuilds, batches.Select(b => b.Rebuilds));
+
+        // A member changed: its batch merges at the next update and lets go of its arrays again later.
+        var one = batches[0];
+        one.MemberChanged(trees[0]);
+        StaticBatching.Update(world);
+        Assert.Equal(rebuilds[0] + 1, one.Rebuilds);
+        Assert.False(one.ArraysReleased);
+        for (int i = 0; i <= StaticBatch.UnsentRefreshesKept; i++) StaticBatching.Update(world);
+        Assert.True(one.ArraysReleased);
+        Assert.Equal(rebuilds[0] + 1, one.Rebuilds);
+
+        // The detail bias: every batch with a switch distance works it out again.
+        var far = batches.Where(b => !float.IsPositiveInfinity(b.SwitchDistance)).ToList();
+        Assert.NotEmpty(far);
+        float before = far[0].SwitchDistance;
+        QualitySettings.LodBias = 2f;
+        StaticBatching.Update(world);
+        Assert.Equal(before * 2f, far[0].SwitchDistance, 3);
+
+        // A batch whose members all leave is dropped.
+        var emptied = batches.First(b => b != one && !far.Contains(b));
+        foreach (var r in trees.Take(100).Where(t => t.Batches?.Contains(emptied) == true).ToList()) emptied.Remove(r);
+        for (int i = 0; i <= StaticBatch.UnsentRefreshesKept + 1; i++) StaticBatching.Update(world);
+        Assert.DoesNotContain(emptied, world.StaticBatches);
+
+        // A later combine: its batches merge and settle like the first ones.
+        StaticBatching.Combine(trees.Skip(100));
+        var added = world.StaticBatches.Except(batches).ToList();
+        Assert.NotEmpty(added);
+        for (int i = 0; i <= StaticBatch.UnsentRefreshesKept; i++) StaticBatching.Update(world);
+        Assert.All(added, b => Assert.True(b.ArraysReleased && b.HasGeometry));
+    }
 }

@@ -30,6 +30,24 @@ public class EventSystemTests : IDisposable
     }
 
     [Fact]
+    public void Without_a_pointer_nothing_is_hovered_until_one_is_given_even_at_the_corner()
+    {
+        // A screen-filling element covers the window's corner, where an unset pointer would sit.
+        var all = Box(_ui.Root, "All", Vector2.Zero, new Vector2(1920, 1080));
+        for (int i = 0; i < 3; i++) _ui.Run.Step();
+        Assert.Empty(J);
+        Assert.Null(_ui.Ui.Events.Hovered);
+        Assert.False(_ui.Ui.Events.IsPointerOverUi);
+
+        _ui.Run.MovePointer(Vector2.Zero);
+        _ui.Run.Step();
+        Assert.Equal(new[] { "enter All" }, J);
+        Assert.Equal(all.GameObject, _ui.Ui.Events.Hovered);
+        _ui.Run.Step();
+        Assert.Equal(new[] { "enter All" }, J);
+    }
+
+    [Fact]
     public void The_later_sibling_is_on_top_and_takes_the_click_alone()
     {
         var under = Box(_ui.Root, "Under", Vector2.Zero, new Vector2(300, 300));

@@ -143,6 +143,30 @@ public class CarTemplateTests
 
     [Theory]
     [MemberData(nameof(Cars))]
+    public void WheelsCastTheirTyresOutlineWithAFractionOfTheFaces(int index)
+    {
+        using var h = new ContentSceneHarness();
+        var car = EngineObject.Instantiate(CarTemplates.Get(index), Vector3.Zero, Quaternion.Identity);
+        var spec = CarCatalog.Get(index);
+        foreach (var w in car.GetComponent<CarModelParts>()!.WheelRenderers)
+        {
+            var look = w.Mesh!;
+            var stand = w.ShadowMesh;
+            Assert.NotNull(stand);
+            Assert.True(stand!.TriangleCount * 4 <= look.TriangleCount, $"{stand.TriangleCount} shadow faces for a {look.TriangleCount}-face wheel");
+            // The same drum: the tyre's radius round the axle and its width; only the rims and hub
+            // stand proud of the tyre's faces, by a couple of centimetres.
+            var lb = look.Bounds; var sb = stand.Bounds;
+            Assert.Equal(lb.Extents.Y, sb.Extents.Y, 3);
+            Assert.Equal(lb.Extents.Z, sb.Extents.Z, 3);
+            Assert.Equal(spec.WheelWidth * 0.5f, sb.Extents.X, 3);
+            Assert.InRange(lb.Extents.X - sb.Extents.X, 0f, 0.025f);
+            Assert.Equal(lb.Center, sb.Center);
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(Cars))]
     public void ACarFromItsTemplateSettlesOnItsFourWheels(int index)
     {
         using var h = new ContentSceneHarness();

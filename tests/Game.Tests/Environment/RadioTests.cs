@@ -327,6 +327,12 @@ public sealed class RadioTests
         using var rig = new RadioRig(setup: r => r.songsPopsa = new() { RadioSong.Of(ClipSynth.Tone(hz, 20f, 0.5f, "bin2")) });
         rig.StepToCheck();
         rig.Runner.Step(5);
+        // The panel is closed: its bars stay as they were.
+        Assert.True(rig.Source.IsPlaying);
+        Assert.All(rig.BarHeights(), h => Assert.Equal(0f, h));
+        // Opened, the bars show the music in the same frame.
+        rig.Radio.OPEN_RADIO();
+        rig.Runner.Step();
         var bars = rig.BarHeights();
         Assert.Equal(5, bars.Length);
         Assert.Equal(2, Array.IndexOf(bars, bars.Max()));
@@ -347,6 +353,7 @@ public sealed class RadioTests
             r.songsPopsa = new() { RadioSong.Of(new AudioClip("hush", new float[AudioMixer.SampleRate * 10])) };
             var vis = r.audioS!.GetComponent<MusicVisulisation>()!;
             vis.cubes.RemoveRange(3, 2);
+            r.RadioOnOFF = 1;
         });
         rig.StepToCheck();
         rig.Runner.Step(5);

@@ -52,6 +52,42 @@ public class AutodriveTests
         }
     }
 
+    /// <summary>
+    /// The same seed plays the same race: two races in one process, the player's autodriven car
+    /// among the opponents, end with every car at the same place, to the bit. What the drivers keep
+    /// between steps (remembered road queries, settled batches, sleeping scenery) must not leak
+    /// from one race into the next or make a step depend on anything but the race itself.
+    /// </summary>
+    [Fact]
+    public void A_seeded_race_plays_the_same_twice()
+    {
+        (string Name, Vector3 Position, Quaternion Rotation)[] Race()
+        {
+            using var run = new LevelRun(seed: 11);
+            try
+            {
+                Autodrive.Install(run.Runtime);
+                run.StartCareer(LevelMode.Race);
+                Assert.True(run.Runner.StepUntil(() => run.Player.GetComponent<AiCarDriver>() is { CarMayDrive: true }, 60 * 10));
+                run.Runner.StepSeconds(30f);
+                Assert.Equal(0, run.Runtime.ExceptionCount);
+                return GameObject.FindObjectsOfType<AiCarDriver>()
+                    .Select(d => (d.Transform.Root.Name, d.Transform.Root.Position, d.Transform.Root.Rotation))
+                    .OrderBy(c => c.Name, StringComparer.Ordinal).ThenBy(c => c.Position.X).ToArray();
+            }
+            finally
+            {
+                Autodrive.Enabled = false;
+                Autodrive.QuitWhenDone = false;
+                Autodrive.Current = null;
+            }
+        }
+        var first = Race();
+        var second = Race();
+        Assert.True(first.Length >= 3, $"{first.Length} driven cars");
+        Assert.Equal(first, second);
+    }
+
     [Fact]
     public void A_checkpoint_run_with_no_opponents_routes_is_driven_along_the_track_through_its_gates()
     {

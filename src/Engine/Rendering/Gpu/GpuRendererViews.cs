@@ -173,7 +173,7 @@ internal sealed unsafe partial class GpuRenderer
         foreach (var r in world.Renderers)
         {
             if (r is not MeshRenderer mr || mr.IsBatched || !mr.CastShadows || !mr.LodVisible || !mr.IsActiveAndEnabled) continue;
-            var mesh = mr.MeshAt(float.PositiveInfinity); // the far look where there is one, as the batches do
+            var mesh = mr.ShadowMesh is { VertexCount: > 0 } stand ? stand : mr.MeshAt(float.PositiveInfinity); // the far look where there is one, as the batches do
             if (mesh is null || mesh.VertexCount == 0) continue;
             if ((mr.GameObject.Layer is var layer) && (sun.CullingMask & (1 << layer)) == 0) continue;
             if (!frustum.Intersects(mr.WorldBounds)) continue;
@@ -281,6 +281,9 @@ internal sealed unsafe partial class GpuRenderer
         _transparent.Clear();
         _dyn.Clear();
         var cam = v.Camera;
+        // A camera's sky dome nearer than its far clip covers what lies beyond it (the sky is drawn
+        // after the opaque world at the dome's depth): opaque draws wholly past it are left out.
+        float dome = v.Clear == CameraClearFlags.Skybox && cam is not null && RenderSettings.SkyDomeRadius < cam.FarClipPlane ? RenderSettings.SkyDomeRadius : 0f;
         foreach (var b in world.Batches)
         {
             if (!b.HasGeometry || (v.CullingMask & (1 << b.Layer)) == 0) continue;
@@ -288,6 +291,7 @@ internal sealed unsafe partial class GpuRenderer
             if (!b.ShownAt(v.Eye)) continue;
             if (cam is not null && cam.LayerLimit(b.Layer) is > 0f and var lim && bd > lim * lim) continue;
             if (!v.Frustum.Intersects(b.Bounds)) continue;
+            if (SkyShell.Hides(dome, v.Eye, v.Forward, b.Bounds)) continue;
             BatchMesh(b);
             Add(new DrawItem { Material = b.Material, Mesh = b.Mesh, Submesh = 0, Model = Matrix4x4.Identity, ReceiveShadows = b.ReceiveShadows, Distance = bd, Bounds = b.Bounds });
         }
@@ -299,6 +303,7 @@ internal sealed unsafe partial class GpuRenderer
             var bounds = r.WorldBounds;
             if (cam is not null && !cam.WithinLayerDistance(go.Layer, bounds.Center)) continue;
             if (!v.Frustum.Intersects(bounds)) continue;
+            if (dome > 0f && r is MeshRenderer or Terrain && SkyShell.Hides(dome, v.Eye, v.Forward, bounds) && AllOpaque(r)) continue;
             r.IsVisible = true;
             float dist = Vector3.DistanceSquared(bounds.Center, v.Eye);
             switch (r)
@@ -487,6 +492,16 @@ internal sealed unsafe partial class GpuRenderer
         BlendMode.Additive => m.Shader.Program is ShaderProgram.Unlit or ShaderProgram.Particles,
         _ => false,
     };
+
+    /// <summary>Whether every material a renderer draws with is opaque (drawn before the sky).</summary>
+    static bool AllOpaque(Renderer r)
+    {
+        if (r is Terrain) return true;
+        var mr = (MeshRenderer)r;
+        for (int s = 0, n = Math.Max(1, mr.MaterialCount); s < n; s++)
+            if (mr.SlotAt(s) is { } m && m.Shader.IsTransparent) return false;
+        return true;
+    }
 
     void Add(in DrawItem it)
     {

@@ -13,6 +13,8 @@ public sealed class CarBodyMeshes
     /// <summary>Bumpers, grille, wheel arches, mirrors, rack and bars (dark trim in submesh 0, bright metal in 1).</summary>
     public required Mesh Trim { get; init; }
     public required Mesh Wheel { get; init; }
+    /// <summary>What a wheel draws into the shadow map: its tyre's closed drum (rims, spokes and hub lie inside its outline).</summary>
+    public Mesh? WheelShadow { get; init; }
     /// <summary>Where the lamps go (centre of each lamp's face) and how big each lamp is.</summary>
     public required IReadOnlyList<(string Name, Vector3 Centre, Vector3 Size, bool Round)> Lamps { get; init; }
     public Vector3 ExhaustTip { get; init; }
@@ -208,6 +210,7 @@ public static class CarBody
             Glass = glass.ToMesh(s.Name + " glass"),
             Trim = trim.ToMesh(s.Name + " trim"),
             Wheel = WheelMesh(s.WheelRadius, s.WheelWidth),
+            WheelShadow = WheelShadowMesh(s.WheelRadius, s.WheelWidth),
             Lamps = lamps,
             ExhaustTip = exhaust,
         };
@@ -253,6 +256,14 @@ public static class CarBody
             var h = across * (width * 0.5f);
             k.Polygon(new[] { a - h, b - h, b + h, a + h }, n);
         }
+    }
+
+    /// <summary>A wheel's shadow caster: the tyre's drum with both faces closed, a sixth of the wheel's faces.</summary>
+    public static Mesh WheelShadowMesh(float radius, float width)
+    {
+        var k = new ShapeKit();
+        k.Cylinder(P(-width * 0.5f, 0, 0), P(width * 0.5f, 0, 0), radius, radius, 16, caps: true);
+        return k.ToMesh("Wheel shadow");
     }
 
     /// <summary>A wheel along the X axis: a dark tyre, silver rims on both faces with five spokes (so the spin shows).</summary>

@@ -173,7 +173,9 @@ public static class CarTemplates
                 bool front = i < 2;
                 var model = new GameObject("Wheel" + WheelCorners[i], root.Transform);
                 model.Transform.LocalPosition = new Vector3(wx, r, wz);
-                parts.WheelRenderers.Add(Renderer(model, meshes.Wheel, wheelMat));
+                var wheel = Renderer(model, meshes.Wheel, wheelMat);
+                wheel.ShadowMesh = meshes.WheelShadow;
+                parts.WheelRenderers.Add(wheel);
                 parts.WheelModels.Add(model.Transform);
                 var wgo = new GameObject("WheelCollider" + WheelCorners[i], root.Transform);
                 wgo.Transform.LocalPosition = new Vector3(wx, r + rest, wz);

@@ -53,6 +53,8 @@ public partial class StartRace123 : Behaviour
         if (ImageBackground.Exists()) ImageBackground!.SetActive(false);
         // For the run report: the level's first frame, where the countdown starts unless a story box comes first.
         RunReport.SetOnce("levelStartAfterSeconds", SinceLaunch);
+        // ...and when that first frame was on the screen (drawn and shown, a story box included).
+        RunReport.SetOnceAtFrameEnd("levelShownAfterSeconds", SinceLaunch);
         if (!ManagerSelectLevels.ManagerShowDialogInGame) StartRaceGame1();
     }
 
@@ -75,6 +77,7 @@ public partial class StartRace123 : Behaviour
     {
         // For the run report: how long the player waited from launching the game to the first countdown.
         RunReport.SetOnce("countdownAfterSeconds", SinceLaunch);
+        RunReport.SetOnceAtFrameEnd("countdownShownAfterSeconds", SinceLaunch);
         StartRoutine(Countdown());
     }
 
