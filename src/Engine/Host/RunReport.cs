@@ -74,6 +74,7 @@ public static class RunReport
             ["steadyMedianFrameMs"] = Math.Round(stats.SteadyMedianFrameMs, 4),
             ["steadyP99FrameMs"] = Math.Round(stats.SteadyP99FrameMs, 4),
             ["steadyCpuMsPerFrame"] = Math.Round(stats.SteadyCpuMsPerFrame(), 3),
+            ["steadyMainThreadCpuMsPerFrame"] = Math.Round(stats.SteadyMainThreadCpuMsPerFrame(), 3),
             ["peakMemoryMB"] = Math.Round(stats.PeakMemoryBytes / (1024.0 * 1024.0), 1),
             ["errorsLogged"] = Log.ErrorCount,
             ["exceptionsCaught"] = rt?.ExceptionCount ?? 0,

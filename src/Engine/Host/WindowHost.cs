@@ -50,6 +50,32 @@ public sealed class RunStats
         return (Process.GetCurrentProcess().TotalProcessorTime - _steadyCpuStart).TotalMilliseconds / (SteadyFrameTimesMs.Count - 1);
     }
 
+    double _steadyMainStart = -1, _steadyMainLast = -1;
+
+    /// <summary>
+    /// Processor time of the game's own thread per frame after the first <see cref="SteadyAfterSeconds"/>
+    /// (game logic, and the software driver's vertex work and binning, which run on that thread);
+    /// the rest of <see cref="SteadyCpuMsPerFrame"/> is mostly the rasteriser's threads. 0 where the
+    /// thread's time cannot be read or before any steady frame.
+    /// </summary>
+    public double SteadyMainThreadCpuMsPerFrame() =>
+        _steadyMainStart < 0 || SteadyFrameTimesMs.Count < 2 ? 0 : (_steadyMainLast - _steadyMainStart) / (SteadyFrameTimesMs.Count - 1);
+
+    struct TimeSpec { public long Seconds, Nanoseconds; }
+
+    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "clock_gettime")]
+    static extern int ClockGetTime(int clock, out TimeSpec time);
+
+    /// <summary>The calling thread's processor time in milliseconds, or -1 where it cannot be read.</summary>
+    internal static double ThreadCpuMs()
+    {
+        if (!OperatingSystem.IsLinux()) return -1;
+        try { return ClockGetTime(3 /* CLOCK_THREAD_CPUTIME_ID */, out var t) == 0 ? t.Seconds * 1000.0 + t.Nanoseconds / 1e6 : -1; }
+        catch (DllNotFoundException) { return -1; }
+        catch (EntryPointNotFoundException) { return -1; }
+        catch (System.Runtime.InteropServices.MarshalDirectiveException) { return -1; }
+    }
+
     public double Percentile(double p) => Percentile(p, FrameTimesMs);
 
     static double Percentile(double p, List<float> times)
@@ -67,7 +93,8 @@ public sealed class RunStats
         if (elapsedSeconds > SteadyAfterSeconds && SteadyFrameTimesMs.Count < 200_000)
         {
             // The processor time is counted from the end of the first steady frame.
-            if (SteadyFrameTimesMs.Count == 0) _steadyCpuStart = Process.GetCurrentProcess().TotalProcessorTime;
+            if (SteadyFrameTimesMs.Count == 0) { _steadyCpuStart = Process.GetCurrentProcess().TotalProcessorTime; _steadyMainStart = ThreadCpuMs(); }
+            else if (_steadyMainStart >= 0) _steadyMainLast = ThreadCpuMs();
             SteadyFrameTimesMs.Add(frameMs);
         }
         if ((Frames & 63) == 0)

@@ -19,10 +19,13 @@ public sealed class StaticBatch
         public readonly int SlotVersion;
         public readonly Mesh Mesh;
         public readonly int MeshVersion;
-        public Member(MeshRenderer r, int submesh, Mesh mesh)
+        /// <summary>The part of the submesh this batch draws (vertex indices, three a triangle); null: all of it.</summary>
+        public readonly int[]? Part;
+        public Member(MeshRenderer r, int submesh, Mesh mesh, int[]? part = null)
         {
-            Renderer = r; Submesh = submesh; Mesh = mesh; MeshVersion = mesh.Version; SlotVersion = r.SlotVersion;
+            Renderer = r; Submesh = submesh; Mesh = mesh; MeshVersion = mesh.Version; SlotVersion = r.SlotVersion; Part = part;
         }
+        public int[] Triangles => Part ?? Mesh.GetTriangles(Submesh);
     }
 
     readonly List<Member> _members = new();
@@ -77,6 +80,13 @@ public sealed class StaticBatch
         bool near = dx * dx + dz * dz < SwitchDistance * SwitchDistance;
         return LodLevel == 0 ? near : !near;
     }
+    /// <summary>
+    /// Whether the batch draws into the shadow map: scenery with a far look casts with it at any
+    /// distance (the far batches of a cell hold the same members as the near ones). In the
+    /// shadow map a tree is a few dozen texels across, where the far look's outline is the same
+    /// shadow, and the near look would cost three times the triangles.
+    /// </summary>
+    public bool CastsWithThisLook => float.IsPositiveInfinity(SwitchDistance) || LodLevel == 1;
     public int MemberCount => _members.Count;
     /// <summary>Vertices the members bring (before any rebuild).</summary>
     internal int PlannedVertices { get; private set; }
@@ -99,16 +109,22 @@ public sealed class StaticBatch
 
     internal void Add(MeshRenderer r, int submesh, Mesh mesh) => Add(r, submesh, mesh, CountSubmeshVertices(mesh, submesh));
 
-    /// <summary>Adds a member whose submesh has <paramref name="vertices"/> distinct vertices (counted by the caller).</summary>
-    internal void Add(MeshRenderer r, int submesh, Mesh mesh, int vertices)
+    /// <summary>
+    /// Adds a member whose submesh (or <paramref name="part"/> of it) has <paramref name="vertices"/>
+    /// distinct vertices (counted by the caller).
+    /// </summary>
+    internal void Add(MeshRenderer r, int submesh, Mesh mesh, int vertices, int[]? part = null)
     {
-        _members.Add(new Member(r, submesh, mesh));
+        _members.Add(new Member(r, submesh, mesh, part));
         PlannedVertices += vertices;
-        (r.Batches ??= new()).Add(this);
+        if (r.Batches is not { } list) r.Batches = list = new();
+        if (!list.Contains(this)) list.Add(this);
         _dirty = true;
     }
 
-    internal static int CountSubmeshVertices(Mesh mesh, int submesh) => mesh.GetTriangles(submesh).Distinct().Count();
+    internal static int CountSubmeshVertices(Mesh mesh, int submesh) => CountVertices(mesh.GetTriangles(submesh));
+
+    internal static int CountVertices(int[] triangles) => triangles.Distinct().Count();
 
     internal void MemberChanged(Renderer r) => _dirty = true;
 
@@ -222,7 +238,7 @@ public sealed class StaticBatch
             if (!float.IsPositiveInfinity(rs)) sw = float.IsPositiveInfinity(sw) ? rs : MathF.Min(sw, rs);
             if (!r.IsActiveAndEnabled || !r.LodVisible)
             {
-                PlannedVertices += CountSubmeshVertices(m.Mesh, m.Submesh);
+                PlannedVertices += CountVertices(m.Triangles);
                 continue;
             }
             var mesh = m.Mesh;
@@ -234,7 +250,7 @@ public sealed class StaticBatch
             var uvs = mesh.Uv;
             var cols = mesh.Colors;
             remap.Clear();
-            foreach (var vi in mesh.GetTriangles(m.Submesh))
+            foreach (var vi in m.Triangles)
             {
                 if (!remap.TryGetValue(vi, out int ni))
                 {
@@ -329,6 +345,7 @@ public static class StaticBatching
         // Keyed by cell and look: plain batches (0), and the near (1) and far (2) looks of members that
         // have one, apart for each switch distance, so that a cell's near and far batches hold the same members.
         var open = new Dictionary<(int mat, int layer, bool cast, bool recv, int cx, int cz, Scene? scene, int look, float far), StaticBatch>();
+        var parts = new List<(int lod, int submesh, int cx, int cz, int[]? part, int verts)>();
         foreach (var b in world.Batches)
         {
             if (b.IsEmpty) continue;
@@ -349,28 +366,44 @@ public static class StaticBatching
                 if (m is null || m.Shader.IsTransparent || m.Shader.Program == ShaderProgram.Sky) { ok = false; break; }
             }
             if (!ok) continue;
-            var centre = r.WorldBounds.Center;
+            var bounds = r.WorldBounds;
             bool hasFar = !float.IsPositiveInfinity(r.FarSwitchDistance);
-            int cx = Cell(centre.X), cz = Cell(centre.Z);
             float size = MathF.Max(1f, CellSize);
-            var cellMin = new Vector2(cx * size, cz * size);
-            for (int lod = 0; lod < (hasFar ? 2 : 1); lod++)
+            // What goes where: (look, submesh, cell, part) with the part's distinct vertex count.
+            // Scenery that reaches over more than a cell (a road, its paint and verges) is cut
+            // by cell, each triangle going to the cell its centre stands in, so that the camera
+            // skips the stretches behind it and out of range instead of drawing the whole road.
+            parts.Clear();
+            if (!hasFar && (bounds.Size.X > size || bounds.Size.Z > size)) CutByCell(mesh, r.Transform.LocalToWorld, parts);
+            else
             {
-                var look = lod == 0 ? mesh : r.FarMesh!;
-                for (int s = 0; s < look.SubMeshCount; s++)
+                int cx = Cell(bounds.Center.X), cz = Cell(bounds.Center.Z);
+                for (int lod = 0; lod < (hasFar ? 2 : 1); lod++)
                 {
-                    var mat = r.SlotAt(s)!;
-                    if (!counted.TryGetValue((look, s), out int verts)) counted[(look, s)] = verts = StaticBatch.CountSubmeshVertices(look, s);
-                    if (verts == 0 || verts > StaticBatch.MaxVertices) continue;
-                    var key = (mat.Id, r.GameObject.Layer, r.CastShadows, r.ReceiveShadows, cx, cz, r.GameObject.Scene, hasFar ? lod + 1 : 0, hasFar ? r.FarDistance : 0f);
-                    if (!open.TryGetValue(key, out var batch) || !batch.CanTake(verts))
+                    var look = lod == 0 ? mesh : r.FarMesh!;
+                    for (int s = 0; s < look.SubMeshCount; s++)
                     {
-                        batch = new StaticBatch(mat, r.GameObject.Scene, r.GameObject.Layer, r.CastShadows, r.ReceiveShadows, lod, cellMin, cellMin + new Vector2(size));
-                        world.Batches.Add(batch);
-                        open[key] = batch;
+                        if (!counted.TryGetValue((look, s), out int verts)) counted[(look, s)] = verts = StaticBatch.CountSubmeshVertices(look, s);
+                        parts.Add((lod, s, cx, cz, null, verts));
                     }
-                    batch.Add(r, s, look, verts);
                 }
+            }
+            // A submesh too big for one batch keeps the whole renderer out: it draws on its own.
+            if (parts.Exists(p => p.verts > StaticBatch.MaxVertices)) continue;
+            foreach (var (lod, s, cx, cz, part, verts) in parts)
+            {
+                if (verts == 0) continue;
+                var look = lod == 0 ? mesh : r.FarMesh!;
+                var mat = r.SlotAt(s)!;
+                var cellMin = new Vector2(cx * size, cz * size);
+                var key = (mat.Id, r.GameObject.Layer, r.CastShadows, r.ReceiveShadows, cx, cz, r.GameObject.Scene, hasFar ? lod + 1 : 0, hasFar ? r.FarDistance : 0f);
+                if (!open.TryGetValue(key, out var batch) || !batch.CanTake(verts))
+                {
+                    batch = new StaticBatch(mat, r.GameObject.Scene, r.GameObject.Layer, r.CastShadows, r.ReceiveShadows, lod, cellMin, cellMin + new Vector2(size));
+                    world.Batches.Add(batch);
+                    open[key] = batch;
+                }
+                batch.Add(r, s, look, verts, part);
             }
             joined++;
         }
@@ -380,6 +413,35 @@ public static class StaticBatching
         if (due.Count > 1) Parallel.ForEach(due, b => b.Merge());
         else foreach (var b in due) b.Merge();
         return joined;
+    }
+
+    /// <summary>
+    /// Cuts each submesh of a mesh drawn at <paramref name="world"/> into the cells its triangles'
+    /// centres stand in: every triangle lands in exactly one part, in its own order.
+    /// </summary>
+    static void CutByCell(Mesh mesh, Matrix4x4 world, List<(int lod, int submesh, int cx, int cz, int[]? part, int verts)> parts)
+    {
+        var verts = mesh.Vertices;
+        var cells = new Dictionary<(int, int), List<int>>();
+        var order = new List<(int, int)>();
+        for (int s = 0; s < mesh.SubMeshCount; s++)
+        {
+            cells.Clear();
+            order.Clear();
+            var tris = mesh.GetTriangles(s);
+            for (int i = 0; i + 2 < tris.Length; i += 3)
+            {
+                var c = Vector3.Transform((verts[tris[i]] + verts[tris[i + 1]] + verts[tris[i + 2]]) / 3f, world);
+                var cell = (Cell(c.X), Cell(c.Z));
+                if (!cells.TryGetValue(cell, out var list)) { cells[cell] = list = new List<int>(); order.Add(cell); }
+                list.Add(tris[i]); list.Add(tris[i + 1]); list.Add(tris[i + 2]);
+            }
+            foreach (var cell in order)
+            {
+                var part = cells[cell].ToArray();
+                parts.Add((0, s, cell.Item1, cell.Item2, part, StaticBatch.CountVertices(part)));
+            }
+        }
     }
 
     sealed class ReferenceTupleComparer : IEqualityComparer<(Mesh, int)>

@@ -146,4 +146,25 @@ public sealed class LogFileTests
         Assert.InRange(perFrame, 15, 10_000);
         Assert.True((double)RunReport.Build(null, stats)["steadyCpuMsPerFrame"]! >= perFrame);
     }
+
+    [Fact]
+    public void The_game_threads_own_processor_time_per_frame_counts_its_work_between_steady_frames()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        var stats = new RunStats();
+        stats.Sample(16f, 1);
+        stats.Sample(16f, RunStats.SteadyAfterSeconds + 0.1);
+        Assert.Equal(0, stats.SteadyMainThreadCpuMsPerFrame());
+        // 40 ms of this thread's own time between the first and the third steady frame: 20 a frame;
+        // a sleep costs it nothing.
+        double start = RunStats.ThreadCpuMs(), x = 0;
+        Assert.True(start >= 0);
+        while (RunStats.ThreadCpuMs() - start < 40) for (int i = 0; i < 10_000; i++) x += Math.Sqrt(x + 1);
+        stats.Sample(16f, RunStats.SteadyAfterSeconds + 0.2);
+        Thread.Sleep(100);
+        stats.Sample(16f, RunStats.SteadyAfterSeconds + 0.3);
+        Assert.True(x > 0);
+        Assert.InRange(stats.SteadyMainThreadCpuMsPerFrame(), 20, 35);
+        Assert.Equal(Math.Round(stats.SteadyMainThreadCpuMsPerFrame(), 3), (double)RunReport.Build(null, stats)["steadyMainThreadCpuMsPerFrame"]!);
+    }
 }

@@ -105,6 +105,20 @@ public class StaticBatchCellTests : IDisposable
         }
     }
 
+    /// <summary>Each tree casts its shadow once: with its far look where it has one, whatever the distance.</summary>
+    [Fact]
+    public void Every_tree_casts_into_the_shadow_map_once_with_its_far_look_where_it_has_one()
+    {
+        var trees = Forest();
+        StaticBatching.Combine(trees);
+        foreach (var r in trees)
+        {
+            var casting = r.Batches!.Where(b => b.CastsWithThisLook).ToList();
+            Assert.Single(casting);
+            Assert.Equal(r.FarMesh is null ? 0 : 1, casting[0].LodLevel);
+        }
+    }
+
     [Fact]
     public void A_tree_that_loses_its_far_look_leaves_both_batches_and_draws_on_its_own()
     {
@@ -196,6 +210,119 @@ public class StaticBatchCellTests : IDisposable
         EngineObject.DestroyImmediate(gone.GameObject);
         its.EnsureArrays();
         Assert.Equal(triangles - Near.TriangleCount, its.Mesh.TriangleCount);
+    }
+    /// <summary>
+    /// A road 600 m long bending across the cells, drawn turned and moved: a strip of quads every
+    /// 2 m, the asphalt in submesh 0 and a painted line in submesh 1.
+    /// </summary>
+    MeshRenderer LongRoad(Material asphalt, Material paint)
+    {
+        var v = new List<Vector3>();
+        var road = new List<int>();
+        var line = new List<int>();
+        for (int i = 0; i <= 300; i++)
+        {
+            float x = i * 2f, z = 40f * MathF.Sin(i * 0.02f);
+            v.Add(new Vector3(x, 0, z - 4)); v.Add(new Vector3(x, 0, z + 4));
+            v.Add(new Vector3(x, 0.02f, z - 0.1f)); v.Add(new Vector3(x, 0.02f, z + 0.1f));
+            if (i == 0) continue;
+            int a = (i - 1) * 4, b = i * 4;
+            road.AddRange(new[] { a, b + 1, b, a, a + 1, b + 1 });
+            line.AddRange(new[] { a + 2, b + 3, b + 2, a + 2, a + 3, b + 3 });
+        }
+        var mesh = new Mesh("Road") { Vertices = v.ToArray() };
+        mesh.SetTriangles(road.ToArray(), 0);
+        mesh.SetTriangles(line.ToArray(), 1);
+        var go = new GameObject("Road") { IsStatic = true };
+        go.Transform.SetPositionAndRotation(new Vector3(-250, 1, 30), Quaternion.CreateFromAxisAngle(Vector3.UnitY, 0.4f));
+        var r = go.AddComponent<MeshRenderer>();
+        r.Mesh = mesh;
+        r.SharedMaterials = new[] { asphalt, paint };
+        return r;
+    }
+
+    static List<Vector3> Centroids(Mesh mesh, int submesh, Matrix4x4 world)
+    {
+        var v = mesh.Vertices;
+        var t = mesh.GetTriangles(submesh);
+        var list = new List<Vector3>();
+        for (int i = 0; i < t.Length; i += 3) list.Add(Vector3.Transform((v[t[i]] + v[t[i + 1]] + v[t[i + 2]]) / 3f, world));
+        return list;
+    }
+
+    /// <summary>
+    /// Scenery longer than a cell is cut by cell: each triangle is drawn by exactly one batch of
+    /// its material, the one of the cell its centre stands in, so the batches' boxes stay the size
+    /// of a cell and the camera can leave out the stretches it does not see. A road that leaves the
+    /// batches (knocked loose, say) takes every part with it.
+    /// </summary>
+    [Fact]
+    public void Scenery_longer_than_a_cell_is_cut_by_cell_and_every_triangle_drawn_once()
+    {
+        var r = LongRoad(_bark, _leaves);
+        var trees = Forest();
+        StaticBatching.Combine(trees.Append(r));
+        var world = RenderWorld.Current!;
+        Assert.True(r.IsBatched);
+        var model = r.Transform.LocalToWorld;
+        foreach (var (mat, sub) in new[] { (_bark, 0), (_leaves, 1) })
+        {
+            var mine = world.StaticBatches.Where(b => b.Material == mat && b.LodLevel == 0).ToList();
+            var expected = Centroids(r.Mesh!, sub, model).Concat(trees.Where(t => t.SharedMaterial == mat).SelectMany(t => Centroids(Near, t.Transform.LocalToWorld))).ToList();
+            SameTriangles(expected, mine.SelectMany(b => Centroids(b.Mesh, Matrix4x4.Identity)).ToList());
+            var holding = r.Batches!.Where(b => b.Material == mat).ToList();
+            Assert.True(holding.Count >= 6, $"the road's {mat.Name} lies in {holding.Count} batches");
+            foreach (var b in holding)
+            {
+                Assert.True(b.Bounds.Size.X <= StaticBatching.CellSize + 8.5f && b.Bounds.Size.Z <= StaticBatching.CellSize + 8.5f, $"batch {b.Bounds.Size} across");
+                // Only the road's triangles whose centres stand in the cell, and all of them.
+                int inCell = Centroids(r.Mesh!, sub, model).Count(c => c.X >= b.CellMin.X && c.X < b.CellMax.X && c.Z >= b.CellMin.Y && c.Z < b.CellMax.Y);
+                int treeTris = trees.Where(t => t.Batches!.Contains(b)).Sum(_ => Near.TriangleCount);
+                Assert.Equal(inCell + treeTris, b.Mesh.TriangleCount);
+            }
+        }
+
+        StaticBatching.Leave(r.GameObject);
+        _run.Step(1);
+        Assert.False(r.IsBatched);
+        var roadTris = Centroids(r.Mesh!, 0, model).Concat(Centroids(r.Mesh!, 1, model)).ToHashSet();
+        Assert.DoesNotContain(world.StaticBatches, b => Centroids(b.Mesh, Matrix4x4.Identity).Any(roadTris.Contains));
+        SameTriangles(trees.SelectMany(t => Centroids(Near, t.Transform.LocalToWorld)).ToList(),
+            world.StaticBatches.Where(b => b.LodLevel == 0).SelectMany(b => Centroids(b.Mesh, Matrix4x4.Identity)).ToList());
+    }
+
+    /// <summary>
+    /// A submesh with more vertices than one batch holds keeps its whole renderer out of the
+    /// batches, so it draws on its own; before, that submesh was skipped while the rest joined a
+    /// batch, and it was drawn nowhere.
+    /// </summary>
+    [Fact]
+    public void A_renderer_with_a_submesh_too_big_for_a_batch_draws_on_its_own_with_all_its_submeshes()
+    {
+        var v = new List<Vector3>();
+        var big = new List<int>();
+        const int n = 260; // 261 x 261 vertices over 52 m: more than a batch holds, within one cell
+        for (int z = 0; z <= n; z++)
+        for (int x = 0; x <= n; x++)
+        {
+            v.Add(new Vector3(x * 0.2f, 0, z * 0.2f));
+            if (x > 0 && z > 0)
+            {
+                int a = (z - 1) * (n + 1) + x - 1, b = a + n + 1;
+                big.AddRange(new[] { a, b, b + 1, a, b + 1, a + 1 });
+            }
+        }
+        var mesh = new Mesh("Big") { Vertices = v.ToArray() };
+        mesh.SetTriangles(big.ToArray(), 0);
+        mesh.SetTriangles(new[] { 0, 1, n + 1 }, 1);
+        var go = new GameObject("Big") { IsStatic = true };
+        go.Transform.Position = new Vector3(5, 0, 5);
+        var r = go.AddComponent<MeshRenderer>();
+        r.Mesh = mesh;
+        r.SharedMaterials = new[] { _bark, _leaves };
+        Assert.Equal(0, StaticBatching.Combine(new[] { r }));
+        Assert.False(r.IsBatched);
+        Assert.Empty(RenderWorld.Current!.StaticBatches);
     }
 
     /// <summary>

@@ -130,15 +130,33 @@ public class TerrainLodTests
         using var h = new ContentSceneHarness();
         h.Load(Locations.LocationMap1);
         var lod = h.One(ContentNames.Terrain).GetComponent<TerrainLod>()!;
-        var chunks = h.All.Where(o => o.Name.StartsWith("TerrainChunk") && !o.Name.EndsWith("Far")).ToList();
+        // Drawn in tiles, each with its far look, none colliding; collided in chunks of four tiles, none drawn.
+        var chunks = h.All.Where(o => o.Name.StartsWith("TerrainTile") && !o.Name.EndsWith("Far")).ToList();
+        var colliders = h.All.Where(o => o.Name.StartsWith("TerrainChunk")).ToList();
         Assert.Equal(chunks.Count, lod.ChunkCount);
-        Assert.True(chunks.Count > 4);
-        foreach (var c in chunks)
+        Assert.True(colliders.Count > 4);
+        Assert.InRange(chunks.Count, 3 * colliders.Count, 4 * colliders.Count);
+        foreach (var c in colliders)
         {
             Assert.NotNull(c.GetComponent<MeshCollider>());
+            Assert.Null(c.GetComponent<MeshRenderer>());
+        }
+        foreach (var c in chunks)
+        {
+            Assert.Null(c.GetComponent<Collider>());
             var far = c.Transform.Find(c.Name + "Far")!.GameObject;
             Assert.Null(far.GetComponent<Collider>());
         }
+        // The drawn tiles cover the collided ground exactly: the same squares, triangle for triangle in area.
+        double Area(IEnumerable<Mesh> meshes) => meshes.Sum(m =>
+        {
+            var v = m.Vertices; var tr = m.Triangles; double a = 0;
+            for (int k = 0; k < tr.Length; k += 3) a += Vector3.Cross(v[tr[k + 1]] - v[tr[k]], v[tr[k + 2]] - v[tr[k]]).Length() * 0.5;
+            return a;
+        });
+        double drawn = Area(chunks.Select(c => c.GetComponent<MeshRenderer>()!.Mesh!));
+        double collided = colliders.Sum(c => { var pm = c.GetComponent<MeshCollider>()!.Mesh!; double a = 0; for (int k = 0; k < pm.Indices.Length; k += 3) a += Vector3.Cross(pm.Vertices[pm.Indices[k + 1]] - pm.Vertices[pm.Indices[k]], pm.Vertices[pm.Indices[k + 2]] - pm.Vertices[pm.Indices[k]]).Length() * 0.5; return a; });
+        Assert.Equal(collided, drawn, collided * 1e-5);
         var first = chunks[0].GetComponent<MeshRenderer>()!;
         var firstFar = chunks[0].Transform.Find(chunks[0].Name + "Far")!.GameObject.GetComponent<MeshRenderer>()!;
         var b = first.WorldBounds;

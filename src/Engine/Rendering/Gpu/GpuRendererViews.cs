@@ -162,10 +162,9 @@ internal sealed unsafe partial class GpuRenderer
         var p = _depth!;
         Rlgl.EnableShader(p.Id);
         p.Set("matViewProj", _shadowVP);
-        var eye = ct.Position;
         foreach (var b in world.Batches)
         {
-            if (!b.CastShadows || !b.HasGeometry || !b.ShownAt(eye) || !frustum.Intersects(b.Bounds)) continue;
+            if (!b.CastShadows || !b.HasGeometry || !b.CastsWithThisLook || !frustum.Intersects(b.Bounds)) continue;
             p.Set("matModel", Matrix4x4.Identity);
             GpuResources.Draw(BatchMesh(b), 0);
             DrawCalls++;
@@ -174,7 +173,7 @@ internal sealed unsafe partial class GpuRenderer
         foreach (var r in world.Renderers)
         {
             if (r is not MeshRenderer mr || mr.IsBatched || !mr.CastShadows || !mr.LodVisible || !mr.IsActiveAndEnabled) continue;
-            var mesh = mr.ShadowMesh is { VertexCount: > 0 } stand ? stand : mr.MeshAt(Vector3.DistanceSquared(mr.WorldBounds.Center, eye));
+            var mesh = mr.ShadowMesh is { VertexCount: > 0 } stand ? stand : mr.MeshAt(float.PositiveInfinity); // the far look where there is one, as the batches do
             if (mesh is null || mesh.VertexCount == 0) continue;
             if ((mr.GameObject.Layer is var layer) && (sun.CullingMask & (1 << layer)) == 0) continue;
             if (!frustum.Intersects(mr.WorldBounds)) continue;

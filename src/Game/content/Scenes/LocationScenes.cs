@@ -138,24 +138,35 @@ public static class LocationScenes
         var group = SceneKit.Group(ContentNames.Terrain, root);
         BuildSkirt(group.Transform, data.Terrain);
         var t = data.Terrain;
-        var lod = group.AddComponent<TerrainLod>();
-        int chunksX = (t.CellsX + TerrainChunkCells - 1) / TerrainChunkCells;
+        // The ground collides in chunks of 64 cells and is drawn in tiles of half that, so that the
+        // tiles beyond the far look's distance go coarse even near the car.
         int i = 0;
         foreach (var chunk in t.ToMeshChunks(TerrainChunkCells))
         {
-            int cx = i % chunksX, cz = i / chunksX;
-            var far = t.ToCoarseChunk(cx, cz, TerrainChunkCells);
-            TownLawn(chunk);
+            var go = new GameObject($"TerrainChunk{i++}", group.Transform) { IsStatic = true };
+            go.AddComponent<MeshCollider>(c => c.Mesh = SceneKit.ToPhysics(chunk));
+        }
+        var lod = group.AddComponent<TerrainLod>();
+        int tilesX = (t.CellsX + TerrainTileCells - 1) / TerrainTileCells;
+        i = 0;
+        foreach (var tile in t.ToMeshChunks(TerrainTileCells))
+        {
+            int cx = i % tilesX, cz = i / tilesX;
+            var far = t.ToCoarseChunk(cx, cz, TerrainTileCells);
+            TownLawn(tile);
             TownLawn(far);
-            var go = SceneKit.StaticMesh($"TerrainChunk{i++}", group.Transform, SceneKit.ToMesh(chunk, "Terrain"), ContentLibrary.Ground, collider: true, castShadows: false, physics: SceneKit.ToPhysics(chunk));
-            var farGo = SceneKit.StaticMesh($"TerrainChunk{i - 1}Far", go.Transform, SceneKit.ToMesh(far, "TerrainFar"), ContentLibrary.Ground, collider: false, castShadows: false);
-            var min = new Vector2(t.OriginX + cx * TerrainChunkCells * t.CellSize, t.OriginZ + cz * TerrainChunkCells * t.CellSize);
-            var max = new Vector2(MathF.Min(t.MaxX, min.X + TerrainChunkCells * t.CellSize), MathF.Min(t.MaxZ, min.Y + TerrainChunkCells * t.CellSize));
+            var go = SceneKit.StaticMesh($"TerrainTile{i++}", group.Transform, SceneKit.ToMesh(tile, "Terrain"), ContentLibrary.Ground, collider: false, castShadows: false);
+            var farGo = SceneKit.StaticMesh($"TerrainTile{i - 1}Far", go.Transform, SceneKit.ToMesh(far, "TerrainFar"), ContentLibrary.Ground, collider: false, castShadows: false);
+            var min = new Vector2(t.OriginX + cx * TerrainTileCells * t.CellSize, t.OriginZ + cz * TerrainTileCells * t.CellSize);
+            var max = new Vector2(MathF.Min(t.MaxX, min.X + TerrainTileCells * t.CellSize), MathF.Min(t.MaxZ, min.Y + TerrainTileCells * t.CellSize));
             lod.Add(go.GetComponent<MeshRenderer>()!, farGo.GetComponent<MeshRenderer>()!, min, max);
         }
     }
 
+    /// <summary>Cells a side of a ground chunk's collider.</summary>
     const int TerrainChunkCells = 64;
+    /// <summary>Cells a side of a drawn ground tile (full and far look).</summary>
+    const int TerrainTileCells = 32;
 
     /// <summary>Between the town's blocks the ground is worn lawn, not bare concrete (the minimap keeps its own colours).</summary>
     static void TownLawn(MeshData mesh)
@@ -313,6 +324,8 @@ public static class LocationScenes
             var r = go.AddComponent<MeshRenderer>();
             r.Mesh = model.Mesh;
             r.SharedMaterials = model.Materials;
+            r.FarMesh = model.FarMesh;
+            r.FarDistance = BarrierModels.FarLookDistance;
             // The collider reaches into the ground and a little above the rail: a low car cannot slide
             // under the barrier's foot, where the ground lies below the road, nor ride up over its top.
             float height = MathF.Max(b.Height, MinBarrierCollider);

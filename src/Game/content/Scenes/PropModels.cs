@@ -43,7 +43,7 @@ public static class PropModels
                 if (BuildFar(kind, variant) is { } far) m = new PropModel
                 {
                     Mesh = m.Mesh, Materials = m.Materials, ColliderCentre = m.ColliderCentre, ColliderSize = m.ColliderSize,
-                    LampMesh = m.LampMesh, FarMesh = far, FarDistance = FarLookDistance,
+                    LampMesh = m.LampMesh, FarMesh = far, FarDistance = kind == PropKind.FenceSection ? FenceFarLookDistance : FarLookDistance,
                 };
                 Cache[(kind, variant)] = m;
             }
@@ -75,7 +75,13 @@ public static class PropModels
     /// <summary>Where trees and bushes change to their far look (before the detail bias), in metres.</summary>
     public const float FarLookDistance = 90f;
 
-    /// <summary>Trees and bushes with about a third of the faces: the same blobs and cones, fewer segments.</summary>
+    /// <summary>Where a fence section changes to its far look (before the detail bias): its left-out faces are a few centimetres wide.</summary>
+    public const float FenceFarLookDistance = 25f;
+
+    /// <summary>
+    /// Trees and bushes with about a third of the faces (the same blobs and cones, fewer segments),
+    /// and fence sections without the faces too small to see from far.
+    /// </summary>
     static Mesh? BuildFar(PropKind kind, int v)
     {
         var k = new ShapeKit();
@@ -107,6 +113,21 @@ public static class PropModels
                 k.Blob(P(0, 0.62f, 0), P(0.9f, 0.72f, 0.88f), 5, 3);
                 k.Blob(P(0.35f, 0.85f, 0.2f), P(0.55f, 0.5f, 0.55f), 5, 3);
                 return k.ToMesh("Bush far");
+            case PropKind.FenceSection:
+            {
+                // The same boards without the faces too small to see from there: the pickets'
+                // ends, the posts' feet, the rails' ends (inside the posts) and undersides.
+                k.Box(P(-1.45f, 0.65f, 0), P(0.1f, 1.3f, 0.1f), BoxFaces.All & ~BoxFaces.Bottom);
+                k.Box(P(1.45f, 0.65f, 0), P(0.1f, 1.3f, 0.1f), BoxFaces.All & ~BoxFaces.Bottom);
+                var rail = BoxFaces.Top | BoxFaces.Front | BoxFaces.Back;
+                k.Box(P(0, 0.35f, 0), P(2.9f, 0.08f, 0.04f), rail);
+                k.Box(P(0, 0.95f, 0), P(2.9f, 0.08f, 0.04f), rail);
+                int pickets = v % 2 == 0 ? 12 : 0;
+                for (int i = 0; i < pickets; i++)
+                    k.Box(P(-1.3f + i * (2.6f / (pickets - 1)), 0.62f, 0.035f), P(0.09f, 1.12f, 0.025f), BoxFaces.Sides);
+                if (pickets == 0) k.Box(P(0, 0.65f, 0), P(2.9f, 0.08f, 0.04f), rail);
+                return k.ToMesh("Fence far");
+            }
             default:
                 return null;
         }

@@ -43,7 +43,10 @@ public sealed class ShapeKit
     }
 
     /// <summary>A box of <paramref name="size"/> centred at <paramref name="centre"/>, turned by Euler degrees. UVs run per metre times <paramref name="uvPerMetre"/>.</summary>
-    public void Box(Vector3 centre, Vector3 size, Vector3 euler = default, float uvPerMetre = 0f)
+    public void Box(Vector3 centre, Vector3 size, Vector3 euler = default, float uvPerMetre = 0f) => Box(centre, size, BoxFaces.All, euler, uvPerMetre);
+
+    /// <summary>A box with only some of its faces (far looks leave out faces too small to see or always hidden).</summary>
+    public void Box(Vector3 centre, Vector3 size, BoxFaces faces, Vector3 euler = default, float uvPerMetre = 0f)
     {
         var q = Rot(euler);
         var h = size * 0.5f;
@@ -55,12 +58,12 @@ public sealed class ShapeKit
             var uv = uvPerMetre > 0 ? new Vector2(uvPerMetre) : new Vector2(1f / MathF.Max(w, 1e-3f), 1f / MathF.Max(hgt, 1e-3f));
             Face(new[] { a, b, c, d }, N(n), uv);
         }
-        F(Vec3.Up, P(-1, 1, -1), P(1, 1, -1), P(1, 1, 1), P(-1, 1, 1), size.X, size.Z);
-        F(Vec3.Down, P(-1, -1, -1), P(1, -1, -1), P(1, -1, 1), P(-1, -1, 1), size.X, size.Z);
-        F(Vec3.Forward, P(-1, -1, 1), P(1, -1, 1), P(1, 1, 1), P(-1, 1, 1), size.X, size.Y);
-        F(Vec3.Back, P(1, -1, -1), P(-1, -1, -1), P(-1, 1, -1), P(1, 1, -1), size.X, size.Y);
-        F(Vec3.Right, P(1, -1, 1), P(1, -1, -1), P(1, 1, -1), P(1, 1, 1), size.Z, size.Y);
-        F(Vec3.Left, P(-1, -1, -1), P(-1, -1, 1), P(-1, 1, 1), P(-1, 1, -1), size.Z, size.Y);
+        if ((faces & BoxFaces.Top) != 0) F(Vec3.Up, P(-1, 1, -1), P(1, 1, -1), P(1, 1, 1), P(-1, 1, 1), size.X, size.Z);
+        if ((faces & BoxFaces.Bottom) != 0) F(Vec3.Down, P(-1, -1, -1), P(1, -1, -1), P(1, -1, 1), P(-1, -1, 1), size.X, size.Z);
+        if ((faces & BoxFaces.Front) != 0) F(Vec3.Forward, P(-1, -1, 1), P(1, -1, 1), P(1, 1, 1), P(-1, 1, 1), size.X, size.Y);
+        if ((faces & BoxFaces.Back) != 0) F(Vec3.Back, P(1, -1, -1), P(-1, -1, -1), P(-1, 1, -1), P(1, 1, -1), size.X, size.Y);
+        if ((faces & BoxFaces.Right) != 0) F(Vec3.Right, P(1, -1, 1), P(1, -1, -1), P(1, 1, -1), P(1, 1, 1), size.Z, size.Y);
+        if ((faces & BoxFaces.Left) != 0) F(Vec3.Left, P(-1, -1, -1), P(-1, -1, 1), P(-1, 1, 1), P(-1, 1, -1), size.Z, size.Y);
     }
 
     /// <summary>
@@ -236,4 +239,14 @@ public sealed class ShapeKit
         foreach (var p in ring) s += p;
         return s / ring.Length;
     }
+}
+
+/// <summary>The faces of a box, by the side they face (front is +Z, right +X).</summary>
+[Flags]
+public enum BoxFaces
+{
+    Top = 1, Bottom = 2, Front = 4, Back = 8, Right = 16, Left = 32,
+    /// <summary>The four upright faces.</summary>
+    Sides = Front | Back | Right | Left,
+    All = Top | Bottom | Sides,
 }
