@@ -56,6 +56,13 @@ public sealed class StaticBatch
     public Mesh Mesh { get; } = new("StaticBatch");
     public Bounds Bounds { get; private set; }
     /// <summary>
+    /// The box the members' own centres stand in, and the largest member's bounding sphere radius
+    /// (of what this batch draws of it): the batch is too small to see where every member is
+    /// (<see cref="ScreenSize.IsTiny(Vector3, in Bounds, float, float)"/>), however big the cell's box.
+    /// </summary>
+    public Bounds MemberCentres { get; private set; }
+    public float MemberRadius { get; private set; }
+    /// <summary>
     /// 0: the members' own meshes; 1: their far meshes. A batch with a switch distance is drawn
     /// only on its side of it (level 0 nearer, level 1 farther), measured from the camera to the
     /// nearest point of its box, so in each cell exactly one of the two draws.
@@ -228,6 +235,8 @@ public sealed class StaticBatch
         var col = new List<Color>();
         var tris = new List<int>();
         Bounds? bounds = null;
+        Bounds? centres = null;
+        float memberRadius = 0f;
         PlannedVertices = 0;
         var remap = new Dictionary<int, int>();
         float sw = float.PositiveInfinity;
@@ -250,13 +259,17 @@ public sealed class StaticBatch
             var uvs = mesh.Uv;
             var cols = mesh.Colors;
             remap.Clear();
-            foreach (var vi in m.Triangles)
+            var tri = m.Triangles;
+            if (tri.Length == 0) continue;
+            var own = new Bounds(Vector3.Transform(verts[tri[0]], world), Vector3.Zero);
+            foreach (var vi in tri)
             {
                 if (!remap.TryGetValue(vi, out int ni))
                 {
                     ni = pos.Count;
                     remap[vi] = ni;
                     var p = Vector3.Transform(verts[vi], world);
+                    own.Encapsulate(p);
                     pos.Add(p);
                     nrm.Add(normals is null ? Vec3.Up : Vector3.TransformNormal(normals[vi], normalM).Normalized());
                     uv.Add(uvs is null ? Vector2.Zero : uvs[vi]);
@@ -266,6 +279,8 @@ public sealed class StaticBatch
                 tris.Add(ni);
             }
             PlannedVertices += remap.Count; // the submesh's distinct vertices
+            memberRadius = MathF.Max(memberRadius, own.Extents.Length());
+            if (centres is null) centres = new Bounds(own.Center, Vector3.Zero); else { var c = centres.Value; c.Encapsulate(own.Center); centres = c; }
         }
         Mesh.Vertices = pos.ToArray();
         Mesh.Triangles = tris.ToArray();
@@ -273,6 +288,8 @@ public sealed class StaticBatch
         Mesh.Uv = uv.ToArray();
         Mesh.Colors = col.ToArray();
         Bounds = bounds ?? default;
+        MemberCentres = centres ?? default;
+        MemberRadius = memberRadius;
         HasGeometry = pos.Count > 0;
         ArraysReleased = false;
         _unsentRefreshes = 0;

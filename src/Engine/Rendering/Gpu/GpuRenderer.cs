@@ -41,6 +41,8 @@ internal sealed class View
     public uint Fbo;
     public int X, Y, W, H;
     public int Stamp;
+    /// <summary>Pixels per unit of tangent at the view's centre (<see cref="ScreenSize.PixelScale"/>); 0: no tiny draws left out.</summary>
+    public float PixelScale;
 }
 
 /// <summary>Where the renderer's time went (CPU side, including the driver's own vertex work).</summary>

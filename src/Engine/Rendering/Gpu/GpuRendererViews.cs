@@ -30,6 +30,7 @@ internal sealed unsafe partial class GpuRenderer
             Clear = cam.ClearFlags,
             Background = cam.BackgroundColor,
             X = x, Y = y, W = w, H = h,
+            PixelScale = cam.Orthographic ? 0f : ScreenSize.PixelScale(cam.FieldOfView, h),
         };
     }
 
@@ -90,6 +91,7 @@ internal sealed unsafe partial class GpuRenderer
                 Frustum = new Frustum(vp), CullingMask = mask, Camera = null, Fog = true, Shadows = true,
                 Clear = CameraClearFlags.Skybox, Background = RenderSettings.FogColor, Fbo = target.Fbo,
                 X = 0, Y = 0, W = target.Width, H = target.Height,
+                PixelScale = ScreenSize.PixelScale(90f, target.Height),
             };
             RenderView(world, v);
         }
@@ -159,12 +161,16 @@ internal sealed unsafe partial class GpuRenderer
         SetDepthWrite(true);
         SetCull(false);
         var frustum = new Frustum(_shadowVP);
+        // What is too small to see from the camera casts a shadow too small to see.
+        var eye = cam.Transform.Position;
+        float pixelScale = cam.Orthographic ? 0f : ScreenSize.PixelScale(cam.FieldOfView, cam.PixelRect.h);
         var p = _depth!;
         Rlgl.EnableShader(p.Id);
         p.Set("matViewProj", _shadowVP);
         foreach (var b in world.Batches)
         {
             if (!b.CastShadows || !b.HasGeometry || !b.CastsWithThisLook || !frustum.Intersects(b.Bounds)) continue;
+            if (ScreenSize.IsTiny(eye, b.MemberCentres, b.MemberRadius, pixelScale)) continue;
             p.Set("matModel", Matrix4x4.Identity);
             GpuResources.Draw(BatchMesh(b), 0);
             DrawCalls++;
@@ -177,6 +183,7 @@ internal sealed unsafe partial class GpuRenderer
             if (mesh is null || mesh.VertexCount == 0) continue;
             if ((mr.GameObject.Layer is var layer) && (sun.CullingMask & (1 << layer)) == 0) continue;
             if (!frustum.Intersects(mr.WorldBounds)) continue;
+            if (ScreenSize.IsTiny(eye, mr.WorldBounds, pixelScale)) continue;
             var model = mr.Transform.LocalToWorld;
             bool small = RenderSystem.DynamicBatching && !mr.GameObject.IsStatic && mesh.VertexCount <= MergeVertexLimit;
             GpuMesh? g = null;
@@ -292,6 +299,7 @@ internal sealed unsafe partial class GpuRenderer
             if (cam is not null && cam.LayerLimit(b.Layer) is > 0f and var lim && bd > lim * lim) continue;
             if (!v.Frustum.Intersects(b.Bounds)) continue;
             if (SkyShell.Hides(dome, v.Eye, v.Forward, b.Bounds)) continue;
+            if (ScreenSize.IsTiny(v.Eye, b.MemberCentres, b.MemberRadius, v.PixelScale)) continue;
             BatchMesh(b);
             Add(new DrawItem { Material = b.Material, Mesh = b.Mesh, Submesh = 0, Model = Matrix4x4.Identity, ReceiveShadows = b.ReceiveShadows, Distance = bd, Bounds = b.Bounds });
         }
@@ -304,6 +312,7 @@ internal sealed unsafe partial class GpuRenderer
             if (cam is not null && !cam.WithinLayerDistance(go.Layer, bounds.Center)) continue;
             if (!v.Frustum.Intersects(bounds)) continue;
             if (dome > 0f && r is MeshRenderer or Terrain && SkyShell.Hides(dome, v.Eye, v.Forward, bounds) && AllOpaque(r)) continue;
+            if (r is MeshRenderer && ScreenSize.IsTiny(v.Eye, bounds, v.PixelScale) && AllOpaque(r)) continue;
             r.IsVisible = true;
             float dist = Vector3.DistanceSquared(bounds.Center, v.Eye);
             switch (r)
