@@ -62,24 +62,16 @@ public static class FreeRideAutodrive
 }
 
 /// <summary>
-/// The town driver of an autodriven player's car: the traffic driver, with a stuck recovery that
-/// waits at a stop zone, is patient behind another car and backs off from anything else. In a
-/// police chase it flees: it runs red lights and at each crossroads takes the way that leads
-/// farthest from the police.
+/// A traffic driver at the wheel of the player's car in town: while the police chase it (and have
+/// not caught it), standing at a red light would be an arrest, so it stops for none.
 /// </summary>
-public sealed class AutodriveTownDriver : RCC_AICarControllerTrafick
+public abstract class FleeingTownDriver : RCC_AICarControllerTrafick
 {
-    /// <summary>Slow for 4 s backs the car off; forward again at 7 s or 25 km/h. Behind a car the timer runs a quarter as fast.</summary>
-    static readonly AiDriving.StuckRule Rule = new(5f, 1f, 4f, 7f, 25f);
-
-    protected override bool MayRecover => true;
-
     /// <summary>A police chase is on: the car flees.</summary>
-    static bool Fleeing => ManagerPolice.PoliceChacePlayer && !ManagerPolice.Poimali_Copy;
+    protected static bool Fleeing => ManagerPolice.PoliceChacePlayer && !ManagerPolice.Poimali_Copy;
 
     protected override void DriveStep(float dt)
     {
-        // Fleeing, it stops for no red light.
         if (Fleeing && inBrakeZone) { inBrakeZone = false; maximumSpeedInBrakeZone = 0f; }
         base.DriveStep(dt);
     }
@@ -88,6 +80,20 @@ public sealed class AutodriveTownDriver : RCC_AICarControllerTrafick
     {
         if (!Fleeing) base.EnterBrakeZone(zone);
     }
+}
+
+/// <summary>
+/// The town driver of an autodriven player's car: the traffic driver, with a stuck recovery that
+/// waits at a stop zone, is patient behind another car and backs off from anything else. In a
+/// police chase it flees: it runs red lights and at each crossroads takes the way that leads
+/// farthest from the police.
+/// </summary>
+public sealed class AutodriveTownDriver : FleeingTownDriver
+{
+    /// <summary>Slow for 4 s backs the car off; forward again at 7 s or 25 km/h. Behind a car the timer runs a quarter as fast.</summary>
+    static readonly AiDriving.StuckRule Rule = new(5f, 1f, 4f, 7f, 25f);
+
+    protected override bool MayRecover => true;
 
     public override void OnTriggerEnter(Collider other)
     {

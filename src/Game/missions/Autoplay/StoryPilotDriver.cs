@@ -12,7 +12,7 @@ namespace Avtopark.Missions.Autoplay;
 /// the path's end, where it holds the car on the brake. It backs off when stuck, as the autodriven
 /// free-ride car does. Without a path it stands on the brake.
 /// </summary>
-public sealed class StoryPilotDriver : RCC_AICarControllerTrafick
+public sealed class StoryPilotDriver : FleeingTownDriver
 {
     /// <summary>Top speed in town, km/h.</summary>
     public const float TownSpeed = 50f;
@@ -81,20 +81,6 @@ public sealed class StoryPilotDriver : RCC_AICarControllerTrafick
     public void Hold() => Drive(null);
 
     protected override bool MayRecover => _path is not null && !Arrived;
-
-    /// <summary>A police chase is on: standing at a red light would be an arrest, so the car stops for none.</summary>
-    static bool Fleeing => ManagerPolice.PoliceChacePlayer && !ManagerPolice.Poimali_Copy;
-
-    protected override void DriveStep(float dt)
-    {
-        if (Fleeing && inBrakeZone) { inBrakeZone = false; maximumSpeedInBrakeZone = 0f; }
-        base.DriveStep(dt);
-    }
-
-    protected override void EnterBrakeZone(Avtopark.Engine.Vehicles.BrakeZone zone)
-    {
-        if (!Fleeing) base.EnterBrakeZone(zone);
-    }
 
     public override void OnTriggerEnter(Collider other)
     {
