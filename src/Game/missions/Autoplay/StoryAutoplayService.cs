@@ -205,16 +205,7 @@ public sealed class StoryAutoplayService : IFrameService
         {
             // The ride was loaded again (a restart after an arrest): the mission under way starts over.
             _story = null;
-            if (_entry is { } e)
-            {
-                e.StoryAfter = StoryValue;
-                e.GameSeconds = rt.GameTime - _jobStart;
-                e.Reward = Money - _moneyBefore;
-                e.Result = "interrupted";
-                e.Reason = _interruption ?? "the ride was loaded again";
-                _entries.Add(e);
-                _entry = null;
-            }
+            if (_entry is not null) CloseEntry(rt, StoryValue, "interrupted", _interruption ?? "the ride was loaded again");
             _job = null;
             _goal = null;
             _interruption = null;
@@ -262,17 +253,25 @@ public sealed class StoryAutoplayService : IFrameService
 
     void FinishJob(EngineRuntime rt, int value)
     {
-        var e = _entry!;
-        e.StoryAfter = value;
-        e.GameSeconds = rt.GameTime - _jobStart;
-        e.Reward = Money - _moneyBefore;
-        e.Result = "completed";
-        _entries.Add(e);
+        var e = CloseEntry(rt, value, "completed", null);
         Log.Info($"Story autoplay: {e.Mission} completed in {e.GameSeconds:0.0} s, story value {e.StoryBefore} -> {e.StoryAfter}, reward {e.Reward}.");
         _job = null;
-        _entry = null;
         _goal = null;
         _driver?.Hold();
+    }
+
+    /// <summary>Ends the mission entry under way with its result, time and reward, and keeps it in the list.</summary>
+    StoryEntry CloseEntry(EngineRuntime rt, int storyAfter, string result, string? reason)
+    {
+        var e = _entry!;
+        e.StoryAfter = storyAfter;
+        e.GameSeconds = rt.GameTime - _jobStart;
+        e.Reward = Money - _moneyBefore;
+        e.Result = result;
+        if (reason is not null) e.Reason = reason;
+        _entries.Add(e);
+        _entry = null;
+        return e;
     }
 
     void NewGoal(EngineRuntime rt, StoryGoal goal)
@@ -538,16 +537,7 @@ public sealed class StoryAutoplayService : IFrameService
     {
         if (Done) return;
         StopReason = why;
-        if (_entry is { } e)
-        {
-            e.StoryAfter = StoryValue;
-            e.GameSeconds = rt.GameTime - _jobStart;
-            e.Reward = Money - _moneyBefore;
-            e.Result = "stopped";
-            e.Reason = why;
-            _entries.Add(e);
-            _entry = null;
-        }
+        if (_entry is not null) CloseEntry(rt, StoryValue, "stopped", why);
         Done = true;
         _doneAt = rt.GameTime;
         if (_driver.IsLive()) _driver!.Hold();
