@@ -241,12 +241,58 @@ public sealed class MeshRenderer : Renderer
     internal float FarSwitchDistance => _farMesh is { VertexCount: > 0 } && _farMesh.SubMeshCount == (Mesh?.SubMeshCount ?? 0)
         ? _farDistance * MathF.Max(0.01f, QualitySettings.LodBias) : float.PositiveInfinity;
 
+    Mesh? _distantMesh;
+    float _distantDistance;
+
+    /// <summary>
+    /// A plainer look still (same submeshes, same materials) for the far end of a long view, drawn
+    /// from <see cref="DistantDistance"/> on, times the detail bias: a few pixels of tree or fence
+    /// need no more than a handful of faces. Used only with a <see cref="FarMesh"/> switched nearer.
+    /// </summary>
+    public Mesh? DistantMesh
+    {
+        get => _distantMesh;
+        set { _distantMesh = value; NotifyBatches(); }
+    }
+
+    /// <summary>Distance from the camera, in metres before the bias, where <see cref="DistantMesh"/> takes over.</summary>
+    public float DistantDistance
+    {
+        get => _distantDistance;
+        set { _distantDistance = MathF.Max(0f, value); NotifyBatches(); }
+    }
+
+    /// <summary>
+    /// The distance where the distant look takes over now (bias included), or infinity without one
+    /// (none set, no far look, not beyond the far look's distance, or other submeshes).
+    /// </summary>
+    internal float DistantSwitchDistance
+    {
+        get
+        {
+            float far = FarSwitchDistance;
+            if (float.IsPositiveInfinity(far) || _distantMesh is not { VertexCount: > 0 } || _distantMesh.SubMeshCount != _farMesh!.SubMeshCount)
+                return float.PositiveInfinity;
+            float d = _distantDistance * MathF.Max(0.01f, QualitySettings.LodBias);
+            return d > far ? d : float.PositiveInfinity;
+        }
+    }
+
     /// <summary>The look drawn at a squared distance from the camera.</summary>
     internal Mesh? MeshAt(float sqrDistance)
     {
         float d = FarSwitchDistance;
-        return float.IsPositiveInfinity(d) || sqrDistance < d * d ? Mesh : _farMesh;
+        if (float.IsPositiveInfinity(d) || sqrDistance < d * d) return Mesh;
+        float e = DistantSwitchDistance;
+        return float.IsPositiveInfinity(e) || sqrDistance < e * e ? _farMesh : _distantMesh;
     }
+
+    /// <summary>
+    /// The look that casts into the shadow map: the far look where there is one (a shadow a few
+    /// dozen texels across has the same outline), never the distant one, whose few faces would
+    /// show in the shadows near the camera.
+    /// </summary>
+    internal Mesh? CasterMesh => float.IsPositiveInfinity(FarSwitchDistance) ? Mesh : _farMesh;
 
     public override Bounds WorldBounds
     {

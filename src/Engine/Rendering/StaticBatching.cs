@@ -63,13 +63,18 @@ public sealed class StaticBatch
     public Bounds MemberCentres { get; private set; }
     public float MemberRadius { get; private set; }
     /// <summary>
-    /// 0: the members' own meshes; 1: their far meshes. A batch with a switch distance is drawn
-    /// only on its side of it (level 0 nearer, level 1 farther), measured from the camera to the
-    /// nearest point of its box, so in each cell exactly one of the two draws.
+    /// 0: the members' own meshes; 1: their far meshes; 2: their distant meshes. A batch with a
+    /// switch distance is drawn only on its side of it (level 0 nearer, level 1 farther, up to
+    /// the distant switch where the members have a distant look, level 2 beyond that), measured
+    /// from the camera to the nearest point of its cell, so in each cell exactly one look draws.
     /// </summary>
     public int LodLevel { get; }
-    /// <summary>Camera distance where the cell changes look (bias included); infinity: always drawn.</summary>
+    /// <summary>Camera distance where the cell changes to the far look (bias included); infinity: always drawn.</summary>
     public float SwitchDistance { get; private set; } = float.PositiveInfinity;
+    /// <summary>Whether the members have a distant look too (the cell has a level 2 batch of the same members).</summary>
+    public bool HasDistantLook { get; }
+    /// <summary>Camera distance where the cell changes to the distant look (bias included); infinity: none.</summary>
+    public float DistantSwitchDistance { get; private set; } = float.PositiveInfinity;
 
     /// <summary>The ground square of the cell the batch belongs to (its members' centres stand in it).</summary>
     public Vector2 CellMin { get; }
@@ -84,8 +89,12 @@ public sealed class StaticBatch
         if (float.IsPositiveInfinity(SwitchDistance)) return true;
         float dx = MathF.Max(0f, MathF.Max(CellMin.X - eye.X, eye.X - CellMax.X));
         float dz = MathF.Max(0f, MathF.Max(CellMin.Y - eye.Z, eye.Z - CellMax.Y));
-        bool near = dx * dx + dz * dz < SwitchDistance * SwitchDistance;
-        return LodLevel == 0 ? near : !near;
+        float d2 = dx * dx + dz * dz;
+        bool near = d2 < SwitchDistance * SwitchDistance;
+        if (LodLevel == 0) return near;
+        if (!HasDistantLook) return !near;
+        bool distant = d2 >= DistantSwitchDistance * DistantSwitchDistance;
+        return LodLevel == 2 ? distant : !near && !distant;
     }
     /// <summary>
     /// Whether the batch draws into the shadow map: scenery with a far look casts with it at any
@@ -99,9 +108,10 @@ public sealed class StaticBatch
     internal int PlannedVertices { get; private set; }
     public int Rebuilds { get; private set; }
 
-    internal StaticBatch(Material material, Scene? scene, int layer, bool castShadows, bool receiveShadows, int lodLevel = 0, Vector2 cellMin = default, Vector2 cellMax = default)
+    internal StaticBatch(Material material, Scene? scene, int layer, bool castShadows, bool receiveShadows, int lodLevel = 0, Vector2 cellMin = default, Vector2 cellMax = default, bool distantLook = false)
     {
         LodLevel = lodLevel;
+        HasDistantLook = distantLook;
         CellMin = cellMin;
         CellMax = cellMax;
         Material = material;
@@ -204,9 +214,10 @@ public sealed class StaticBatch
             var m = _members[i];
             var r = m.Renderer;
             bool gone = r.IsDestroyed || !r.Exists();
-            var look = LodLevel == 0 ? r.Mesh : r.FarMesh;
+            var look = LodLevel switch { 0 => r.Mesh, 1 => r.FarMesh, _ => r.DistantMesh };
             bool changed = !gone && (r.InLodGroup || look != m.Mesh || m.Mesh.Version != m.MeshVersion || r.SlotVersion != m.SlotVersion || r.SlotAt(m.Submesh) != Material
-                || (LodLevel > 0 && float.IsPositiveInfinity(r.FarSwitchDistance)));
+                || (LodLevel > 0 && float.IsPositiveInfinity(r.FarSwitchDistance))
+                || (LodLevel > 0 && HasDistantLook == float.IsPositiveInfinity(r.DistantSwitchDistance)));
             if (gone || changed)
             {
                 r.Batches?.Remove(this);
@@ -239,12 +250,13 @@ public sealed class StaticBatch
         float memberRadius = 0f;
         PlannedVertices = 0;
         var remap = new Dictionary<int, int>();
-        float sw = float.PositiveInfinity;
+        float sw = float.PositiveInfinity, dsw = float.PositiveInfinity;
         foreach (var m in _members)
         {
             var r = m.Renderer;
             float rs = r.FarSwitchDistance;
             if (!float.IsPositiveInfinity(rs)) sw = float.IsPositiveInfinity(sw) ? rs : MathF.Min(sw, rs);
+            if (HasDistantLook) dsw = MathF.Min(dsw, r.DistantSwitchDistance);
             if (!r.IsActiveAndEnabled || !r.LodVisible)
             {
                 PlannedVertices += CountVertices(m.Triangles);
@@ -295,11 +307,14 @@ public sealed class StaticBatch
         _unsentRefreshes = 0;
         SwitchDistance = sw;
         BaseSwitchDistance = float.IsPositiveInfinity(sw) ? 0f : sw / MathF.Max(0.01f, QualitySettings.LodBias);
+        DistantSwitchDistance = dsw;
+        BaseDistantDistance = float.IsPositiveInfinity(dsw) ? 0f : dsw / MathF.Max(0.01f, QualitySettings.LodBias);
         _lodBias = QualitySettings.LodBias;
     }
 
     float _lodBias = float.NaN;
     internal float BaseSwitchDistance { get; private set; }
+    internal float BaseDistantDistance { get; private set; }
 
     /// <summary>Marks the batch for a rebuild when the detail bias changed since its switch distance was worked out.</summary>
     internal void CheckBias()
@@ -359,16 +374,18 @@ public static class StaticBatching
         int joined = 0;
         // Props share a handful of meshes: each submesh's vertices are counted once per combine.
         var counted = new Dictionary<(Mesh, int), int>(ReferenceTupleComparer.Instance);
-        // Keyed by cell and look: plain batches (0), and the near (1) and far (2) looks of members that
-        // have one, apart for each switch distance, so that a cell's near and far batches hold the same members.
-        var open = new Dictionary<(int mat, int layer, bool cast, bool recv, int cx, int cz, Scene? scene, int look, float far), StaticBatch>();
+        // Keyed by cell and look: plain batches (0), and the near (1), far (2) and distant (3) looks of
+        // members that have them, apart for each pair of switch distances, so that a cell's batches
+        // of one kind hold the same members in every look.
+        var open = new Dictionary<(int mat, int layer, bool cast, bool recv, int cx, int cz, Scene? scene, int look, float far, float distant), StaticBatch>();
         var parts = new List<(int lod, int submesh, int cx, int cz, int[]? part, int verts)>();
         foreach (var b in world.Batches)
         {
             if (b.IsEmpty) continue;
             var c = (b.CellMin + b.CellMax) * 0.5f;
             int look = float.IsPositiveInfinity(b.SwitchDistance) ? 0 : b.LodLevel + 1;
-            open[(b.Material.Id, b.Layer, b.CastShadows, b.ReceiveShadows, Cell(c.X), Cell(c.Y), b.Scene, look, look == 0 ? 0f : b.BaseSwitchDistance)] = b;
+            open[(b.Material.Id, b.Layer, b.CastShadows, b.ReceiveShadows, Cell(c.X), Cell(c.Y), b.Scene, look, look == 0 ? 0f : b.BaseSwitchDistance,
+                b.HasDistantLook ? b.BaseDistantDistance : 0f)] = b;
         }
         foreach (var r in renderers)
         {
@@ -385,6 +402,7 @@ public static class StaticBatching
             if (!ok) continue;
             var bounds = r.WorldBounds;
             bool hasFar = !float.IsPositiveInfinity(r.FarSwitchDistance);
+            bool hasDistant = hasFar && !float.IsPositiveInfinity(r.DistantSwitchDistance);
             float size = MathF.Max(1f, CellSize);
             // What goes where: (look, submesh, cell, part) with the part's distinct vertex count.
             // Scenery that reaches over more than a cell (a road, its paint and verges) is cut
@@ -395,9 +413,9 @@ public static class StaticBatching
             else
             {
                 int cx = Cell(bounds.Center.X), cz = Cell(bounds.Center.Z);
-                for (int lod = 0; lod < (hasFar ? 2 : 1); lod++)
+                for (int lod = 0; lod < (hasDistant ? 3 : hasFar ? 2 : 1); lod++)
                 {
-                    var look = lod == 0 ? mesh : r.FarMesh!;
+                    var look = Look(r, lod);
                     for (int s = 0; s < look.SubMeshCount; s++)
                     {
                         if (!counted.TryGetValue((look, s), out int verts)) counted[(look, s)] = verts = StaticBatch.CountSubmeshVertices(look, s);
@@ -410,13 +428,14 @@ public static class StaticBatching
             foreach (var (lod, s, cx, cz, part, verts) in parts)
             {
                 if (verts == 0) continue;
-                var look = lod == 0 ? mesh : r.FarMesh!;
+                var look = Look(r, lod);
                 var mat = r.SlotAt(s)!;
                 var cellMin = new Vector2(cx * size, cz * size);
-                var key = (mat.Id, r.GameObject.Layer, r.CastShadows, r.ReceiveShadows, cx, cz, r.GameObject.Scene, hasFar ? lod + 1 : 0, hasFar ? r.FarDistance : 0f);
+                var key = (mat.Id, r.GameObject.Layer, r.CastShadows, r.ReceiveShadows, cx, cz, r.GameObject.Scene, hasFar ? lod + 1 : 0, hasFar ? r.FarDistance : 0f,
+                    hasDistant ? r.DistantDistance : 0f);
                 if (!open.TryGetValue(key, out var batch) || !batch.CanTake(verts))
                 {
-                    batch = new StaticBatch(mat, r.GameObject.Scene, r.GameObject.Layer, r.CastShadows, r.ReceiveShadows, lod, cellMin, cellMin + new Vector2(size));
+                    batch = new StaticBatch(mat, r.GameObject.Scene, r.GameObject.Layer, r.CastShadows, r.ReceiveShadows, lod, cellMin, cellMin + new Vector2(size), hasDistant);
                     world.Batches.Add(batch);
                     open[key] = batch;
                 }
@@ -460,6 +479,8 @@ public static class StaticBatching
             }
         }
     }
+
+    static Mesh Look(MeshRenderer r, int lod) => lod switch { 0 => r.Mesh!, 1 => r.FarMesh!, _ => r.DistantMesh! };
 
     sealed class ReferenceTupleComparer : IEqualityComparer<(Mesh, int)>
     {

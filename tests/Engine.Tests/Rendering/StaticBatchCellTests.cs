@@ -8,7 +8,8 @@ public class StaticBatchCellTests : IDisposable
 {
     readonly HeadlessRunner _run = new();
     readonly Material _bark = Material.Lit(Color.Gray, "Bark"), _leaves = Material.Lit(Color.Green, "Leaves");
-    static readonly Mesh Near = Primitives.Sphere(1f, 12, 8), Far = Primitives.Sphere(1f, 5, 3);
+    static readonly Mesh Near = Primitives.Sphere(1f, 12, 8), Far = Primitives.Sphere(1f, 5, 3), Distant = Primitives.Sphere(1f, 4, 2);
+    const float FarAt = 80f, DistantAt = 200f;
 
     public StaticBatchCellTests() => QualitySettings.Reset();
 
@@ -18,7 +19,7 @@ public class StaticBatchCellTests : IDisposable
         QualitySettings.Reset();
     }
 
-    MeshRenderer Tree(Vector3 at, bool far, Material m)
+    MeshRenderer Tree(Vector3 at, bool far, Material m, bool distant = false)
     {
         var go = new GameObject("Tree") { IsStatic = true };
         go.Transform.Position = at;
@@ -26,17 +27,20 @@ public class StaticBatchCellTests : IDisposable
         var r = go.AddComponent<MeshRenderer>();
         r.Mesh = Near;
         r.SharedMaterial = m;
-        if (far) { r.FarMesh = Far; r.FarDistance = 80f; }
+        if (far) { r.FarMesh = Far; r.FarDistance = FarAt; }
+        if (distant) { r.DistantMesh = Distant; r.DistantDistance = DistantAt; }
         return r;
     }
 
-    /// <summary>A forest over 600 m by 600 m, some trees with a far look, two materials.</summary>
+    static Mesh LookOf(MeshRenderer r, int lod) => lod switch { 0 => r.Mesh!, 1 => r.FarMesh!, _ => r.DistantMesh! };
+
+    /// <summary>A forest over 600 m by 600 m, some trees with a far look, some of those with a distant one too, two materials.</summary>
     List<MeshRenderer> Forest()
     {
         var rng = new Random(3);
         var list = new List<MeshRenderer>();
         for (int i = 0; i < 150; i++)
-            list.Add(Tree(new Vector3(rng.NextSingle() * 600 - 300, 0, rng.NextSingle() * 600 - 300), i % 3 != 0, i % 2 == 0 ? _bark : _leaves));
+            list.Add(Tree(new Vector3(rng.NextSingle() * 600 - 300, 0, rng.NextSingle() * 600 - 300), i % 3 != 0, i % 2 == 0 ? _bark : _leaves, distant: i % 3 == 1));
         return list;
     }
 
@@ -67,13 +71,14 @@ public class StaticBatchCellTests : IDisposable
     [Theory]
     [InlineData(0)]
     [InlineData(1)]
+    [InlineData(2)]
     public void Cell_batches_hold_exactly_the_triangles_of_their_members_and_stay_within_a_cell(int lod)
     {
         var trees = Forest();
         StaticBatching.Combine(trees);
         var batches = RenderWorld.Current!.StaticBatches.Where(b => b.LodLevel == lod).ToList();
-        var expected = trees.Where(r => lod == 0 || r.FarMesh is not null)
-            .SelectMany(r => Centroids(lod == 0 ? r.Mesh! : r.FarMesh!, r.Transform.LocalToWorld)).ToList();
+        var expected = trees.Where(r => lod switch { 0 => true, 1 => r.FarMesh is not null, _ => r.DistantMesh is not null })
+            .SelectMany(r => Centroids(LookOf(r, lod), r.Transform.LocalToWorld)).ToList();
         SameTriangles(expected, batches.SelectMany(b => Centroids(b.Mesh, Matrix4x4.Identity)).ToList());
         // A cell's box is the cell plus the overhang of the trees standing near its edge.
         foreach (var b in batches)
@@ -88,6 +93,7 @@ public class StaticBatchCellTests : IDisposable
     [InlineData(250f, -120f, 1f)]
     [InlineData(-60f, 300f, 1.75f)]
     [InlineData(10f, 10f, 0.5f)]
+    [InlineData(-290f, -290f, 1f)]
     public void Every_tree_is_drawn_in_exactly_one_look_wherever_the_camera_stands(float x, float z, float bias)
     {
         QualitySettings.LodBias = bias;
@@ -100,9 +106,15 @@ public class StaticBatchCellTests : IDisposable
         {
             var looks = r.Batches!.Where(shown.Contains).Select(b => b.LodLevel).Distinct().ToList();
             Assert.Single(looks);
-            // Near trees never show the far look (the switch is measured to the nearest corner of the cell).
-            if (Vector3.Distance(r.WorldBounds.Center, eye) < 80f * bias - 3f) Assert.Equal(0, looks[0]);
+            // Near trees never show the far look (the switch is measured to the nearest corner of the cell),
+            // nor trees short of the distant switch the distant look; beyond it (and its cell) they show it.
+            float d = Vector3.Distance(r.WorldBounds.Center, eye);
+            if (d < FarAt * bias - 3f) Assert.Equal(0, looks[0]);
+            if (d < DistantAt * bias - 3f) Assert.NotEqual(2, looks[0]);
+            if (r.DistantMesh is not null && d > DistantAt * bias + StaticBatching.CellSize * 1.5f) Assert.Equal(2, looks[0]);
+            if (r.FarMesh is not null && r.DistantMesh is null && d > FarAt * bias + StaticBatching.CellSize * 1.5f) Assert.Equal(1, looks[0]);
         }
+        if (x < -200f) Assert.Contains(shown, b => b.LodLevel == 2); // from a corner most of the forest is distant
     }
 
     /// <summary>Each tree casts its shadow once: with its far look where it has one, whatever the distance.</summary>
@@ -125,13 +137,76 @@ public class StaticBatchCellTests : IDisposable
         var trees = Forest();
         StaticBatching.Combine(trees);
         var r = trees.First(t => t.FarMesh is not null);
-        Assert.Equal(2, r.Batches!.Count);
+        Assert.Equal(r.DistantMesh is null ? 2 : 3, r.Batches!.Count);
         r.FarMesh = null;
         _run.Step(1);
         Assert.False(r.IsBatched);
         var mine = Centroids(Near, r.Transform.LocalToWorld)[0];
         Assert.DoesNotContain(RenderWorld.Current!.StaticBatches, b => Centroids(b.Mesh, Matrix4x4.Identity).Any(c => Vector3.Distance(c, mine) < 1e-3f));
         Assert.Same(Near, r.MeshAt(1e9f));
+    }
+
+    /// <summary>
+    /// A tree that loses its distant look leaves all three of its batches and draws on its own,
+    /// its far look out to any distance; the cell's other trees keep all three looks.
+    /// </summary>
+    [Fact]
+    public void A_tree_that_loses_its_distant_look_leaves_its_batches_and_keeps_its_far_look()
+    {
+        var trees = Forest();
+        StaticBatching.Combine(trees);
+        var r = trees.First(t => t.DistantMesh is not null);
+        var distant = r.Batches!.Single(b => b.LodLevel == 2);
+        int triangles = distant.Mesh.TriangleCount;
+        Assert.Equal(3, r.Batches!.Count);
+        Assert.All(r.Batches!, b => Assert.True(b.HasDistantLook));
+        r.DistantMesh = null;
+        _run.Step(1);
+        Assert.False(r.IsBatched);
+        Assert.Same(Far, r.MeshAt(1e9f));
+        Assert.Same(Far, r.CasterMesh);
+        var others = trees.Where(t => t != r && t.DistantMesh is not null).ToList();
+        Assert.All(others, t => Assert.Equal(3, t.Batches!.Count));
+        Assert.Equal(triangles - Distant.TriangleCount, distant.IsEmpty ? triangles - Distant.TriangleCount : distant.Mesh.TriangleCount);
+    }
+
+    /// <summary>
+    /// The look an unbatched renderer draws by distance (the detail bias scales both switches), and
+    /// the distant look left unused without a far look, short of the far switch, or with other submeshes.
+    /// </summary>
+    [Theory]
+    [InlineData(1f, 50f, 0)]
+    [InlineData(1f, 120f, 1)]
+    [InlineData(1f, 199f, 1)]
+    [InlineData(1f, 201f, 2)]
+    [InlineData(2f, 390f, 1)]
+    [InlineData(2f, 410f, 2)]
+    [InlineData(0.5f, 101f, 2)]
+    public void A_renderer_draws_its_near_far_or_distant_look_by_distance(float bias, float distance, int look)
+    {
+        QualitySettings.LodBias = bias;
+        var r = Tree(Vector3.Zero, true, _leaves, distant: true);
+        Assert.Same(LookOf(r, look), r.MeshAt(distance * distance));
+        Assert.Same(Far, r.CasterMesh); // shadows keep the far look at every distance
+    }
+
+    [Fact]
+    public void A_distant_look_without_a_far_look_before_it_or_with_other_submeshes_is_not_used()
+    {
+        var lone = Tree(Vector3.Zero, false, _leaves, distant: true);
+        Assert.Same(Near, lone.MeshAt(1e9f));
+        Assert.True(float.IsPositiveInfinity(lone.DistantSwitchDistance));
+        var early = Tree(Vector3.Zero, true, _leaves, distant: true);
+        early.DistantDistance = FarAt - 1f;
+        Assert.Same(Far, early.MeshAt(1e9f));
+        var two = new Mesh("Two") { Vertices = Distant.Vertices };
+        two.SetTriangles(Distant.Triangles, 0);
+        two.SetTriangles(Distant.Triangles, 1);
+        var other = Tree(Vector3.Zero, true, _leaves, distant: true);
+        other.DistantMesh = two;
+        Assert.Same(Far, other.MeshAt(1e9f));
+        StaticBatching.Combine(new[] { lone, early, other });
+        Assert.All(new[] { lone, early, other }, t => Assert.DoesNotContain(t.Batches!, b => b.LodLevel == 2 || b.HasDistantLook));
     }
 
     /// <summary>
@@ -160,7 +235,7 @@ public class StaticBatchCellTests : IDisposable
             Assert.Equal(merged[i].Item3, batches[i].Mesh.Normals!);
             Assert.Equal(merged[i].PlannedVertices, batches[i].PlannedVertices);
         }
-        int expected = forest.Sum(r => r.Batches!.Sum(b => StaticBatch.CountSubmeshVertices(b.LodLevel == 0 ? r.Mesh! : r.FarMesh!, 0)));
+        int expected = forest.Sum(r => r.Batches!.Sum(b => StaticBatch.CountSubmeshVertices(LookOf(r, b.LodLevel), 0)));
         Assert.Equal(expected, batches.Sum(b => b.PlannedVertices));
     }
 

@@ -48,6 +48,63 @@ public class PropFarLookTests
         SameOutlineFewerFaces(m.Mesh, m.FarMesh, kind.ToString());
     }
 
+    /// <summary>
+    /// The distant look (trees, bushes, fence sections; from 400 m at first-run settings) has at
+    /// most half the far look's faces, the same submeshes, and each submesh's box within a tenth
+    /// of the far look's (a crown of one blob round three, a pine of one cone round three).
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(Looks))]
+    public void A_props_distant_look_has_half_the_far_looks_faces_and_its_outline(PropKind kind, int variant)
+    {
+        var m = PropModels.Get(kind, variant);
+        Assert.NotNull(m.DistantMesh);
+        Assert.True(m.DistantDistance > m.FarDistance * 2f, $"{kind}: distant from {m.DistantDistance}, far from {m.FarDistance}");
+        var far = m.FarMesh!;
+        var distant = m.DistantMesh!;
+        Assert.Equal(far.SubMeshCount, distant.SubMeshCount);
+        // Fence sections without pickets have little to leave out: posts and rails without their tops and ends.
+        double share = kind == PropKind.FenceSection && variant % 2 == 1 ? 0.75 : 0.5;
+        Assert.True(distant.TriangleCount <= share * far.TriangleCount, $"{kind} {variant}: {distant.TriangleCount} of {far.TriangleCount} triangles");
+        for (int s = 0; s < far.SubMeshCount; s++)
+        {
+            var (farMin, farMax) = Box(far, s);
+            var (dMin, dMax) = Box(distant, s);
+            var size = farMax - farMin;
+            foreach (var (a, b, w) in new[] { (farMin.X, dMin.X, size.X), (farMax.X, dMax.X, size.X), (farMin.Y, dMin.Y, size.Y),
+                         (farMax.Y, dMax.Y, size.Y), (farMin.Z, dMin.Z, size.Z), (farMax.Z, dMax.Z, size.Z) })
+                Assert.True(MathF.Abs(a - b) <= 0.1f * w + 0.02f, $"{kind} {variant} submesh {s}: {a} vs {b} over {w}");
+        }
+    }
+
+    /// <summary>
+    /// Far off a picket is a fraction of a pixel wide, so what shows is the share of the section
+    /// the pickets cover: the distant look's fewer, wider pickets cover the same width.
+    /// </summary>
+    [Fact]
+    public void A_fence_sections_distant_pickets_cover_the_same_width()
+    {
+        var m = PropModels.Get(PropKind.FenceSection, 0);
+        static float FrontWidth(Mesh mesh)
+        {
+            // Front faces of the pickets: facing +Z, in front of the rails (z > 0.04), between the posts.
+            var v = mesh.Vertices;
+            var n = mesh.Normals!;
+            var t = mesh.Triangles;
+            float area = 0f;
+            for (int i = 0; i < t.Length; i += 3)
+            {
+                var (a, b, c) = (v[t[i]], v[t[i + 1]], v[t[i + 2]]);
+                if (n[t[i]].Z < 0.9f || a.Z < 0.04f || MathF.Abs(a.X) > 1.39f) continue;
+                area += Vector3.Cross(b - a, c - a).Length() * 0.5f;
+            }
+            return area / 1.12f; // the pickets' height
+        }
+        float near = FrontWidth(m.Mesh), distant = FrontWidth(m.DistantMesh!);
+        Assert.InRange(near, 1.0f, 1.2f); // twelve pickets of 9 cm
+        Assert.InRange(distant, near * 0.98f, near * 1.02f);
+    }
+
     static void SameOutlineFewerFaces(Mesh near, Mesh? far, string what)
     {
         Assert.NotNull(far);

@@ -179,7 +179,7 @@ internal sealed unsafe partial class GpuRenderer
         foreach (var r in world.Renderers)
         {
             if (r is not MeshRenderer mr || mr.IsBatched || !mr.CastShadows || !mr.LodVisible || !mr.IsActiveAndEnabled) continue;
-            var mesh = mr.ShadowMesh is { VertexCount: > 0 } stand ? stand : mr.MeshAt(float.PositiveInfinity); // the far look where there is one, as the batches do
+            var mesh = mr.ShadowMesh is { VertexCount: > 0 } stand ? stand : mr.CasterMesh; // the far look where there is one, as the batches do
             if (mesh is null || mesh.VertexCount == 0) continue;
             if ((mr.GameObject.Layer is var layer) && (sun.CullingMask & (1 << layer)) == 0) continue;
             if (!frustum.Intersects(mr.WorldBounds)) continue;

@@ -447,6 +447,8 @@ public static class LocationScenes
         r.SharedMaterials = model.Materials;
         r.FarMesh = model.FarMesh;
         r.FarDistance = model.FarDistance;
+        r.DistantMesh = model.DistantMesh;
+        r.DistantDistance = model.DistantDistance;
         r.CastShadows = p.Kind is not (PropKind.TapePost or PropKind.Sign);
         // A tape post is a marker a car brushes aside: solid, the thin post stopped a car dead, and a
         // computer driver (whose rays do not look at small props) drove into it again and again.

@@ -21,6 +21,10 @@ public sealed class PropModel
     public Mesh? FarMesh { get; init; }
     /// <summary>Camera distance (before the detail bias) from which <see cref="FarMesh"/> is drawn.</summary>
     public float FarDistance { get; init; }
+    /// <summary>A plainer look still for the far end of a long view (same submeshes); null without one.</summary>
+    public Mesh? DistantMesh { get; init; }
+    /// <summary>Camera distance (before the detail bias) from which <see cref="DistantMesh"/> is drawn.</summary>
+    public float DistantDistance { get; init; }
 }
 
 /// <summary>Builds and caches one model per prop kind and look.</summary>
@@ -44,6 +48,7 @@ public static class PropModels
                 {
                     Mesh = m.Mesh, Materials = m.Materials, ColliderCentre = m.ColliderCentre, ColliderSize = m.ColliderSize,
                     LampMesh = m.LampMesh, FarMesh = far, FarDistance = kind == PropKind.FenceSection ? FenceFarLookDistance : FarLookDistance,
+                    DistantMesh = BuildDistant(kind, variant), DistantDistance = DistantLookDistance,
                 };
                 Cache[(kind, variant)] = m;
             }
@@ -77,6 +82,70 @@ public static class PropModels
 
     /// <summary>Where a fence section changes to its far look (before the detail bias): its left-out faces are a few centimetres wide.</summary>
     public const float FenceFarLookDistance = 25f;
+
+    /// <summary>
+    /// Where trees, bushes and fence sections change to their distant look (before the detail
+    /// bias; 400 m at first-run settings): only the derby's long view reaches that far, where a
+    /// tree is a few pixels tall.
+    /// </summary>
+    public const float DistantLookDistance = 230f;
+
+    /// <summary>
+    /// The distant looks: a tree's crown one blob (a pine's one cone) round the far look's three,
+    /// a bush one blob, a fence section its posts and rails without tops and ends, and its
+    /// pickets merged three to one, covering the same share of the section (at 400 m a picket
+    /// is a seventh of a pixel wide, so only the share of pixels it covers shows).
+    /// </summary>
+    static Mesh? BuildDistant(PropKind kind, int v)
+    {
+        var k = new ShapeKit();
+        switch (kind)
+        {
+            case PropKind.Tree:
+            {
+                float lean = (v - 1.5f) * 0.12f;
+                float s = 0.9f + v * 0.05f;
+                k.Submesh = 0;
+                k.Cylinder(P(0, 0, 0), P(lean, 4.4f, 0), 0.24f, 0.15f, 4, caps: false);
+                k.Submesh = 1;
+                float bottom = 4.9f - 1.75f * s, top = 8.85f;
+                k.Blob(P(lean + 0.05f, (bottom + top) * 0.5f, 0), P(2.0f * s, (top - bottom) * 0.5f, 1.95f * s), 5, 3);
+                return k.ToMesh("Tree distant");
+            }
+            case PropKind.PineTree:
+            {
+                k.Submesh = 0;
+                k.Cylinder(P(0, 0, 0), P(0, 3.4f, 0), 0.22f, 0.16f, 4, caps: false);
+                k.Submesh = 1;
+                float s = 1f + (v - 1.5f) * 0.06f;
+                k.Cylinder(P(0, 2.0f, 0), P(0, 12.0f, 0), 1.75f * s, 0f, 5, caps: false);
+                return k.ToMesh("PineTree distant");
+            }
+            case PropKind.Bush:
+                k.Blob(P(0.1f, 0.7f, 0.05f), P(1.0f, 0.7f, 0.95f), 5, 3);
+                return k.ToMesh("Bush distant");
+            case PropKind.FenceSection:
+            {
+                k.Box(P(-1.45f, 0.65f, 0), P(0.1f, 1.3f, 0.1f), BoxFaces.Sides);
+                k.Box(P(1.45f, 0.65f, 0), P(0.1f, 1.3f, 0.1f), BoxFaces.Sides);
+                var rail = BoxFaces.Front | BoxFaces.Back;
+                k.Box(P(0, 0.35f, 0), P(2.9f, 0.08f, 0.04f), rail);
+                k.Box(P(0, 0.95f, 0), P(2.9f, 0.08f, 0.04f), rail);
+                if (v % 2 == 0)
+                {
+                    // Twelve pickets 9 cm wide as four 27 cm wide, from the same outer edges.
+                    const int wide = 4;
+                    float w = 0.09f * 12 / wide, first = -1.3f - 0.045f + w * 0.5f, last = -first;
+                    for (int i = 0; i < wide; i++)
+                        k.Box(P(first + i * (last - first) / (wide - 1), 0.62f, 0.035f), P(w, 1.12f, 0.025f), rail);
+                }
+                else k.Box(P(0, 0.65f, 0), P(2.9f, 0.08f, 0.04f), rail);
+                return k.ToMesh("Fence distant");
+            }
+            default:
+                return null;
+        }
+    }
 
     /// <summary>
     /// Trees and bushes with about a third of the faces (the same blobs and cones, fewer segments),
