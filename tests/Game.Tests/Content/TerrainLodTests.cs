@@ -21,6 +21,19 @@ public class TerrainLodTests
     public void TheLookTurnsOnlyOutsideTheBand(int current, float distance, int expected) =>
         Assert.Equal(expected, TerrainLod.Choose(current, distance, 100f, 15f));
 
+    [Theory]
+    // current look, distance → look (switches at 100 m and 400 m, band 15 m)
+    [InlineData(1, 390f, 1)]
+    [InlineData(1, 414f, 1)]   // inside the band: keeps the far look
+    [InlineData(1, 415.5f, 2)] // beyond it: distant look
+    [InlineData(2, 390f, 2)]   // coming back, inside the band: keeps the distant look
+    [InlineData(2, 384.5f, 1)]
+    [InlineData(2, 50f, 0)]    // from far off straight to near: the full look
+    [InlineData(0, 5000f, 2)]
+    [InlineData(0, 110f, 0)]
+    public void WithADistantLookEachSwitchHasItsBand(int current, float distance, int expected) =>
+        Assert.Equal(expected, TerrainLod.Choose(current, distance, 100f, 400f, 15f));
+
     [Fact]
     public void DistanceIsMeasuredAcrossTheGroundToTheChunksSquare()
     {
@@ -131,7 +144,7 @@ public class TerrainLodTests
         h.Load(Locations.LocationMap1);
         var lod = h.One(ContentNames.Terrain).GetComponent<TerrainLod>()!;
         // Drawn in tiles, each with its far look, none colliding; collided in chunks of four tiles, none drawn.
-        var chunks = h.All.Where(o => o.Name.StartsWith("TerrainTile") && !o.Name.EndsWith("Far")).ToList();
+        var chunks = h.All.Where(o => o.Name.StartsWith("TerrainTile") && !o.Name.EndsWith("Far") && !o.Name.EndsWith("Distant")).ToList();
         var colliders = h.All.Where(o => o.Name.StartsWith("TerrainChunk")).ToList();
         Assert.Equal(chunks.Count, lod.ChunkCount);
         Assert.True(colliders.Count > 4);
@@ -146,6 +159,10 @@ public class TerrainLodTests
             Assert.Null(c.GetComponent<Collider>());
             var far = c.Transform.Find(c.Name + "Far")!.GameObject;
             Assert.Null(far.GetComponent<Collider>());
+            var distant = c.Transform.Find(c.Name + "Distant")!.GameObject;
+            Assert.Null(distant.GetComponent<Collider>());
+            // The distant look: every fourth vertex, far fewer triangles than the far look's every second.
+            Assert.True(distant.GetComponent<MeshRenderer>()!.Mesh!.TriangleCount * 2 < far.GetComponent<MeshRenderer>()!.Mesh!.TriangleCount);
         }
         // The drawn tiles cover the collided ground exactly: the same squares, triangle for triangle in area.
         double Area(IEnumerable<Mesh> meshes) => meshes.Sum(m =>
@@ -165,15 +182,20 @@ public class TerrainLodTests
         Assert.Equal(0, lod.LevelOf(first));
         Assert.True(first.Enabled);
         Assert.False(firstFar.Enabled);
-        // Every other chunk a good way off shows its far look, one at a time (never both, never none).
+        // Every other chunk a good way off shows its far look, and beyond the distant switch its
+        // distant one, one look at a time (never two, never none).
+        int distantSeen = 0;
         foreach (var c in chunks.Skip(1))
         {
             var r = c.GetComponent<MeshRenderer>()!;
             var rf = c.Transform.Find(c.Name + "Far")!.GameObject.GetComponent<MeshRenderer>()!;
-            Assert.True(r.Enabled != rf.Enabled);
+            var rd = c.Transform.Find(c.Name + "Distant")!.GameObject.GetComponent<MeshRenderer>()!;
+            Assert.Equal(1, (r.Enabled ? 1 : 0) + (rf.Enabled ? 1 : 0) + (rd.Enabled ? 1 : 0));
             float d = TerrainLod.GroundDistance(over, new Vector2(r.WorldBounds.Min.X, r.WorldBounds.Min.Z), new Vector2(r.WorldBounds.Max.X, r.WorldBounds.Max.Z));
-            if (d > lod.SwitchDistance + lod.Band + 1f) Assert.Equal(1, lod.LevelOf(r));
+            if (d > lod.SwitchDistance + lod.Band + 1f && d < lod.DistantDistance - lod.Band - 1f) Assert.Equal(1, lod.LevelOf(r));
+            if (d > lod.DistantDistance + lod.Band + 1f) { Assert.Equal(2, lod.LevelOf(r)); Assert.True(rd.Enabled); distantSeen++; }
         }
+        Assert.True(distantSeen > 0);
         // Flying away and back: far past the band, then inside it (still far), then near.
         float edgeX = b.Max.X;
         lod.UpdateFor(new Vector3(edgeX + lod.SwitchDistance + lod.Band + 5f, 50f, b.Center.Z));

@@ -153,20 +153,25 @@ public static class LocationScenes
         {
             int cx = i % tilesX, cz = i / tilesX;
             var far = t.ToCoarseChunk(cx, cz, TerrainTileCells);
+            var distant = t.ToCoarseChunk(cx, cz, TerrainTileCells, DistantTerrainStep);
             TownLawn(tile);
             TownLawn(far);
+            TownLawn(distant);
             var go = SceneKit.StaticMesh($"TerrainTile{i++}", group.Transform, SceneKit.ToMesh(tile, "Terrain"), ContentLibrary.Ground, collider: false, castShadows: false);
             var farGo = SceneKit.StaticMesh($"TerrainTile{i - 1}Far", go.Transform, SceneKit.ToMesh(far, "TerrainFar"), ContentLibrary.Ground, collider: false, castShadows: false);
             var min = new Vector2(t.OriginX + cx * TerrainTileCells * t.CellSize, t.OriginZ + cz * TerrainTileCells * t.CellSize);
             var max = new Vector2(MathF.Min(t.MaxX, min.X + TerrainTileCells * t.CellSize), MathF.Min(t.MaxZ, min.Y + TerrainTileCells * t.CellSize));
-            lod.Add(go.GetComponent<MeshRenderer>()!, farGo.GetComponent<MeshRenderer>()!, min, max);
+            var distantGo = SceneKit.StaticMesh($"TerrainTile{i - 1}Distant", go.Transform, SceneKit.ToMesh(distant, "TerrainDistant"), ContentLibrary.Ground, collider: false, castShadows: false);
+            lod.Add(go.GetComponent<MeshRenderer>()!, farGo.GetComponent<MeshRenderer>()!, min, max, distantGo.GetComponent<MeshRenderer>()!);
         }
     }
 
     /// <summary>Cells a side of a ground chunk's collider.</summary>
     const int TerrainChunkCells = 64;
-    /// <summary>Cells a side of a drawn ground tile (full and far look).</summary>
+    /// <summary>Cells a side of a drawn ground tile (full, far and distant look).</summary>
     const int TerrainTileCells = 32;
+    /// <summary>Cells between the distant look's vertices (the far look takes every second).</summary>
+    const int DistantTerrainStep = 4;
 
     /// <summary>Between the town's blocks the ground is worn lawn, not bare concrete (the minimap keeps its own colours).</summary>
     static void TownLawn(MeshData mesh)

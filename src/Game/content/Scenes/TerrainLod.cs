@@ -5,9 +5,11 @@ using Avtopark.Engine.Rendering;
 namespace Avtopark.Content;
 
 /// <summary>
-/// Draws the far ground coarser: each terrain chunk has a renderer for its full mesh and one for a
-/// far mesh (see <see cref="HeightField.ToCoarseChunk"/>), and only the far one is on while the
-/// camera is farther than <see cref="SwitchDistance"/> from the chunk's ground square. The choice
+/// Draws the far ground coarser: each terrain chunk has a renderer for its full mesh, one for a
+/// far mesh (see <see cref="HeightField.ToCoarseChunk"/>) and maybe one coarser still for the far
+/// end of a long view; only the far one is on while the camera is farther than
+/// <see cref="SwitchDistance"/> from the chunk's ground square, and only the distant one beyond
+/// <see cref="DistantDistance"/>. The choice
 /// turns only outside a band of <see cref="Band"/> metres either side, so a camera that stays near
 /// the switch does not flick the chunk between looks. Both renderers stay static scenery (batched
 /// like the rest of the ground; a switch only rebuilds the chunk's batch), and only drawing
@@ -17,12 +19,15 @@ public sealed class TerrainLod : Behaviour
 {
     /// <summary>Camera distance (metres, across the ground) from a chunk's square where its far look takes over.</summary>
     public float SwitchDistance { get; set; } = 100f;
+    /// <summary>Camera distance (metres, across the ground) from a chunk's square where its distant look (if any) takes over.</summary>
+    public float DistantDistance { get; set; } = 400f;
     /// <summary>Half the band around <see cref="SwitchDistance"/> in which a chunk keeps the look it has.</summary>
     public float Band { get; set; } = 15f;
 
     sealed class Chunk
     {
         public required MeshRenderer Fine, Coarse;
+        public MeshRenderer? Distant;
         public Vector2 Min, Max;
         /// <summary>-1 until the first camera position sets it.</summary>
         public int Level = -1;
@@ -32,7 +37,7 @@ public sealed class TerrainLod : Behaviour
 
     public int ChunkCount => _chunks.Count;
 
-    /// <summary>The look a chunk shows now (by its full renderer): 0 full, 1 far, -1 not chosen yet or not a chunk.</summary>
+    /// <summary>The look a chunk shows now (by its full renderer): 0 full, 1 far, 2 distant, -1 not chosen yet or not a chunk.</summary>
     public int LevelOf(MeshRenderer fine) => _chunks.Find(c => c.Fine == fine)?.Level ?? -1;
 
     /// <summary>
@@ -40,18 +45,25 @@ public sealed class TerrainLod : Behaviour
     /// Both renderers stay on until the first camera position is known, so that the scene's static
     /// batching, which takes only renderers that are on, takes both.
     /// </summary>
-    public void Add(MeshRenderer fine, MeshRenderer coarse, Vector2 min, Vector2 max) =>
-        _chunks.Add(new Chunk { Fine = fine, Coarse = coarse, Min = min, Max = max });
+    public void Add(MeshRenderer fine, MeshRenderer coarse, Vector2 min, Vector2 max, MeshRenderer? distant = null) =>
+        _chunks.Add(new Chunk { Fine = fine, Coarse = coarse, Distant = distant, Min = min, Max = max });
 
     /// <summary>
     /// The look for a chunk at <paramref name="distance"/> that shows <paramref name="current"/>:
     /// the far look beyond switch + band, the full one inside switch − band, else unchanged.
     /// </summary>
-    public static int Choose(int current, float distance, float switchDistance, float band)
+    public static int Choose(int current, float distance, float switchDistance, float band) =>
+        Choose(current, distance, switchDistance, float.PositiveInfinity, band);
+
+    /// <summary>
+    /// The same with a distant look from <paramref name="distantDistance"/> on: the look the
+    /// distance gives, except that within the band either side of a switch the chunk keeps
+    /// either neighbouring look it shows.
+    /// </summary>
+    public static int Choose(int current, float distance, float switchDistance, float distantDistance, float band)
     {
-        if (distance > switchDistance + band) return 1;
-        if (distance < switchDistance - band) return 0;
-        return current;
+        int Level(float d) => d < switchDistance ? 0 : d < distantDistance ? 1 : 2;
+        return Math.Clamp(current, Level(distance - band), Level(distance + band));
     }
 
     /// <summary>Distance across the ground from a point to a square (0 over it).</summary>
@@ -67,11 +79,13 @@ public sealed class TerrainLod : Behaviour
     {
         foreach (var c in _chunks)
         {
-            int next = Choose(Math.Max(0, c.Level), GroundDistance(eye, c.Min, c.Max), SwitchDistance, Band);
+            float distant = c.Distant is null ? float.PositiveInfinity : DistantDistance;
+            int next = Choose(Math.Max(0, c.Level), GroundDistance(eye, c.Min, c.Max), SwitchDistance, distant, Band);
             if (next == c.Level) continue;
             c.Level = next;
             c.Fine.Enabled = next == 0;
             c.Coarse.Enabled = next == 1;
+            if (c.Distant is not null) c.Distant.Enabled = next == 2;
         }
     }
 
