@@ -50,7 +50,7 @@ public abstract class Renderer : Component
 
     /// <summary>The static batches that draw this renderer (it is then not drawn on its own).</summary>
     [DontClone] internal List<StaticBatch>? Batches;
-    internal bool IsBatched => Batches is { Count: > 0 };
+    public bool IsBatched => Batches is { Count: > 0 };
 
     internal void NotifyBatches()
     {

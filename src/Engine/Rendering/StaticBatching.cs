@@ -191,13 +191,69 @@ public sealed class StaticBatch
     {
         if (!ArraysReleased) return;
         _dirty = true;
-        Refresh();
+        Refresh(merge: true);
     }
 
-    /// <summary>Brings the merged mesh up to date (drops members that left, leaves out hidden ones).</summary>
-    public void Refresh()
+    /// <summary>Whether the members were ever merged into the mesh (distant batches wait for their first draw).</summary>
+    internal bool EverMerged { get; private set; }
+
+    /// <summary>
+    /// Brings the merged mesh up to date (drops members that left, leaves out hidden ones). A
+    /// distant batch never merged yet only works out its box and switch distances (the box of its
+    /// members' whole meshes, a little larger than the merge's): most of them are never drawn,
+    /// only a derby's long view reaches them, and it merges them when it first draws them.
+    /// </summary>
+    public void Refresh() => Refresh(merge: false);
+
+    void Refresh(bool merge)
     {
-        if (Prune()) Merge();
+        if (!Prune()) return;
+        if (merge || EverMerged || LodLevel < 2) Merge();
+        else Outline();
+    }
+
+    /// <summary>The refresh's merge as a combine does it: distant batches never merged only outlined.</summary>
+    internal void MergeDue()
+    {
+        if (EverMerged || LodLevel < 2) Merge();
+        else Outline();
+    }
+
+    /// <summary>
+    /// Box, members' centres and radius, and switch distances from the members' meshes' own boxes,
+    /// with no arrays: the batch counts as merged and let go, so its first draw merges it.
+    /// </summary>
+    void Outline()
+    {
+        Bounds? bounds = null, centres = null;
+        float memberRadius = 0f, sw = float.PositiveInfinity, dsw = float.PositiveInfinity;
+        foreach (var m in _members)
+        {
+            var r = m.Renderer;
+            sw = MathF.Min(sw, r.FarSwitchDistance);
+            if (HasDistantLook) dsw = MathF.Min(dsw, r.DistantSwitchDistance);
+            if (!r.IsActiveAndEnabled || !r.LodVisible || m.Triangles.Length == 0) continue;
+            var own = m.Mesh.Bounds.Transformed(r.Transform.LocalToWorld);
+            memberRadius = MathF.Max(memberRadius, own.Extents.Length());
+            if (bounds is null) bounds = own; else { var b = bounds.Value; b.Encapsulate(own); bounds = b; }
+            if (centres is null) centres = new Bounds(own.Center, Vector3.Zero); else { var c = centres.Value; c.Encapsulate(own.Center); centres = c; }
+        }
+        Bounds = bounds ?? default;
+        MemberCentres = centres ?? default;
+        MemberRadius = memberRadius;
+        HasGeometry = bounds is not null;
+        ArraysReleased = HasGeometry;
+        _unsentRefreshes = 0;
+        SetSwitches(sw, dsw);
+    }
+
+    void SetSwitches(float sw, float dsw)
+    {
+        SwitchDistance = sw;
+        BaseSwitchDistance = float.IsPositiveInfinity(sw) ? 0f : sw / MathF.Max(0.01f, QualitySettings.LodBias);
+        DistantSwitchDistance = dsw;
+        BaseDistantDistance = float.IsPositiveInfinity(dsw) ? 0f : dsw / MathF.Max(0.01f, QualitySettings.LodBias);
+        _lodBias = QualitySettings.LodBias;
     }
 
     /// <summary>
@@ -304,12 +360,9 @@ public sealed class StaticBatch
         MemberRadius = memberRadius;
         HasGeometry = pos.Count > 0;
         ArraysReleased = false;
+        EverMerged = true;
         _unsentRefreshes = 0;
-        SwitchDistance = sw;
-        BaseSwitchDistance = float.IsPositiveInfinity(sw) ? 0f : sw / MathF.Max(0.01f, QualitySettings.LodBias);
-        DistantSwitchDistance = dsw;
-        BaseDistantDistance = float.IsPositiveInfinity(dsw) ? 0f : dsw / MathF.Max(0.01f, QualitySettings.LodBias);
-        _lodBias = QualitySettings.LodBias;
+        SetSwitches(sw, dsw);
     }
 
     float _lodBias = float.NaN;
@@ -446,8 +499,8 @@ public static class StaticBatching
         var due = new List<StaticBatch>();
         foreach (var b in world.Batches)
             if (b.Prune()) due.Add(b);
-        if (due.Count > 1) Parallel.ForEach(due, b => b.Merge());
-        else foreach (var b in due) b.Merge();
+        if (due.Count > 1) Parallel.ForEach(due, b => b.MergeDue());
+        else foreach (var b in due) b.MergeDue();
         return joined;
     }
 

@@ -77,6 +77,7 @@ public class StaticBatchCellTests : IDisposable
         var trees = Forest();
         StaticBatching.Combine(trees);
         var batches = RenderWorld.Current!.StaticBatches.Where(b => b.LodLevel == lod).ToList();
+        foreach (var b in batches) b.EnsureArrays(); // distant batches merge when first drawn
         var expected = trees.Where(r => lod switch { 0 => true, 1 => r.FarMesh is not null, _ => r.DistantMesh is not null })
             .SelectMany(r => Centroids(LookOf(r, lod), r.Transform.LocalToWorld)).ToList();
         SameTriangles(expected, batches.SelectMany(b => Centroids(b.Mesh, Matrix4x4.Identity)).ToList());
@@ -147,6 +148,39 @@ public class StaticBatchCellTests : IDisposable
     }
 
     /// <summary>
+    /// Distant batches (drawn only in the longest views) are not merged when combined: each has
+    /// its box round its members' looks, its switch distances and no arrays, and merges into
+    /// exactly its members' distant triangles, inside that box, the first time it is drawn.
+    /// </summary>
+    [Fact]
+    public void Distant_batches_merge_only_when_first_drawn_and_their_outline_holds_the_merge()
+    {
+        var trees = Forest();
+        StaticBatching.Combine(trees);
+        var world = RenderWorld.Current!;
+        var distant = world.StaticBatches.Where(b => b.LodLevel == 2).ToList();
+        Assert.NotEmpty(distant);
+        _run.Step(2);
+        foreach (var b in distant)
+        {
+            Assert.False(b.EverMerged);
+            Assert.True(b.HasGeometry && b.ArraysReleased);
+            Assert.Empty(b.Mesh.Vertices);
+            Assert.Equal(DistantAt, b.DistantSwitchDistance, 3);
+            Assert.Equal(FarAt, b.SwitchDistance, 3);
+            var outline = (b.Bounds, b.MemberCentres, b.MemberRadius);
+            b.EnsureArrays();
+            Assert.True(b.EverMerged);
+            var members = trees.Where(t => t.Batches!.Contains(b)).ToList();
+            SameTriangles(members.SelectMany(t => Centroids(Distant, t.Transform.LocalToWorld)).ToList(), Centroids(b.Mesh, Matrix4x4.Identity));
+            Assert.True(outline.Bounds.Contains(b.Bounds.Min) && outline.Bounds.Contains(b.Bounds.Max), $"{b.Bounds} outside {outline.Bounds}");
+            Assert.True(outline.MemberRadius >= b.MemberRadius - 1e-4f);
+        }
+        // The near and far batches were merged at once, as before.
+        Assert.All(world.StaticBatches.Where(b => b.LodLevel < 2), b => Assert.True(b.EverMerged));
+    }
+
+    /// <summary>
     /// A tree that loses its distant look leaves all three of its batches and draws on its own,
     /// its far look out to any distance; the cell's other trees keep all three looks.
     /// </summary>
@@ -157,6 +191,7 @@ public class StaticBatchCellTests : IDisposable
         StaticBatching.Combine(trees);
         var r = trees.First(t => t.DistantMesh is not null);
         var distant = r.Batches!.Single(b => b.LodLevel == 2);
+        distant.EnsureArrays();
         int triangles = distant.Mesh.TriangleCount;
         Assert.Equal(3, r.Batches!.Count);
         Assert.All(r.Batches!, b => Assert.True(b.HasDistantLook));
@@ -223,7 +258,9 @@ public class StaticBatchCellTests : IDisposable
         StaticBatching.Combine(new[] { forest[5] });
         forest[7].Enabled = false;
         StaticBatching.Combine(Array.Empty<MeshRenderer>()); // merges the batch tree 7 left
-        var batches = RenderWorld.Current!.StaticBatches.ToList();
+        var all = RenderWorld.Current!.StaticBatches.ToList();
+        foreach (var b in all) b.EnsureArrays(); // distant batches merge when first drawn (a distant one with nothing to draw never)
+        var batches = all.Where(b => b.EverMerged).ToList();
         Assert.True(batches.Count > 4);
         var merged = batches.Select(b => (b.Mesh.Vertices.ToArray(), b.Mesh.Triangles.ToArray(), b.Mesh.Normals!.ToArray(), b.PlannedVertices)).ToList();
         for (int i = 0; i < batches.Count; i++)
@@ -236,7 +273,7 @@ public class StaticBatchCellTests : IDisposable
             Assert.Equal(merged[i].PlannedVertices, batches[i].PlannedVertices);
         }
         int expected = forest.Sum(r => r.Batches!.Sum(b => StaticBatch.CountSubmeshVertices(LookOf(r, b.LodLevel), 0)));
-        Assert.Equal(expected, batches.Sum(b => b.PlannedVertices));
+        Assert.Equal(expected, all.Sum(b => b.PlannedVertices));
     }
 
     /// <summary>
@@ -249,7 +286,7 @@ public class StaticBatchCellTests : IDisposable
         var trees = Forest();
         StaticBatching.Combine(trees);
         var world = RenderWorld.Current!;
-        var batches = world.StaticBatches.ToList();
+        var batches = world.StaticBatches.Where(b => b.LodLevel < 2).ToList(); // distant ones are never merged before they are drawn
         var before = batches.Select(b => (b.Mesh.Vertices, b.Mesh.Triangles, b.Mesh.Normals, b.Mesh.Uv, b.Mesh.Colors, b.Bounds)).ToList();
 
         for (int i = 0; i < StaticBatch.UnsentRefreshesKept; i++) StaticBatching.Update(world);

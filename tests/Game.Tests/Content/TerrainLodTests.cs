@@ -159,10 +159,8 @@ public class TerrainLodTests
             Assert.Null(c.GetComponent<Collider>());
             var far = c.Transform.Find(c.Name + "Far")!.GameObject;
             Assert.Null(far.GetComponent<Collider>());
-            var distant = c.Transform.Find(c.Name + "Distant")!.GameObject;
-            Assert.Null(distant.GetComponent<Collider>());
-            // The distant look: every fourth vertex, far fewer triangles than the far look's every second.
-            Assert.True(distant.GetComponent<MeshRenderer>()!.Mesh!.TriangleCount * 2 < far.GetComponent<MeshRenderer>()!.Mesh!.TriangleCount);
+            // The distant look is built only when a camera first needs it.
+            Assert.Null(c.Transform.Find(c.Name + "Distant"));
         }
         // The drawn tiles cover the collided ground exactly: the same squares, triangle for triangle in area.
         double Area(IEnumerable<Mesh> meshes) => meshes.Sum(m =>
@@ -189,13 +187,30 @@ public class TerrainLodTests
         {
             var r = c.GetComponent<MeshRenderer>()!;
             var rf = c.Transform.Find(c.Name + "Far")!.GameObject.GetComponent<MeshRenderer>()!;
-            var rd = c.Transform.Find(c.Name + "Distant")!.GameObject.GetComponent<MeshRenderer>()!;
-            Assert.Equal(1, (r.Enabled ? 1 : 0) + (rf.Enabled ? 1 : 0) + (rd.Enabled ? 1 : 0));
+            var rd = lod.DistantOf(r);
+            Assert.Equal(1, (r.Enabled ? 1 : 0) + (rf.Enabled ? 1 : 0) + (rd is { Enabled: true } ? 1 : 0));
             float d = TerrainLod.GroundDistance(over, new Vector2(r.WorldBounds.Min.X, r.WorldBounds.Min.Z), new Vector2(r.WorldBounds.Max.X, r.WorldBounds.Max.Z));
             if (d > lod.SwitchDistance + lod.Band + 1f && d < lod.DistantDistance - lod.Band - 1f) Assert.Equal(1, lod.LevelOf(r));
-            if (d > lod.DistantDistance + lod.Band + 1f) { Assert.Equal(2, lod.LevelOf(r)); Assert.True(rd.Enabled); distantSeen++; }
+            if (d > lod.DistantDistance + lod.Band + 1f)
+            {
+                Assert.Equal(2, lod.LevelOf(r));
+                Assert.True(rd is { Enabled: true, IsBatched: true });
+                Assert.Same(rd.GameObject, c.Transform.Find(c.Name + "Distant")!.GameObject);
+                Assert.Null(rd.GetComponent<Collider>());
+                // Every fourth vertex: far fewer triangles than the far look's every second.
+                Assert.True(rd.Mesh!.TriangleCount * 2 < rf.Mesh!.TriangleCount);
+                distantSeen++;
+            }
         }
         Assert.True(distantSeen > 0);
+        // A camera that sees no farther than the distant switch keeps the far look out there.
+        lod.UpdateFor(over, farClip: 351f);
+        foreach (var c in chunks.Skip(1))
+        {
+            var r = c.GetComponent<MeshRenderer>()!;
+            Assert.NotEqual(2, lod.LevelOf(r));
+            Assert.False(lod.DistantOf(r) is { Enabled: true });
+        }
         // Flying away and back: far past the band, then inside it (still far), then near.
         float edgeX = b.Max.X;
         lod.UpdateFor(new Vector3(edgeX + lod.SwitchDistance + lod.Band + 5f, 50f, b.Center.Z));

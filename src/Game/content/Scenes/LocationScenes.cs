@@ -153,16 +153,22 @@ public static class LocationScenes
         {
             int cx = i % tilesX, cz = i / tilesX;
             var far = t.ToCoarseChunk(cx, cz, TerrainTileCells);
-            var distant = t.ToCoarseChunk(cx, cz, TerrainTileCells, DistantTerrainStep);
             TownLawn(tile);
             TownLawn(far);
-            TownLawn(distant);
             var go = SceneKit.StaticMesh($"TerrainTile{i++}", group.Transform, SceneKit.ToMesh(tile, "Terrain"), ContentLibrary.Ground, collider: false, castShadows: false);
             var farGo = SceneKit.StaticMesh($"TerrainTile{i - 1}Far", go.Transform, SceneKit.ToMesh(far, "TerrainFar"), ContentLibrary.Ground, collider: false, castShadows: false);
             var min = new Vector2(t.OriginX + cx * TerrainTileCells * t.CellSize, t.OriginZ + cz * TerrainTileCells * t.CellSize);
             var max = new Vector2(MathF.Min(t.MaxX, min.X + TerrainTileCells * t.CellSize), MathF.Min(t.MaxZ, min.Y + TerrainTileCells * t.CellSize));
-            var distantGo = SceneKit.StaticMesh($"TerrainTile{i - 1}Distant", go.Transform, SceneKit.ToMesh(distant, "TerrainDistant"), ContentLibrary.Ground, collider: false, castShadows: false);
-            lod.Add(go.GetComponent<MeshRenderer>()!, farGo.GetComponent<MeshRenderer>()!, min, max, distantGo.GetComponent<MeshRenderer>()!);
+            string distantName = $"TerrainTile{i - 1}Distant";
+            var parent = go.Transform;
+            MeshRenderer MakeDistant()
+            {
+                var distant = t.ToCoarseChunk(cx, cz, TerrainTileCells, DistantTerrainStep);
+                TownLawn(distant);
+                var d = SceneKit.StaticMesh(distantName, parent, SceneKit.ToMesh(distant, "TerrainDistant"), ContentLibrary.Ground, collider: false, castShadows: false);
+                return d.GetComponent<MeshRenderer>()!;
+            }
+            lod.Add(go.GetComponent<MeshRenderer>()!, farGo.GetComponent<MeshRenderer>()!, min, max, MakeDistant);
         }
     }
 

@@ -28,6 +28,8 @@ public sealed class TerrainLod : Behaviour
     {
         public required MeshRenderer Fine, Coarse;
         public MeshRenderer? Distant;
+        /// <summary>Builds the distant look's renderer the first time a camera needs it.</summary>
+        public Func<MeshRenderer>? MakeDistant;
         public Vector2 Min, Max;
         /// <summary>-1 until the first camera position sets it.</summary>
         public int Level = -1;
@@ -42,11 +44,19 @@ public sealed class TerrainLod : Behaviour
 
     /// <summary>
     /// Adds a chunk whose ground square runs from <paramref name="min"/> to <paramref name="max"/> (x, z).
-    /// Both renderers stay on until the first camera position is known, so that the scene's static
-    /// batching, which takes only renderers that are on, takes both.
+    /// The full and far renderers stay on until the first camera position is known, so that the
+    /// scene's static batching, which takes only renderers that are on, takes both. The distant
+    /// look, where there is one, is built (by <paramref name="makeDistant"/>) and batched when a
+    /// camera first needs it: only a derby's long view reaches that far, and a race would hold
+    /// its mesh and merged copy for nothing.
     /// </summary>
-    public void Add(MeshRenderer fine, MeshRenderer coarse, Vector2 min, Vector2 max, MeshRenderer? distant = null) =>
-        _chunks.Add(new Chunk { Fine = fine, Coarse = coarse, Distant = distant, Min = min, Max = max });
+    public void Add(MeshRenderer fine, MeshRenderer coarse, Vector2 min, Vector2 max, Func<MeshRenderer>? makeDistant = null) =>
+        _chunks.Add(new Chunk { Fine = fine, Coarse = coarse, MakeDistant = makeDistant, Min = min, Max = max });
+
+    /// <summary>A chunk's distant renderer (by its full renderer), or null while none was needed yet.</summary>
+    public MeshRenderer? DistantOf(MeshRenderer fine) => _chunks.Find(c => c.Fine == fine)?.Distant;
+
+    readonly List<MeshRenderer> _toBatch = new();
 
     /// <summary>
     /// The look for a chunk at <paramref name="distance"/> that shows <paramref name="current"/>:
@@ -74,23 +84,36 @@ public sealed class TerrainLod : Behaviour
         return MathF.Sqrt(dx * dx + dz * dz);
     }
 
-    /// <summary>Sets every chunk's look for a camera at <paramref name="eye"/>.</summary>
-    public void UpdateFor(Vector3 eye)
+    /// <summary>
+    /// Sets every chunk's look for a camera at <paramref name="eye"/> that sees as far as
+    /// <paramref name="farClip"/>: a camera that sees no farther than the distant switch never
+    /// needs the distant look (what lies beyond its far clip is not drawn at all).
+    /// </summary>
+    public void UpdateFor(Vector3 eye, float farClip = float.PositiveInfinity)
     {
+        bool distantSeen = farClip > DistantDistance;
         foreach (var c in _chunks)
         {
-            float distant = c.Distant is null ? float.PositiveInfinity : DistantDistance;
+            float distant = c.MakeDistant is null || !distantSeen ? float.PositiveInfinity : DistantDistance;
             int next = Choose(Math.Max(0, c.Level), GroundDistance(eye, c.Min, c.Max), SwitchDistance, distant, Band);
             if (next == c.Level) continue;
             c.Level = next;
             c.Fine.Enabled = next == 0;
             c.Coarse.Enabled = next == 1;
+            if (next == 2 && c.Distant is null)
+            {
+                c.Distant = c.MakeDistant!();
+                if (c.Distant.GameObject.IsStatic) _toBatch.Add(c.Distant);
+            }
             if (c.Distant is not null) c.Distant.Enabled = next == 2;
         }
+        if (_toBatch.Count == 0) return;
+        StaticBatching.Combine(_toBatch);
+        _toBatch.Clear();
     }
 
     public override void OnLateUpdate()
     {
-        if (Camera.Main is { } cam) UpdateFor(cam.Transform.Position);
+        if (Camera.Main is { } cam) UpdateFor(cam.Transform.Position, cam.FarClipPlane);
     }
 }
