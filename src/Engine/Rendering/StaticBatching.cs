@@ -207,15 +207,13 @@ public sealed class StaticBatch
 
     void Refresh(bool merge)
     {
-        if (!Prune()) return;
-        if (merge || EverMerged || LodLevel < 2) Merge();
-        else Outline();
+        if (Prune()) MergeDue(merge);
     }
 
-    /// <summary>The refresh's merge as a combine does it: distant batches never merged only outlined.</summary>
-    internal void MergeDue()
+    /// <summary>The second half of a refresh (after <see cref="Prune"/>): a distant batch never merged is only outlined, unless <paramref name="merge"/>.</summary>
+    internal void MergeDue(bool merge = false)
     {
-        if (EverMerged || LodLevel < 2) Merge();
+        if (merge || EverMerged || LodLevel < 2) Merge();
         else Outline();
     }
 

@@ -202,7 +202,7 @@ public class StaticBatchCellTests : IDisposable
         Assert.Same(Far, r.CasterMesh);
         var others = trees.Where(t => t != r && t.DistantMesh is not null).ToList();
         Assert.All(others, t => Assert.Equal(3, t.Batches!.Count));
-        Assert.Equal(triangles - Distant.TriangleCount, distant.IsEmpty ? triangles - Distant.TriangleCount : distant.Mesh.TriangleCount);
+        if (!distant.IsEmpty) Assert.Equal(triangles - Distant.TriangleCount, distant.Mesh.TriangleCount); // merged again without it
     }
 
     /// <summary>

@@ -66,15 +66,7 @@ public class PropFarLookTests
         // Fence sections without pickets have little to leave out: posts and rails without their tops and ends.
         double share = kind == PropKind.FenceSection && variant % 2 == 1 ? 0.75 : 0.5;
         Assert.True(distant.TriangleCount <= share * far.TriangleCount, $"{kind} {variant}: {distant.TriangleCount} of {far.TriangleCount} triangles");
-        for (int s = 0; s < far.SubMeshCount; s++)
-        {
-            var (farMin, farMax) = Box(far, s);
-            var (dMin, dMax) = Box(distant, s);
-            var size = farMax - farMin;
-            foreach (var (a, b, w) in new[] { (farMin.X, dMin.X, size.X), (farMax.X, dMax.X, size.X), (farMin.Y, dMin.Y, size.Y),
-                         (farMax.Y, dMax.Y, size.Y), (farMin.Z, dMin.Z, size.Z), (farMax.Z, dMax.Z, size.Z) })
-                Assert.True(MathF.Abs(a - b) <= 0.1f * w + 0.02f, $"{kind} {variant} submesh {s}: {a} vs {b} over {w}");
-        }
+        SameBoxes(far, distant, 0.1f, 0.02f, $"{kind} {variant}");
     }
 
     /// <summary>
@@ -110,15 +102,21 @@ public class PropFarLookTests
         Assert.NotNull(far);
         Assert.Equal(near.SubMeshCount, far!.SubMeshCount);
         Assert.True(far.TriangleCount <= 0.7 * near.TriangleCount, $"{what}: {far.TriangleCount} of {near.TriangleCount} triangles");
-        for (int s = 0; s < far.SubMeshCount; s++)
+        // Each side of the box within 5 % of the near look's size (and a centimetre).
+        SameBoxes(near, far, 0.05f, 0.01f, what);
+    }
+
+    /// <summary>Each side of each submesh's box of <paramref name="look"/> within <paramref name="share"/> of <paramref name="model"/>'s size plus <paramref name="slack"/> metres.</summary>
+    static void SameBoxes(Mesh model, Mesh look, float share, float slack, string what)
+    {
+        for (int s = 0; s < model.SubMeshCount; s++)
         {
-            var (nearMin, nearMax) = Box(near, s);
-            var (farMin, farMax) = Box(far, s);
-            var size = nearMax - nearMin;
-            // Each side of the box within 5 % of the near look's size (and a centimetre).
-            foreach (var (a, b, w) in new[] { (nearMin.X, farMin.X, size.X), (nearMax.X, farMax.X, size.X), (nearMin.Y, farMin.Y, size.Y),
-                         (nearMax.Y, farMax.Y, size.Y), (nearMin.Z, farMin.Z, size.Z), (nearMax.Z, farMax.Z, size.Z) })
-                Assert.True(MathF.Abs(a - b) <= 0.05f * w + 0.01f, $"{what} submesh {s}: {a} vs {b} over {w}");
+            var (mMin, mMax) = Box(model, s);
+            var (lMin, lMax) = Box(look, s);
+            var size = mMax - mMin;
+            foreach (var (a, b, w) in new[] { (mMin.X, lMin.X, size.X), (mMax.X, lMax.X, size.X), (mMin.Y, lMin.Y, size.Y),
+                         (mMax.Y, lMax.Y, size.Y), (mMin.Z, lMin.Z, size.Z), (mMax.Z, lMax.Z, size.Z) })
+                Assert.True(MathF.Abs(a - b) <= share * w + slack, $"{what} submesh {s}: {a} vs {b} over {w}");
         }
     }
 
