@@ -290,6 +290,7 @@ public static class EnvironmentKit
         if (terrain is not null)
         {
             var ground = terrain.AddComponent<LocationGround>(g => g.Chunks.AddRange(terrain.GetComponentsInChildren<MeshRenderer>()));
+            if (terrain.GetComponent<TerrainLod>() is { } lod) lod.DistantBuilt += ground.Add;
             env.AddComponent<ManagerVremenaGoda>(m => { m.terra = ground; m.Materials = SeasonMaterials.Locations; });
             env.AddComponent<TerrainSettings>(t => t.terra = ground);
         }

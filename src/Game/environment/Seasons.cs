@@ -51,6 +51,20 @@ public sealed class LocationGround : Behaviour, ISeasonGround
     readonly Texture2D?[] _layers = new Texture2D?[Layers];
     List<(MeshRenderer r, Color[] original, int[] layer, float[] shade)>? _paint;
     string _shader = "Standard";
+    Material? _material;
+
+    /// <summary>
+    /// A ground mesh made after the season dressed the ground (a far tile's plainest look, built
+    /// when a camera first needs it): it takes the ground's material and paint as the others have them.
+    /// </summary>
+    public void Add(MeshRenderer r)
+    {
+        Chunks.Add(r);
+        if (_material is not null) r.SharedMaterial = _material;
+        if (_paint is null || Prepare(r) is not { } entry) return;
+        _paint.Add(entry);
+        Paint(entry, Tints());
+    }
 
     /// <summary>The base colour of each layer's ground kinds (what the location was built with).</summary>
     static readonly Vector4[][] KindColours =
@@ -80,6 +94,7 @@ public sealed class LocationGround : Behaviour, ISeasonGround
         m.Shader = ShaderRegistry.Get(shaderName);
         m.SetFloat("_Glossiness", wet ? 0.45f : 0.1f);
         if (wet) m.Color = new Color(0.88f, 0.88f, 0.9f, 1f);
+        _material = m;
         foreach (var r in Chunks) if (r.Exists()) r.SharedMaterial = m;
     }
 
@@ -105,25 +120,38 @@ public sealed class LocationGround : Behaviour, ISeasonGround
         {
             _paint = new();
             foreach (var r in Chunks)
-            {
-                if (!r.Exists() || r.Mesh?.Colors is not { } cols) continue;
-                var layer = new int[cols.Length];
-                var shade = new float[cols.Length];
-                for (int i = 0; i < cols.Length; i++) (layer[i], shade[i]) = Classify(cols[i]);
-                r.Mesh = r.Mesh.Clone(r.Mesh.Name);
-                _paint.Add((r, cols, layer, shade));
-            }
+                if (Prepare(r) is { } entry) _paint.Add(entry);
         }
+        var tint = Tints();
+        foreach (var entry in _paint) Paint(entry, tint);
+    }
+
+    /// <summary>A chunk's own copy of its mesh and each vertex's layer and shade, from the colours it was built with.</summary>
+    static (MeshRenderer r, Color[] original, int[] layer, float[] shade)? Prepare(MeshRenderer r)
+    {
+        if (!r.Exists() || r.Mesh?.Colors is not { } cols) return null;
+        var layer = new int[cols.Length];
+        var shade = new float[cols.Length];
+        for (int i = 0; i < cols.Length; i++) (layer[i], shade[i]) = Classify(cols[i]);
+        r.Mesh = r.Mesh.Clone(r.Mesh.Name);
+        return (r, cols, layer, shade);
+    }
+
+    Color?[] Tints()
+    {
         var tint = new Color?[Layers];
         for (int l = 0; l < Layers; l++) tint[l] = _layers[l] is { } t ? SeasonTextures.Average(t) : null;
-        foreach (var (r, original, layer, shade) in _paint)
-        {
-            if (!r.Exists() || r.Mesh is null) continue;
-            var cols = new Color[original.Length];
-            for (int i = 0; i < cols.Length; i++)
-                cols[i] = tint[layer[i]] is { } c ? new Color(MathX.Clamp01(c.R * shade[i]), MathX.Clamp01(c.G * shade[i]), MathX.Clamp01(c.B * shade[i]), 1f) : original[i];
-            r.Mesh.Colors = cols;
-        }
+        return tint;
+    }
+
+    static void Paint((MeshRenderer r, Color[] original, int[] layer, float[] shade) entry, Color?[] tint)
+    {
+        var (r, original, layer, shade) = entry;
+        if (!r.Exists() || r.Mesh is null) return;
+        var cols = new Color[original.Length];
+        for (int i = 0; i < cols.Length; i++)
+            cols[i] = tint[layer[i]] is { } c ? new Color(MathX.Clamp01(c.R * shade[i]), MathX.Clamp01(c.G * shade[i]), MathX.Clamp01(c.B * shade[i]), 1f) : original[i];
+        r.Mesh.Colors = cols;
     }
 
     /// <summary>The colour a vertex is painted with now (tests).</summary>

@@ -170,6 +170,43 @@ public sealed class SeasonTests
         finally { EnvironmentStartup.UninstallHooks(); }
     }
 
+    /// <summary>
+    /// A ground tile's plainest look is built only when a camera first sees past 400 m: it comes
+    /// with the season's snow and the ground's material like the tiles built with the location.
+    /// </summary>
+    [Fact]
+    public void A_distant_ground_tile_built_late_in_winter_is_as_snowy_as_the_rest()
+    {
+        using var run = new LevelRun();
+        EnvironmentStartup.InstallHooks();
+        try
+        {
+            Store.SetInt(Keys.SelectVremenaGoda, 2);
+            run.Runner.Load(Locations.LocationMap2);
+            run.Runner.Step(3);
+            var ground = GameObject.FindObjectOfType<LocationGround>()!;
+            var lod = GameObject.FindObjectOfType<TerrainLod>()!;
+            var first = ground.Chunks.First(c => c.GameObject.Name.StartsWith("TerrainTile") && c.Mesh!.Name == "Terrain");
+            int before = ground.Chunks.Count;
+            var b = first.WorldBounds;
+            lod.UpdateFor(new Vector3(b.Center.X, 50f, b.Center.Z)); // the far side of the map is distant now
+            var built = ground.Chunks.Skip(before).ToList();
+            Assert.NotEmpty(built);
+            int painted = ground.Chunks.IndexOf(first);
+            foreach (var r in built)
+            {
+                Assert.Equal("TerrainDistant", r.Mesh!.Name);
+                Assert.Same(first.SharedMaterial, r.SharedMaterial);
+                // Grass vertices are snow-white, as the old tiles' are.
+                var snow = r.Mesh.Colors!.Where(c => c.R > 0.8f && c.G > 0.8f && c.B > 0.8f).Count();
+                Assert.True(snow > r.Mesh.VertexCount / 2, $"{snow} of {r.Mesh.VertexCount} vertices snowy");
+            }
+            var old = ground.PaintedAt(painted, 0);
+            Assert.True(old.R > 0.8f && old.G > 0.8f, $"an old tile is {old}");
+        }
+        finally { EnvironmentStartup.UninstallHooks(); }
+    }
+
     static void WinterThenSummer(LevelRun run)
     {
         Store.SetInt(Keys.SelectVremenaGoda, 2);

@@ -58,6 +58,9 @@ public sealed class TerrainLod : Behaviour
 
     readonly List<MeshRenderer> _toBatch = new();
 
+    /// <summary>Raised for each distant look when it is built (before it is batched): the ground's dressing paints it like the rest.</summary>
+    public event Action<MeshRenderer>? DistantBuilt;
+
     /// <summary>
     /// The look for a chunk at <paramref name="distance"/> that shows <paramref name="current"/>:
     /// the far look beyond switch + band, the full one inside switch − band, else unchanged.
@@ -103,6 +106,7 @@ public sealed class TerrainLod : Behaviour
             if (next == 2 && c.Distant is null)
             {
                 c.Distant = c.MakeDistant!();
+                DistantBuilt?.Invoke(c.Distant);
                 if (c.Distant.GameObject.IsStatic) _toBatch.Add(c.Distant);
             }
             if (c.Distant is not null) c.Distant.Enabled = next == 2;
