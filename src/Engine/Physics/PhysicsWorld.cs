@@ -335,6 +335,9 @@ internal sealed partial class PhysicsWorld : IPhysicsStepper, IFrameService, IDi
         }
     }
 
+    /// <summary>Static shapes go into a tree of static shapes without the search for pairs (see <see cref="StaticShapeInsert"/>; off in tests that compare).</summary>
+    internal bool FastStaticInserts = true;
+
     /// <summary>Nodes kept free in the broadphase tree beyond a location's worth of shapes (bodies, props added later).</summary>
     internal const int TreeNodeSlack = 8192;
 
@@ -471,7 +474,9 @@ internal sealed partial class PhysicsWorld : IPhysicsStepper, IFrameService, IDi
         body.Position = c._seenPos.ToJ();
         body.Orientation = Quaternion.Normalize(c._seenRot).ToJ();
         ApplyMaterial(body, c.Material);
-        body.AddShapes(shapes, MassInertiaUpdateMode.Preserve);
+        // With no rigid bodies in the world, the tree holds static shapes only, which never pair.
+        if (FastStaticInserts && Bodies.Count == 0 && StaticShapeInsert.Usable) StaticShapeInsert.Add(body, shapes);
+        else body.AddShapes(shapes, MassInertiaUpdateMode.Preserve);
         // A static body never moves by itself: asleep from the next step on, its shapes leave the
         // tree's active set at once (awake, the solver refits every one of them each step until
         // the body falls asleep on its own, about a second later).
