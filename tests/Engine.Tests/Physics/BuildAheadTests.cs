@@ -27,6 +27,7 @@ public class BuildAheadTests : IDisposable
         run.Runtime.FixedDeltaTime = 0.02f;
         run.FrameTime = 0.02f;
         var w = World(run);
+        w.AheadMinTriangles = aheadFrom;
         w.FastStaticInserts = fastInserts;
         return run;
     }
@@ -115,15 +116,19 @@ public class BuildAheadTests : IDisposable
     }
 
     [Theory]
+    [InlineData(true, false)]
     [InlineData(false, true)]
+    [InlineData(true, true)]
     public void A_location_built_ahead_or_with_fast_inserts_is_the_world_the_flush_builds(bool ahead, bool fastInserts)
     {
         var plain = NewRun(aheadFrom: int.MaxValue, fastInserts: false);
         Load(plain);
+        Assert.False(World(plain).BuildingAhead);
         var expected = Play(plain);
 
         var other = NewRun(aheadFrom: ahead ? 1000 : int.MaxValue, fastInserts);
         Load(other);
+        Assert.Equal(ahead ? 1 : 0, World(other).BuildsAhead);
         var got = Play(other);
 
         Assert.Equal(expected.Count, got.Count);
@@ -131,5 +136,88 @@ public class BuildAheadTests : IDisposable
         // The floors, the kerbs and the wall all carry boxes or rays; nothing static paired with anything static.
         Assert.Contains(got, f => f.StartsWith("ray") && f.Contains("Floor2"));
         Assert.Contains(got, f => f.StartsWith("ray") && f.Contains("Floor4"));
+    }
+
+    /// <summary>
+    /// While the build is under way, whatever reaches the solver waits for it and finds the whole
+    /// location: a ray, a collider's box, a rigid body coming in, a collider going out.
+    /// </summary>
+    [Fact]
+    public void The_world_is_held_while_building_ahead_and_then_holds_everything()
+    {
+        var cases = new (string What, Action<HeadlessRunner> Act, Func<HeadlessRunner, bool> Check)[]
+        {
+            ("ray", r => { }, r => P.Raycast(new Vector3(150f, 10f, 0f), -Vector3.UnitY, out var h, 50f) && h.Collider!.Name == "Floor5"),
+            ("collider box", r => { }, r => GameObject.Find("Floor5")!.GetComponent<MeshCollider>()!.Bounds.Size.X > 29f),
+            ("rigid body", r =>
+            {
+                var go = new GameObject("Faller");
+                go.Transform.Position = new Vector3(150f, 3f, 0f);
+                go.AddComponent<BoxCollider>();
+                go.AddComponent<Rigidbody>();
+            }, r => { r.Step(100); return GameObject.Find("Faller")!.Transform.Position.Y is > 0f and < 1.2f; }),
+            ("collider removed", r => EngineObject.DestroyImmediate(GameObject.Find("Floor5")!),
+                r => !P.Raycast(new Vector3(150f, 10f, 0f), -Vector3.UnitY, out _, 50f) && P.Raycast(new Vector3(120f, 10f, 0f), -Vector3.UnitY, out _, 50f)),
+        };
+        foreach (var (what, act, check) in cases)
+        {
+            var run = NewRun(aheadFrom: 1000, fastInserts: true);
+            Load(run);
+            var w = World(run);
+            Assert.True(w.BuildingAhead, what);
+            act(run);
+            Assert.True(check(run), what);
+            Assert.False(w.BuildingAhead, what);
+            run.Dispose();
+            _runs.Remove(run);
+        }
+    }
+
+    /// <summary>Colliders built ahead come out of the world and go back in like any other; the pair set stays clean.</summary>
+    [Fact]
+    public void Colliders_built_ahead_leave_and_come_back()
+    {
+        var run = NewRun(aheadFrom: 1000, fastInserts: true);
+        Load(run);
+        var floor = GameObject.Find("Floor1")!;
+        var down = new Vector3(30f, 10f, 0f);
+        Assert.True(P.Raycast(down, -Vector3.UnitY, out var hit, 50f));
+        Assert.Equal("Floor1", hit.Collider!.Name);
+        int proxies = World(run).J.DynamicTree.Proxies.Count;
+
+        floor.SetActive(false);
+        Assert.False(P.Raycast(down, -Vector3.UnitY, out _, 50f));
+        Assert.Equal(proxies - 800, World(run).J.DynamicTree.Proxies.Count);
+        floor.SetActive(true);
+        Assert.True(P.Raycast(down, -Vector3.UnitY, out hit, 50f));
+        Assert.Equal("Floor1", hit.Collider!.Name);
+        Assert.Equal(proxies, World(run).J.DynamicTree.Proxies.Count);
+
+        // A body dropped on it rests there, and static shapes made no pairs among themselves.
+        var go = new GameObject("Crate");
+        go.Transform.Position = new Vector3(30f, 2f, 0f);
+        go.AddComponent<BoxCollider>();
+        go.AddComponent<Rigidbody>();
+        Assert.Equal(0, World(run).J.DynamicTree.HashSetInfo.Count);
+        run.Step(100);
+        Assert.InRange(go.Transform.Position.Y, 0f, 1.2f);
+    }
+
+    /// <summary>Small scenes, scenes loaded beside rigid bodies, and scenes with changed colliders are built by the flush as before.</summary>
+    [Fact]
+    public void Only_a_large_static_scene_in_a_world_without_bodies_is_built_ahead()
+    {
+        var small = NewRun(aheadFrom: 100_000, fastInserts: true);
+        Load(small);
+        Assert.Equal(0, World(small).BuildsAhead);
+
+        var withBody = NewRun(aheadFrom: 1000, fastInserts: true);
+        var car = new GameObject("Car");
+        car.AddComponent<BoxCollider>();
+        car.AddComponent<Rigidbody>(r => r.IsKinematic = true);
+        withBody.Step(1);
+        Load(withBody);
+        Assert.Equal(0, World(withBody).BuildsAhead);
+        Assert.True(P.Raycast(new Vector3(150f, 10f, 0f), -Vector3.UnitY, out _, 50f));
     }
 }
