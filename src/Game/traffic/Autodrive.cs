@@ -281,26 +281,13 @@ public sealed class AutodriveService : IFrameService
         }
     }
 
-    // The story boxes, looked up by type only now and then (a look-up walks every object), and
-    // checked from this list in between.
-    readonly List<Missions.Dialog> _dialogs = new();
-    double _dialogsFoundAt = double.NegativeInfinity;
-    int _scenesSeen = -1;
+    readonly Missions.WaitingDialogs _dialogs = new();
 
     /// <summary>A story box waiting for its next button is moved on, as a player would tap it (the pre-race box starts the countdown).</summary>
     void PressThroughDialogs(EngineRuntime rt)
     {
-        // Again whenever a scene has loaded, else once a second of real time.
-        int scenes = rt.Scenes.LoadHistory.Count;
-        if (scenes != _scenesSeen || rt.RealTime - _dialogsFoundAt >= 1.0)
-        {
-            _scenesSeen = scenes;
-            _dialogsFoundAt = rt.RealTime;
-            _dialogs.Clear();
-            _dialogs.AddRange(GameObject.FindObjectsOfType<Missions.Dialog>(includeInactive: true));
-        }
-        foreach (var d in _dialogs)
-            if (d.IsLive() && d.ButtonNextDialog.IsLive() && d.ButtonNextDialog!.ActiveInHierarchy) d.NextDialog();
+        foreach (var d in _dialogs.Found(rt))
+            if (Missions.WaitingDialogs.Waits(d)) d.NextDialog();
     }
 }
 
