@@ -286,16 +286,25 @@ public sealed class AutodriveService : IFrameService
     readonly List<Missions.Dialog> _dialogs = new();
     double _dialogsFoundAt = double.NegativeInfinity;
     int _scenesSeen = -1;
+    int _madeStampSeen = -1;
+
+    /// <summary>Look-ups of the story boxes so far (tests).</summary>
+    public int DialogLookups { get; private set; }
 
     /// <summary>A story box waiting for its next button is moved on, as a player would tap it (the pre-race box starts the countdown).</summary>
     void PressThroughDialogs(EngineRuntime rt)
     {
-        // Again whenever a scene has loaded, else once a second of real time.
+        // Again whenever a scene has loaded, else once a second of real time if anything was made
+        // since (a box can only be one of the objects made since the last look-up).
         int scenes = rt.Scenes.LoadHistory.Count;
-        if (scenes != _scenesSeen || rt.RealTime - _dialogsFoundAt >= 1.0)
+        int made = EngineObject.MadeStamp;
+        if (scenes != _scenesSeen || (rt.RealTime - _dialogsFoundAt >= 1.0 && made != _madeStampSeen))
         {
             _scenesSeen = scenes;
             _dialogsFoundAt = rt.RealTime;
+            DialogLookups++;
+            // Taken before the walk: whatever is made from here on is looked for next time.
+            _madeStampSeen = made;
             _dialogs.Clear();
             _dialogs.AddRange(GameObject.FindObjectsOfType<Missions.Dialog>(includeInactive: true));
         }
