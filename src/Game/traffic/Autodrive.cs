@@ -281,35 +281,16 @@ public sealed class AutodriveService : IFrameService
         }
     }
 
-    // The story boxes, looked up by type only now and then (a look-up walks every object), and
-    // checked from this list in between.
-    readonly List<Missions.Dialog> _dialogs = new();
-    double _dialogsFoundAt = double.NegativeInfinity;
-    int _scenesSeen = -1;
-    int _madeStampSeen = -1;
+    readonly Missions.WaitingDialogs _dialogs = new();
 
     /// <summary>Look-ups of the story boxes so far (tests).</summary>
-    public int DialogLookups { get; private set; }
+    public int DialogLookups => _dialogs.Lookups;
 
     /// <summary>A story box waiting for its next button is moved on, as a player would tap it (the pre-race box starts the countdown).</summary>
     void PressThroughDialogs(EngineRuntime rt)
     {
-        // Again whenever a scene has loaded, else once a second of real time if anything was made
-        // since (a box can only be one of the objects made since the last look-up).
-        int scenes = rt.Scenes.LoadHistory.Count;
-        int made = EngineObject.MadeStamp;
-        if (scenes != _scenesSeen || (rt.RealTime - _dialogsFoundAt >= 1.0 && made != _madeStampSeen))
-        {
-            _scenesSeen = scenes;
-            _dialogsFoundAt = rt.RealTime;
-            DialogLookups++;
-            // Taken before the walk: whatever is made from here on is looked for next time.
-            _madeStampSeen = made;
-            _dialogs.Clear();
-            _dialogs.AddRange(GameObject.FindObjectsOfType<Missions.Dialog>(includeInactive: true));
-        }
-        foreach (var d in _dialogs)
-            if (d.IsLive() && d.ButtonNextDialog.IsLive() && d.ButtonNextDialog!.ActiveInHierarchy) d.NextDialog();
+        foreach (var d in _dialogs.Found(rt))
+            if (Missions.WaitingDialogs.Waits(d)) d.NextDialog();
     }
 }
 

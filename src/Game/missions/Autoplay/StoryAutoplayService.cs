@@ -491,25 +491,13 @@ public sealed class StoryAutoplayService : IFrameService
         return true;
     }
 
-    // The story boxes, looked up by type only now and then (a look-up walks every object).
-    readonly List<Dialog> _dialogs = new();
-    double _dialogsFoundAt = double.NegativeInfinity;
-    int _scenesSeen = -1;
+    readonly WaitingDialogs _dialogs = new();
 
     /// <summary>A dialog box waiting for its next button gets it pressed; true when a press was made.</summary>
     bool PressDialogs(EngineRuntime rt)
     {
-        int scenes = rt.Scenes.LoadHistory.Count;
-        if (scenes != _scenesSeen || rt.RealTime - _dialogsFoundAt >= 1.0)
-        {
-            _scenesSeen = scenes;
-            _dialogsFoundAt = rt.RealTime;
-            _dialogs.Clear();
-            _dialogs.AddRange(GameObject.FindObjectsOfType<Dialog>(includeInactive: true));
-        }
-        foreach (var d in _dialogs)
-            if (d.IsLive() && d.ButtonNextDialog.IsLive() && d.ButtonNextDialog!.ActiveInHierarchy && Press(rt, d.ButtonNextDialog))
-                return true;
+        foreach (var d in _dialogs.Found(rt))
+            if (WaitingDialogs.Waits(d) && Press(rt, d.ButtonNextDialog)) return true;
         return false;
     }
 
