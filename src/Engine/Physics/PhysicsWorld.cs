@@ -879,11 +879,17 @@ internal sealed partial class PhysicsWorld : IPhysicsStepper, IFrameService, IDi
         }
         else
         {
+            // Already apart: no contact the matrix allows now is newly barred. Every car that is
+            // made sets its sensors' layers apart again, and the sweep below walks every body.
+            if ((LayerMatrix[a] & (1u << b)) == 0 && (LayerMatrix[b] & (1u << a)) == 0) return;
             LayerMatrix[a] &= ~(1u << b);
             LayerMatrix[b] &= ~(1u << a);
             DropFilteredArbiters();
         }
     }
+
+    /// <summary>Sweeps for contacts the filters no longer allow, so far (tests).</summary>
+    internal int FilterSweeps { get; private set; }
 
     internal void ResetCollisionMatrix()
     {
@@ -894,6 +900,7 @@ internal sealed partial class PhysicsWorld : IPhysicsStepper, IFrameService, IDi
     void DropFilteredArbiters()
     {
         Hold();
+        FilterSweeps++;
         var doomed = new List<Arbiter>();
         foreach (var rb in J.RigidBodies)
         {
