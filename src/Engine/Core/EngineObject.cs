@@ -15,6 +15,12 @@ public abstract class EngineObject
 
     public int InstanceId => _id;
 
+    /// <summary>
+    /// Moves on whenever an object or component is made (each takes the next id): a list found by
+    /// walking the scenes stays complete while it stands still.
+    /// </summary>
+    public static int MadeStamp => Volatile.Read(ref _nextId);
+
     public virtual string Name { get; set; } = "";
 
     /// <summary>True once the object has been destroyed (at the end of the frame of its destroy).</summary>

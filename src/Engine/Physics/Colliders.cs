@@ -211,13 +211,17 @@ public sealed class MeshCollider : Collider
 
     internal override bool IsVolume => _convex;
 
-    internal override void BuildShapes(in ShapeFrame f, List<RigidBodyShape> output)
-    {
-        var mesh = Mesh;
-        if (mesh is null || mesh.Vertices.Length == 0) return;
-        var points = new JVector[mesh.Vertices.Length];
-        for (int i = 0; i < points.Length; i++) points[i] = f.Point(mesh.Vertices[i] + Center).ToJ();
+    internal override void BuildShapes(in ShapeFrame f, List<RigidBodyShape> output) => BuildShapesOf(Mesh, f, output, prepared: null);
 
+    /// <summary>
+    /// The shapes of <paramref name="mesh"/> (the collider's mesh, looked up by the caller) in frame
+    /// <paramref name="f"/>; <paramref name="prepared"/> is its triangle mesh made ahead for exactly
+    /// this static frame, if any. Reads nothing of the object but this collider's own settings, so a
+    /// static build may run it away from the game thread.
+    /// </summary>
+    internal void BuildShapesOf(PhysicsMesh? mesh, in ShapeFrame f, List<RigidBodyShape> output, TriangleMesh? prepared)
+    {
+        if (mesh is null || mesh.Vertices.Length == 0) return;
         bool dynamicBody = _attached is { IsKinematic: false };
         if (!_convex && dynamicBody && !_warned)
         {
@@ -226,11 +230,20 @@ public sealed class MeshCollider : Collider
         }
         if (_convex || dynamicBody || mesh.TriangleCount == 0)
         {
-            output.Add(MakeHull(points));
+            output.Add(MakeHull(PointsOf(mesh, f)));
             return;
         }
-        var tri = TakeReady(mesh, f) ?? new TriangleMesh(points, mesh.Indices, ignoreDegenerated: true);
+        var tri = prepared ?? TakeReady(mesh, f) ?? new TriangleMesh(PointsOf(mesh, f), mesh.Indices, ignoreDegenerated: true);
+        if (prepared is not null && _world is { } w) w.StaticMeshesMadeAhead++;
         for (int i = 0; i < tri.Indices.Length; i++) output.Add(new OwnedTriangle(this, tri, i));
+    }
+
+    JVector[] PointsOf(PhysicsMesh mesh, in ShapeFrame f)
+    {
+        var points = new JVector[mesh.Vertices.Length];
+        var center = Center;
+        for (int i = 0; i < points.Length; i++) points[i] = f.Point(mesh.Vertices[i] + center).ToJ();
+        return points;
     }
 
     // A triangle mesh made ahead on a worker thread for a static build (see PhysicsWorld.PrepareStaticMeshes).
@@ -241,13 +254,14 @@ public sealed class MeshCollider : Collider
     /// <summary>Makes the solver's triangle mesh of a static build in the collider's own frame at this scale (any thread).</summary>
     internal void PrepareStatic(PhysicsMesh mesh, Vector3 scale)
     {
-        var f = new ShapeFrame(Vector3.Zero, Quaternion.Identity, scale);
-        var points = new JVector[mesh.Vertices.Length];
-        for (int i = 0; i < points.Length; i++) points[i] = f.Point(mesh.Vertices[i] + Center).ToJ();
-        _ready = new TriangleMesh(points, mesh.Indices, ignoreDegenerated: true);
+        _ready = MakeStaticMesh(mesh, scale);
         _readyFrom = mesh;
         _readyScale = scale;
     }
+
+    /// <summary>The solver's triangle mesh of a static build in the collider's own frame at this scale (any thread).</summary>
+    internal TriangleMesh MakeStaticMesh(PhysicsMesh mesh, Vector3 scale) =>
+        new(PointsOf(mesh, new ShapeFrame(Vector3.Zero, Quaternion.Identity, scale)), mesh.Indices, ignoreDegenerated: true);
 
     internal void DropPrepared()
     {

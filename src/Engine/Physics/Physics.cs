@@ -114,11 +114,11 @@ public static class Physics
     /// <summary>Gravity in m/s² of the running world (0, -9.81, 0 by default). Set with no world running, it is the gravity of worlds made later.</summary>
     public static Vector3 Gravity
     {
-        get => World?.J.Gravity.ToN() ?? DefaultGravity;
+        get => World?.HeldJ.Gravity.ToN() ?? DefaultGravity;
         set
         {
             if (!value.IsFinite()) return;
-            if (World is { } w) w.J.Gravity = value.ToJ();
+            if (World is { } w) w.HeldJ.Gravity = value.ToJ();
             else DefaultGravity = value;
         }
     }
@@ -141,8 +141,8 @@ public static class Physics
     /// <summary>Solver iterations per sub-step (contacts and joints), and velocity relaxation iterations.</summary>
     public static (int Solver, int Relaxation) SolverIterations
     {
-        get => World?.J.SolverIterations ?? (6, 4);
-        set { if (World is { } w) w.J.SolverIterations = (Math.Max(1, value.Solver), Math.Max(0, value.Relaxation)); }
+        get => World?.HeldJ.SolverIterations ?? (6, 4);
+        set { if (World is { } w) w.HeldJ.SolverIterations = (Math.Max(1, value.Solver), Math.Max(0, value.Relaxation)); }
     }
 
     /// <summary>

@@ -31,6 +31,7 @@ internal static class PhysicsDebugDraw
     public static void Draw(PhysicsWorld world)
     {
         if (!world.DebugDraw || world.IsDisposed || !RenderSystem.IsDrawing) return;
+        world.Hold();
         var eye = Camera.Main is { } cam && cam.IsLive() ? cam.Transform.Position : (Vector3?)null;
         foreach (var c in world.Colliders.Raw)
         {

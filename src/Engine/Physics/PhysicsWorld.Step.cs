@@ -19,6 +19,7 @@ internal sealed partial class PhysicsWorld
     public void Step(float dt)
     {
         if (_disposed || !(dt > 0f) || !float.IsFinite(dt)) return;
+        Hold();
         long t0 = Stopwatch.GetTimestamp();
         Colliders.Compact();
         Bodies.Compact();

@@ -68,6 +68,7 @@ internal sealed partial class PhysicsWorld : IPhysicsStepper, IFrameService, IDi
         _sweepPre = Accept;
         _sweepPost = static r => r.Lambda > 0f; // nor does a sweep starting in overlap
         RouteSolverLog();
+        rt.Scenes.SceneLoaded += OnSceneLoaded;
     }
 
     internal bool IsDisposed => _disposed;
@@ -114,6 +115,7 @@ internal sealed partial class PhysicsWorld : IPhysicsStepper, IFrameService, IDi
     /// <summary>Takes a collider out of the world. Silent (a destroy): its overlaps end without exit callbacks.</summary>
     internal void Unregister(Collider c, bool silent)
     {
+        Hold();
         if (c._world != this || c._slot == 0) { c._world = null; return; }
         DropPairsOf(c, silent);
         DetachShapes(c);
@@ -132,6 +134,7 @@ internal sealed partial class PhysicsWorld : IPhysicsStepper, IFrameService, IDi
     internal void Register(Rigidbody b)
     {
         if (_disposed || b._slot != 0) return;
+        Hold();
         b._world = this;
         Bodies.Add(b);
         b._colliders ??= new List<Collider>();
@@ -146,6 +149,7 @@ internal sealed partial class PhysicsWorld : IPhysicsStepper, IFrameService, IDi
 
     internal void Unregister(Rigidbody b)
     {
+        Hold();
         if (b._world != this || b._slot == 0) { b._world = null; return; }
         if (b._colliders is { } list)
         {
@@ -179,6 +183,7 @@ internal sealed partial class PhysicsWorld : IPhysicsStepper, IFrameService, IDi
 
     internal void Unregister(BallSocketJoint j)
     {
+        Hold();
         if (j._world != this || j._slot == 0) { j._world = null; return; }
         RemoveConstraint(j);
         Joints.Remove(j);
@@ -202,6 +207,7 @@ internal sealed partial class PhysicsWorld : IPhysicsStepper, IFrameService, IDi
 
     internal void MotionChanged(Rigidbody b)
     {
+        Hold();
         if (b._body is not { } body) return;
         body.MotionType = b.IsKinematic ? MotionType.Kinematic : MotionType.Dynamic;
         body.Velocity = JVector.Zero;
@@ -212,6 +218,7 @@ internal sealed partial class PhysicsWorld : IPhysicsStepper, IFrameService, IDi
 
     internal void MaterialChanged(Collider c)
     {
+        Hold();
         if (c._ownStatic is { } s) ApplyMaterial(s, c.Material);
         else if (c._attached is { _body: { } body } b) ApplyMaterial(body, FirstMaterial(b));
     }
@@ -258,6 +265,7 @@ internal sealed partial class PhysicsWorld : IPhysicsStepper, IFrameService, IDi
     /// <summary>Builds whatever was added or changed since the last step or query.</summary>
     internal void FlushStructure()
     {
+        Hold();
         if (_disposed) return;
         int guard = 0;
         while ((_dirtyColliders.Count > 0 || _dirtyBodies.Count > 0 || _dirtyJoints.Count > 0) && guard++ < 8)
@@ -334,6 +342,9 @@ internal sealed partial class PhysicsWorld : IPhysicsStepper, IFrameService, IDi
             foreach (var w in work) w.Collider.DropPrepared();
         }
     }
+
+    /// <summary>Static shapes go into a tree of static shapes without the search for pairs (see <see cref="StaticShapeInsert"/>; off in tests that compare).</summary>
+    internal bool FastStaticInserts = true;
 
     /// <summary>Nodes kept free in the broadphase tree beyond a location's worth of shapes (bodies, props added later).</summary>
     internal const int TreeNodeSlack = 8192;
@@ -455,14 +466,36 @@ internal sealed partial class PhysicsWorld : IPhysicsStepper, IFrameService, IDi
 
     void BuildStatic(Collider c)
     {
-        DetachShapes(c);
         var t = c.Transform;
-        var scale = Vector3.Abs(t.LossyScale);
+        BuildStaticAt(new StaticBuild(c, t.Position, t.Rotation, Vector3.Abs(t.LossyScale), c.Material, null), null);
+    }
+
+    /// <summary>
+    /// The inputs of a static collider's build, read from its object beforehand: the pose, the scale,
+    /// the material and, for a mesh collider, its mesh (null: the collider looks it up itself).
+    /// </summary>
+    readonly record struct StaticBuild(Collider Collider, Vector3 Position, Quaternion Rotation, Vector3 Scale, PhysicsMaterial Material, PhysicsMesh? Mesh);
+
+    /// <summary>
+    /// Builds a static collider's own solver body from <paramref name="b"/>. Touches nothing of the
+    /// collider's object, so the build of a loaded scene may run away from the game thread (see
+    /// <see cref="BuildAhead"/>); <paramref name="prepared"/> is a mesh collider's triangle mesh made for this build.
+    /// </summary>
+    void BuildStaticAt(in StaticBuild b, TriangleMesh? prepared)
+    {
+        var c = b.Collider;
+        DetachShapes(c);
+        var scale = b.Scale;
         var shapes = new List<RigidBodyShape>();
-        try { c.BuildShapes(new ShapeFrame(Vector3.Zero, Quaternion.Identity, scale), shapes); }
-        catch (Exception e) { Runtime.ReportException(c, "collider shape", e); shapes.Clear(); }
-        c._seenPos = t.Position;
-        c._seenRot = t.Rotation;
+        var frame = new ShapeFrame(Vector3.Zero, Quaternion.Identity, scale);
+        try
+        {
+            if (b.Mesh is not null && c is MeshCollider mc) mc.BuildShapesOf(b.Mesh, frame, shapes, prepared);
+            else c.BuildShapes(frame, shapes);
+        }
+        catch (Exception e) { ReportShapeFailure(c, e); shapes.Clear(); }
+        c._seenPos = b.Position;
+        c._seenRot = b.Rotation;
         c._seenScale = scale;
         if (shapes.Count == 0) return;
         var body = J.CreateRigidBody();
@@ -470,8 +503,10 @@ internal sealed partial class PhysicsWorld : IPhysicsStepper, IFrameService, IDi
         body.MotionType = MotionType.Static;
         body.Position = c._seenPos.ToJ();
         body.Orientation = Quaternion.Normalize(c._seenRot).ToJ();
-        ApplyMaterial(body, c.Material);
-        body.AddShapes(shapes, MassInertiaUpdateMode.Preserve);
+        ApplyMaterial(body, b.Material);
+        // With no rigid bodies in the world, the tree holds static shapes only, which never pair.
+        if (FastStaticInserts && Bodies.Count == 0 && StaticShapeInsert.Usable) StaticShapeInsert.Add(body, shapes);
+        else body.AddShapes(shapes, MassInertiaUpdateMode.Preserve);
         // A static body never moves by itself: asleep from the next step on, its shapes leave the
         // tree's active set at once (awake, the solver refits every one of them each step until
         // the body falls asleep on its own, about a second later).
@@ -821,6 +856,7 @@ internal sealed partial class PhysicsWorld : IPhysicsStepper, IFrameService, IDi
 
     internal void SetIgnoreCollision(Collider a, Collider b, bool ignore)
     {
+        Hold();
         long key = PairKey(a.InstanceId, b.InstanceId);
         if (ignore)
         {
@@ -843,11 +879,17 @@ internal sealed partial class PhysicsWorld : IPhysicsStepper, IFrameService, IDi
         }
         else
         {
+            // Already apart: no contact the matrix allows now is newly barred. Every car that is
+            // made sets its sensors' layers apart again, and the sweep below walks every body.
+            if ((LayerMatrix[a] & (1u << b)) == 0 && (LayerMatrix[b] & (1u << a)) == 0) return;
             LayerMatrix[a] &= ~(1u << b);
             LayerMatrix[b] &= ~(1u << a);
             DropFilteredArbiters();
         }
     }
+
+    /// <summary>Sweeps for contacts the filters no longer allow, so far (tests).</summary>
+    internal int FilterSweeps { get; private set; }
 
     internal void ResetCollisionMatrix()
     {
@@ -857,6 +899,8 @@ internal sealed partial class PhysicsWorld : IPhysicsStepper, IFrameService, IDi
     /// <summary>Removes contacts that the current filters no longer allow (the solver keeps old contacts otherwise).</summary>
     void DropFilteredArbiters()
     {
+        Hold();
+        FilterSweeps++;
         var doomed = new List<Arbiter>();
         foreach (var rb in J.RigidBodies)
         {
@@ -914,7 +958,10 @@ internal sealed partial class PhysicsWorld : IPhysicsStepper, IFrameService, IDi
     public void Dispose()
     {
         if (_disposed) return;
+        try { Hold(); }
+        catch (Exception e) { Log.Error($"physics: the static build ahead failed: {e.Message}"); }
         _disposed = true;
+        Runtime.Scenes.SceneLoaded -= OnSceneLoaded;
         foreach (var c in Colliders.Raw)
         {
             if (c is null) continue;

@@ -21,9 +21,12 @@ public static class FrameStages
 
     static bool _on;
     static readonly Stopwatch Clock = new();
-    static double _last;
+    static double _last, _lastCpu;
     static readonly double[] Current = new double[Names.Length];
+    static readonly double[] CurrentCpu = new double[Names.Length];
     static readonly List<double>[] Kept = Names.Select(_ => new List<double>()).ToArray();
+    static readonly List<double>[] KeptCpu = Names.Select(_ => new List<double>()).ToArray();
+    static readonly List<double> TotalsCpu = new();
     static readonly List<double> Totals = new();
     static readonly List<double> ShadowTris = new(), WorldTris = new();
     static bool _inFrame;
@@ -63,10 +66,13 @@ public static class FrameStages
     public static void Reset()
     {
         foreach (var k in Kept) k.Clear();
+        foreach (var k in KeptCpu) k.Clear();
         Totals.Clear();
+        TotalsCpu.Clear();
         ShadowTris.Clear();
         WorldTris.Clear();
         Array.Clear(Current);
+        Array.Clear(CurrentCpu);
         _inFrame = false;
         Clock.Restart();
     }
@@ -84,6 +90,15 @@ public static class FrameStages
         double now = Clock.Elapsed.TotalMilliseconds;
         Current[stage] += now - _last;
         _last = now;
+        AddCpu(stage);
+    }
+
+    /// <summary>Adds the game thread's processor time since the last mark to a stage (the wait for the rasteriser is not in it).</summary>
+    static void AddCpu(int stage)
+    {
+        double cpu = RunStats.ThreadCpuMs();
+        if (cpu >= 0 && _lastCpu >= 0) CurrentCpu[stage] += cpu - _lastCpu;
+        _lastCpu = cpu;
     }
 
     static void BeginFrame()
@@ -95,23 +110,41 @@ public static class FrameStages
             double now = Clock.Elapsed.TotalMilliseconds;
             Current[^1] += now - _last;
             _last = now;
+            AddCpu(Names.Length - 1);
             if (Clock.Elapsed.TotalSeconds > WarmupSeconds)
             {
-                Keep(Current);
+                Keep(Current, CurrentCpu);
                 if (RenderSystem.Gpu?.Timings.Current is { } f) { ShadowTris.Add(f.ShadowTriangles); WorldTris.Add(f.WorldTriangles); }
             }
         }
         Array.Clear(Current);
+        Array.Clear(CurrentCpu);
         _inFrame = true;
         _last = Clock.Elapsed.TotalMilliseconds;
+        _lastCpu = RunStats.ThreadCpuMs();
     }
 
-    /// <summary>Keeps one timed frame: milliseconds of each stage in frame order.</summary>
-    internal static void Keep(ReadOnlySpan<double> stages)
+    /// <summary>
+    /// Keeps one timed frame: milliseconds of each stage in frame order, and optionally the game
+    /// thread's processor milliseconds of each.
+    /// </summary>
+    internal static void Keep(ReadOnlySpan<double> stages, ReadOnlySpan<double> cpu = default)
     {
         double total = 0;
         for (int i = 0; i < Names.Length; i++) { Kept[i].Add(stages[i]); total += stages[i]; }
         Totals.Add(total);
+        if (cpu.Length != Names.Length) return;
+        double totalCpu = 0;
+        for (int i = 0; i < Names.Length; i++) { KeptCpu[i].Add(cpu[i]); totalCpu += cpu[i]; }
+        TotalsCpu.Add(totalCpu);
+    }
+
+    /// <summary>Median processor milliseconds of the game thread in each stage, in frame order, then per whole frame; empty where not read.</summary>
+    public static IEnumerable<(string name, double ms)> CpuMedians()
+    {
+        if (TotalsCpu.Count == 0) yield break;
+        for (int i = 0; i < Names.Length; i++) yield return (Names[i], Median(KeptCpu[i]));
+        yield return ("frame", Median(TotalsCpu));
     }
 
     /// <summary>Median milliseconds of each stage, in frame order, then the median whole frame.</summary>
@@ -154,9 +187,14 @@ public static class FrameStages
         var sb = new StringBuilder();
         sb.AppendLine($"Frame stages over {Totals.Count} frames after the first {WarmupSeconds:0} s (each stage finished before the next; median ms):");
         var (slowN, slowFrom, slow) = Slowest();
-        sb.AppendLine($"  {"",-14} {"median",8} {"slowest 1 %",12}   ({slowN} frames from {slowFrom:0.0} ms; their mean)");
+        var cpu = CpuMedians().Select(c => c.ms).ToArray();
+        sb.AppendLine($"  {"",-14} {"median",8} {"slowest 1 %",12} {"game thread cpu",16}   ({slowN} frames from {slowFrom:0.0} ms; their mean; cpu: median)");
         int k = 0;
-        foreach (var (name, ms) in Medians()) sb.AppendLine($"  {name,-14} {ms,8:0.00} {slow[k++],12:0.00}");
+        foreach (var (name, ms) in Medians())
+        {
+            string c = cpu.Length > k ? $"{cpu[k],16:0.00}" : $"{"-",16}";
+            sb.AppendLine($"  {name,-14} {ms,8:0.00} {slow[k++],12:0.00} {c}");
+        }
         sb.AppendLine($"  triangles: shadow map {Median(ShadowTris):0}, world {Median(WorldTris):0} (slowest 1 %: {SlowestMean(ShadowTris):0}, {SlowestMean(WorldTris):0})");
         sb.AppendLine($"  managed heap now {GC.GetGCMemoryInfo().HeapSizeBytes / (1024.0 * 1024.0):0} MB, process peak {System.Diagnostics.Process.GetCurrentProcess().PeakWorkingSet64 / (1024.0 * 1024.0):0} MB");
         return sb.ToString().TrimEnd();

@@ -283,6 +283,9 @@ public sealed class AutodriveService : IFrameService
 
     readonly Missions.WaitingDialogs _dialogs = new();
 
+    /// <summary>Look-ups of the story boxes so far (tests).</summary>
+    public int DialogLookups => _dialogs.Lookups;
+
     /// <summary>A story box waiting for its next button is moved on, as a player would tap it (the pre-race box starts the countdown).</summary>
     void PressThroughDialogs(EngineRuntime rt)
     {

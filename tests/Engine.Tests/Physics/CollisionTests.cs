@@ -114,6 +114,35 @@ public class CollisionTests : PhysicsTestBase
     }
 
     [Fact]
+    public void Setting_layers_apart_that_already_are_keeps_every_contact_and_sweeps_nothing()
+    {
+        Ground();
+        var (box, rb) = DynamicBox("Box", new Vector3(0, 0.5f, 0));
+        box.Layer = Layers.Car;
+        Steps(40);
+        var world = PhysicsWorld.Current!;
+        // A sensor layer set to meet nothing but water, as each car's wheel sensors do when made.
+        void KeepToWater() { for (int l = 0; l < 32; l++) Avtopark.Engine.Physics.Physics.IgnoreLayerCollision(13, l, l != Layers.Water); }
+        int before = world.FilterSweeps;
+        KeepToWater();
+        Assert.True(world.FilterSweeps > before, "the first setting changes the matrix");
+        int settled = world.FilterSweeps;
+        for (int car = 0; car < 5; car++) KeepToWater();
+        Assert.Equal(settled, world.FilterSweeps);
+        Assert.False(Avtopark.Engine.Physics.Physics.GetIgnoreLayerCollision(13, Layers.Water));
+        Assert.True(Avtopark.Engine.Physics.Physics.GetIgnoreLayerCollision(13, Layers.Car));
+        Steps(20);
+        Assert.InRange(rb.Position.Y, 0.45f, 0.55f);
+
+        // A pair newly set apart still loses the contact it had.
+        Avtopark.Engine.Physics.Physics.IgnoreLayerCollision(Layers.Default, Layers.Car);
+        Assert.Equal(settled + 1, world.FilterSweeps);
+        rb.WakeUp();
+        Steps(20);
+        Assert.True(rb.Position.Y < 0f, $"fell through: {rb.Position.Y}");
+    }
+
+    [Fact]
     public void Bounciness_makes_a_ball_bounce()
     {
         var floor = Ground();

@@ -47,6 +47,32 @@ public class FrameStagesTests
     }
 
     [Fact]
+    public void Game_thread_time_per_stage_has_its_own_medians_and_column()
+    {
+        FrameStages.Reset();
+        try
+        {
+            // The world stage waits on the rasteriser: 20 ms long, 8 ms of the game thread's own.
+            for (int i = 0; i < 9; i++) FrameStages.Keep(Frame(5, 20), Frame(3, 8 + i % 3));
+            int world = Array.IndexOf(FrameStages.Names, "world draw");
+            var cpu = FrameStages.CpuMedians().ToArray();
+            Assert.Equal(FrameStages.Names.Length + 1, cpu.Length);
+            Assert.Equal(9, cpu[world].ms);
+            Assert.Equal(12, cpu[^1].ms);
+            Assert.Equal(20, FrameStages.Medians().ToArray()[world].ms);
+            Assert.Contains("game thread cpu", FrameStages.Summary());
+            Assert.Contains("12.00", FrameStages.Summary());
+
+            // Frames kept without it (a thread whose time cannot be read) leave the column empty.
+            FrameStages.Reset();
+            FrameStages.Keep(Frame(5, 20));
+            Assert.Empty(FrameStages.CpuMedians());
+            Assert.DoesNotContain("12.00", FrameStages.Summary());
+        }
+        finally { FrameStages.Reset(); }
+    }
+
+    [Fact]
     public void Slowest_of_no_frames_is_empty()
     {
         FrameStages.Reset();

@@ -88,6 +88,48 @@ public class AutodriveTests
         Assert.Equal(first, second);
     }
 
+    /// <summary>
+    /// Autodrive moves story boxes on as a player would tap them. It walks the scenes for them
+    /// again only when something was made since it last looked: a box made later is still found
+    /// and pressed through, and a world where nothing is made is not walked once a second.
+    /// </summary>
+    [Fact]
+    public void Story_boxes_made_later_are_pressed_through_and_a_world_where_nothing_is_made_is_not_walked_again()
+    {
+        Blackboard.ResetAll();
+        Engine.Storage.Store.Current = new Engine.Storage.KeyValueStore();
+        using var runner = new HeadlessRunner();
+        try
+        {
+            Autodrive.Install(runner.Runtime);
+            var service = runner.Runtime.GetService<AutodriveService>()!;
+            runner.StepSeconds(3f);
+            Assert.Equal(1, service.DialogLookups);
+
+            var canvas = Engine.UI.UiFactory.CreateCanvas("Canvas");
+            var host = new GameObject("Host");
+            host.SetActive(false);
+            var lines = new[] { new StoryLine(StoryTexts.Coach, Tr.Of(_ => "ab")), new StoryLine(StoryTexts.Player, Tr.Of(_ => "cd")) };
+            var dialog = Avtopark.Missions.DialogBoxKit.Build(canvas.Transform, host, inLevel: false, out var panel);
+            dialog.speedText = 0f;
+            dialog.DialogGetDataSCript = Avtopark.Missions.DialogGetData.AllOf(new[] { lines });
+            panel.GameObject.SetActive(true);
+            host.SetActive(true);
+            runner.StepSeconds(3f);
+            Assert.Equal(2, service.DialogLookups);
+            Assert.False(panel.GameObject.ActiveSelf, "the box was pressed through to its end and closed");
+
+            runner.StepSeconds(3f);
+            Assert.Equal(2, service.DialogLookups);
+            Assert.Equal(0, runner.Runtime.ExceptionCount);
+        }
+        finally
+        {
+            Autodrive.ResetStatics();
+            Engine.Storage.Store.Current = new Engine.Storage.KeyValueStore();
+        }
+    }
+
     [Fact]
     public void A_checkpoint_run_with_no_opponents_routes_is_driven_along_the_track_through_its_gates()
     {
