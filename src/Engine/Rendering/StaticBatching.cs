@@ -232,9 +232,8 @@ public sealed class StaticBatch
             if (HasDistantLook) dsw = MathF.Min(dsw, r.DistantSwitchDistance);
             if (!r.IsActiveAndEnabled || !r.LodVisible || m.Triangles.Length == 0) continue;
             var own = m.Mesh.Bounds.Transformed(r.Transform.LocalToWorld);
-            memberRadius = MathF.Max(memberRadius, own.Extents.Length());
             if (bounds is null) bounds = own; else { var b = bounds.Value; b.Encapsulate(own); bounds = b; }
-            if (centres is null) centres = new Bounds(own.Center, Vector3.Zero); else { var c = centres.Value; c.Encapsulate(own.Center); centres = c; }
+            AddMember(own, ref centres, ref memberRadius);
         }
         Bounds = bounds ?? default;
         MemberCentres = centres ?? default;
@@ -243,6 +242,13 @@ public sealed class StaticBatch
         ArraysReleased = HasGeometry;
         _unsentRefreshes = 0;
         SetSwitches(sw, dsw);
+    }
+
+    /// <summary>Takes a member's own box into the box of the members' centres and the largest member's radius.</summary>
+    static void AddMember(in Bounds own, ref Bounds? centres, ref float radius)
+    {
+        radius = MathF.Max(radius, own.Extents.Length());
+        if (centres is null) centres = new Bounds(own.Center, Vector3.Zero); else { var c = centres.Value; c.Encapsulate(own.Center); centres = c; }
     }
 
     void SetSwitches(float sw, float dsw)
@@ -268,7 +274,7 @@ public sealed class StaticBatch
             var m = _members[i];
             var r = m.Renderer;
             bool gone = r.IsDestroyed || !r.Exists();
-            var look = LodLevel switch { 0 => r.Mesh, 1 => r.FarMesh, _ => r.DistantMesh };
+            var look = StaticBatching.Look(r, LodLevel);
             bool changed = !gone && (r.InLodGroup || look != m.Mesh || m.Mesh.Version != m.MeshVersion || r.SlotVersion != m.SlotVersion || r.SlotAt(m.Submesh) != Material
                 || (LodLevel > 0 && float.IsPositiveInfinity(r.FarSwitchDistance))
                 || (LodLevel > 0 && HasDistantLook == float.IsPositiveInfinity(r.DistantSwitchDistance)));
@@ -345,8 +351,7 @@ public sealed class StaticBatch
                 tris.Add(ni);
             }
             PlannedVertices += remap.Count; // the submesh's distinct vertices
-            memberRadius = MathF.Max(memberRadius, own.Extents.Length());
-            if (centres is null) centres = new Bounds(own.Center, Vector3.Zero); else { var c = centres.Value; c.Encapsulate(own.Center); centres = c; }
+            AddMember(own, ref centres, ref memberRadius);
         }
         Mesh.Vertices = pos.ToArray();
         Mesh.Triangles = tris.ToArray();
@@ -531,7 +536,8 @@ public static class StaticBatching
         }
     }
 
-    static Mesh Look(MeshRenderer r, int lod) => lod switch { 0 => r.Mesh!, 1 => r.FarMesh!, _ => r.DistantMesh! };
+    /// <summary>A renderer's look at a batch level: 0 its own mesh, 1 the far one, 2 the distant one.</summary>
+    internal static Mesh Look(MeshRenderer r, int lod) => lod switch { 0 => r.Mesh!, 1 => r.FarMesh!, _ => r.DistantMesh! };
 
     sealed class ReferenceTupleComparer : IEqualityComparer<(Mesh, int)>
     {
