@@ -103,8 +103,7 @@ internal sealed partial class PhysicsWorld
                     triangles += mesh.TriangleCount;
                 }
             }
-            ShapesById.EnsureCapacity((int)Math.Min(int.MaxValue / 2, ShapesById.Count + triangles));
-            ReserveTreeNodes(J.DynamicTree, J.DynamicTree.Proxies.Count + triangles + builds.Count);
+            ReserveForStatics(triangles, builds.Count);
             try
             {
                 Parallel.ForEach(work, i =>

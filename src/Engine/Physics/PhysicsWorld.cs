@@ -330,11 +330,9 @@ internal sealed partial class PhysicsWorld : IPhysicsStepper, IFrameService, IDi
             (work ??= new()).Add((mc, mesh, Vector3.Abs(c.Transform.LossyScale)));
         }
         if (work is null || work.Count < ParallelStaticMeshes) return;
-        // One triangle shape each goes into the table of shapes: make room for all at once.
         long triangles = 0;
         foreach (var w in work) triangles += w.Mesh.TriangleCount;
-        ShapesById.EnsureCapacity((int)Math.Min(int.MaxValue / 2, ShapesById.Count + triangles));
-        ReserveTreeNodes(J.DynamicTree, J.DynamicTree.Proxies.Count + triangles + list.Length);
+        ReserveForStatics(triangles, list.Length);
         try { Parallel.ForEach(work, w => w.Collider.PrepareStatic(w.Mesh, w.Scale)); }
         catch (AggregateException)
         {
@@ -345,6 +343,16 @@ internal sealed partial class PhysicsWorld : IPhysicsStepper, IFrameService, IDi
 
     /// <summary>Static shapes go into a tree of static shapes without the search for pairs (see <see cref="StaticShapeInsert"/>; off in tests that compare).</summary>
     internal bool FastStaticInserts = true;
+
+    /// <summary>
+    /// Makes room at once for a scene's static builds: one triangle shape each goes into the table
+    /// of shapes and into the broadphase tree, beside one shape or more for each other collider.
+    /// </summary>
+    void ReserveForStatics(long triangles, int colliders)
+    {
+        ShapesById.EnsureCapacity((int)Math.Min(int.MaxValue / 2, ShapesById.Count + triangles));
+        ReserveTreeNodes(J.DynamicTree, J.DynamicTree.Proxies.Count + triangles + colliders);
+    }
 
     /// <summary>Nodes kept free in the broadphase tree beyond a location's worth of shapes (bodies, props added later).</summary>
     internal const int TreeNodeSlack = 8192;
