@@ -49,7 +49,10 @@ public sealed class LocationGround : Behaviour, ISeasonGround
     public List<MeshRenderer> Chunks = new();
 
     readonly Texture2D?[] _layers = new Texture2D?[Layers];
-    List<(MeshRenderer r, Color[] original, int[] layer, float[] shade)>? _paint;
+    /// <summary>A dressed chunk: its renderer, the colours it was built with, and each vertex's ground layer and shade.</summary>
+    readonly record struct Painted(MeshRenderer Renderer, Color[] Original, int[] Layer, float[] Shade);
+
+    List<Painted>? _paint;
     string _shader = "Standard";
     Material? _material;
 
@@ -127,14 +130,14 @@ public sealed class LocationGround : Behaviour, ISeasonGround
     }
 
     /// <summary>A chunk's own copy of its mesh and each vertex's layer and shade, from the colours it was built with.</summary>
-    static (MeshRenderer r, Color[] original, int[] layer, float[] shade)? Prepare(MeshRenderer r)
+    static Painted? Prepare(MeshRenderer r)
     {
         if (!r.Exists() || r.Mesh?.Colors is not { } cols) return null;
         var layer = new int[cols.Length];
         var shade = new float[cols.Length];
         for (int i = 0; i < cols.Length; i++) (layer[i], shade[i]) = Classify(cols[i]);
         r.Mesh = r.Mesh.Clone(r.Mesh.Name);
-        return (r, cols, layer, shade);
+        return new Painted(r, cols, layer, shade);
     }
 
     Color?[] Tints()
@@ -144,7 +147,7 @@ public sealed class LocationGround : Behaviour, ISeasonGround
         return tint;
     }
 
-    static void Paint((MeshRenderer r, Color[] original, int[] layer, float[] shade) entry, Color?[] tint)
+    static void Paint(Painted entry, Color?[] tint)
     {
         var (r, original, layer, shade) = entry;
         if (!r.Exists() || r.Mesh is null) return;
@@ -155,7 +158,7 @@ public sealed class LocationGround : Behaviour, ISeasonGround
     }
 
     /// <summary>The colour a vertex is painted with now (tests).</summary>
-    public Color PaintedAt(int chunk, int vertex) => _paint is { } p && chunk < p.Count ? p[chunk].r.Mesh!.Colors![vertex] : Chunks[chunk].Mesh!.Colors![vertex];
+    public Color PaintedAt(int chunk, int vertex) => _paint is { } p && chunk < p.Count ? p[chunk].Renderer.Mesh!.Colors![vertex] : Chunks[chunk].Mesh!.Colors![vertex];
 }
 
 /// <summary>The materials a season re-textures (each may be missing in a scene).</summary>
