@@ -211,15 +211,15 @@ public sealed class MeshCollider : Collider
 
     internal override bool IsVolume => _convex;
 
-    internal override void BuildShapes(in ShapeFrame f, List<RigidBodyShape> output) => BuildShapesOf(Mesh, f, output, prepared: null);
+    internal override void BuildShapes(in ShapeFrame f, List<RigidBodyShape> output) => BuildShapesOf(Mesh, f, output);
 
     /// <summary>
     /// The shapes of <paramref name="mesh"/> (the collider's mesh, looked up by the caller) in frame
-    /// <paramref name="f"/>; <paramref name="prepared"/> is its triangle mesh made ahead for exactly
-    /// this static frame, if any. Reads nothing of the object but this collider's own settings, so a
-    /// static build may run it away from the game thread.
+    /// <paramref name="f"/>, from the triangle mesh made ahead for this static frame where there is
+    /// one. Reads nothing of the object but this collider's own settings, so a static build may run
+    /// it away from the game thread.
     /// </summary>
-    internal void BuildShapesOf(PhysicsMesh? mesh, in ShapeFrame f, List<RigidBodyShape> output, TriangleMesh? prepared)
+    internal void BuildShapesOf(PhysicsMesh? mesh, in ShapeFrame f, List<RigidBodyShape> output)
     {
         if (mesh is null || mesh.Vertices.Length == 0) return;
         bool dynamicBody = _attached is { IsKinematic: false };
@@ -233,8 +233,7 @@ public sealed class MeshCollider : Collider
             output.Add(MakeHull(PointsOf(mesh, f)));
             return;
         }
-        var tri = prepared ?? TakeReady(mesh, f) ?? new TriangleMesh(PointsOf(mesh, f), mesh.Indices, ignoreDegenerated: true);
-        if (prepared is not null && _world is { } w) w.StaticMeshesMadeAhead++;
+        var tri = TakeReady(mesh, f) ?? new TriangleMesh(PointsOf(mesh, f), mesh.Indices, ignoreDegenerated: true);
         for (int i = 0; i < tri.Indices.Length; i++) output.Add(new OwnedTriangle(this, tri, i));
     }
 
@@ -246,7 +245,7 @@ public sealed class MeshCollider : Collider
         return points;
     }
 
-    // A triangle mesh made ahead on a worker thread for a static build (see PhysicsWorld.PrepareStaticMeshes).
+    // A triangle mesh made ahead on a worker thread for a static build (see PhysicsWorld.PrepareStaticMeshes and BuildAhead).
     [DontClone] TriangleMesh? _ready;
     [DontClone] PhysicsMesh? _readyFrom;
     [DontClone] Vector3 _readyScale;
@@ -254,14 +253,10 @@ public sealed class MeshCollider : Collider
     /// <summary>Makes the solver's triangle mesh of a static build in the collider's own frame at this scale (any thread).</summary>
     internal void PrepareStatic(PhysicsMesh mesh, Vector3 scale)
     {
-        _ready = MakeStaticMesh(mesh, scale);
+        _ready = new TriangleMesh(PointsOf(mesh, new ShapeFrame(Vector3.Zero, Quaternion.Identity, scale)), mesh.Indices, ignoreDegenerated: true);
         _readyFrom = mesh;
         _readyScale = scale;
     }
-
-    /// <summary>The solver's triangle mesh of a static build in the collider's own frame at this scale (any thread).</summary>
-    internal TriangleMesh MakeStaticMesh(PhysicsMesh mesh, Vector3 scale) =>
-        new(PointsOf(mesh, new ShapeFrame(Vector3.Zero, Quaternion.Identity, scale)), mesh.Indices, ignoreDegenerated: true);
 
     internal void DropPrepared()
     {

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Jitter2.Collision.Shapes;
 
 namespace Avtopark.Engine.Physics;
 
@@ -92,7 +91,6 @@ internal sealed partial class PhysicsWorld
         t_aheadFailures = failures;
         try
         {
-            var prepared = new TriangleMesh?[builds.Count];
             var work = new List<int>();
             long triangles = 0;
             for (int i = 0; i < builds.Count; i++)
@@ -109,15 +107,16 @@ internal sealed partial class PhysicsWorld
                 Parallel.ForEach(work, i =>
                 {
                     var b = builds[i];
-                    prepared[i] = ((MeshCollider)b.Collider).MakeStaticMesh(b.Mesh!, b.Scale);
+                    ((MeshCollider)b.Collider).PrepareStatic(b.Mesh!, b.Scale);
                 });
             }
             catch (AggregateException)
             {
                 // Each build then makes its own, and reports what fails.
-                Array.Clear(prepared);
+                foreach (int i in work) ((MeshCollider)builds[i].Collider).DropPrepared();
             }
-            for (int i = 0; i < builds.Count; i++) BuildStaticAt(builds[i], prepared[i]);
+            foreach (var b in builds) BuildStaticAt(b);
+            foreach (int i in work) ((MeshCollider)builds[i].Collider).DropPrepared();
         }
         finally { t_aheadFailures = null; }
     }

@@ -475,7 +475,7 @@ internal sealed partial class PhysicsWorld : IPhysicsStepper, IFrameService, IDi
     void BuildStatic(Collider c)
     {
         var t = c.Transform;
-        BuildStaticAt(new StaticBuild(c, t.Position, t.Rotation, Vector3.Abs(t.LossyScale), c.Material, null), null);
+        BuildStaticAt(new StaticBuild(c, t.Position, t.Rotation, Vector3.Abs(t.LossyScale), c.Material, null));
     }
 
     /// <summary>
@@ -487,9 +487,9 @@ internal sealed partial class PhysicsWorld : IPhysicsStepper, IFrameService, IDi
     /// <summary>
     /// Builds a static collider's own solver body from <paramref name="b"/>. Touches nothing of the
     /// collider's object, so the build of a loaded scene may run away from the game thread (see
-    /// <see cref="BuildAhead"/>); <paramref name="prepared"/> is a mesh collider's triangle mesh made for this build.
+    /// <see cref="BuildAhead"/>); a mesh collider's triangle mesh made ahead for it is taken from the collider.
     /// </summary>
-    void BuildStaticAt(in StaticBuild b, TriangleMesh? prepared)
+    void BuildStaticAt(in StaticBuild b)
     {
         var c = b.Collider;
         DetachShapes(c);
@@ -498,7 +498,7 @@ internal sealed partial class PhysicsWorld : IPhysicsStepper, IFrameService, IDi
         var frame = new ShapeFrame(Vector3.Zero, Quaternion.Identity, scale);
         try
         {
-            if (b.Mesh is not null && c is MeshCollider mc) mc.BuildShapesOf(b.Mesh, frame, shapes, prepared);
+            if (b.Mesh is not null && c is MeshCollider mc) mc.BuildShapesOf(b.Mesh, frame, shapes);
             else c.BuildShapes(frame, shapes);
         }
         catch (Exception e) { ReportShapeFailure(c, e); shapes.Clear(); }
