@@ -10,11 +10,23 @@ namespace Avtopark.Content;
 /// </summary>
 public sealed class MeshData
 {
-    public List<Vector3> Vertices { get; } = new();
-    public List<Vector3> Normals { get; } = new();
-    public List<Vector2> Uvs { get; } = new();
-    public List<Vector4> Colors { get; } = new();
-    public List<int> Indices { get; } = new();
+    public List<Vector3> Vertices { get; }
+    public List<Vector3> Normals { get; }
+    public List<Vector2> Uvs { get; }
+    public List<Vector4> Colors { get; }
+    public List<int> Indices { get; }
+
+    public MeshData() : this(0, 0) { }
+
+    /// <summary>An empty mesh with room for <paramref name="vertices"/> vertices and <paramref name="indices"/> indices (a generator that knows its size saves the lists' growing).</summary>
+    public MeshData(int vertices, int indices)
+    {
+        Vertices = new List<Vector3>(vertices);
+        Normals = new List<Vector3>(vertices);
+        Uvs = new List<Vector2>(vertices);
+        Colors = new List<Vector4>(vertices);
+        Indices = new List<int>(indices);
+    }
 
     public int VertexCount => Vertices.Count;
     public int TriangleCount => Indices.Count / 3;

@@ -126,13 +126,75 @@ public sealed class HeightField
     /// </summary>
     public List<MeshData> ToMeshChunks(int chunkCells = 64)
     {
+        var (nx, nz) = ChunkCount(chunkCells);
+        var list = new List<MeshData>(nx * nz);
+        for (int cz = 0; cz < nz; cz++)
+        for (int cx = 0; cx < nx; cx++)
+            list.Add(ToMeshChunk(cx, cz, chunkCells));
+        return list;
+    }
+
+    /// <summary>How many pieces of <paramref name="chunkCells"/> cells a side the field is cut into, along X and Z.</summary>
+    public (int X, int Z) ChunkCount(int chunkCells)
+    {
+        CheckChunkCells(chunkCells);
+        return ((CellsX + chunkCells - 1) / chunkCells, (CellsZ + chunkCells - 1) / chunkCells);
+    }
+
+    /// <summary>The piece at chunk (<paramref name="chunkX"/>, <paramref name="chunkZ"/>) of <see cref="ToMeshChunks"/>, made alone.</summary>
+    public MeshData ToMeshChunk(int chunkX, int chunkZ, int chunkCells = 64)
+    {
+        var (i0, k0, ni, nk) = ChunkCells(chunkX, chunkZ, chunkCells);
+        return ToMesh(i0, k0, ni, nk);
+    }
+
+    /// <summary>
+    /// The positions and triangles alone of the piece <see cref="ToMeshChunk"/> makes (the same
+    /// vertices in the same order), for a collider, which needs no normals, UVs or colours.
+    /// </summary>
+    public (Vector3[] Vertices, int[] Indices) ToShapeChunk(int chunkX, int chunkZ, int chunkCells = 64)
+    {
+        var (i0, k0, ni, nk) = ChunkCells(chunkX, chunkZ, chunkCells);
+        var verts = new Vector3[(ni + 1) * (nk + 1)];
+        int v = 0;
+        for (int k = 0; k <= nk; k++)
+        for (int i = 0; i <= ni; i++)
+            verts[v++] = VertexPosition(i0 + i, k0 + k);
+        var tris = new int[6 * ni * nk];
+        GridTriangles(tris, ni + 1, ni, nk);
+        return (verts, tris);
+    }
+
+    static void CheckChunkCells(int chunkCells)
+    {
         if (chunkCells < 1 || (chunkCells + 1) * (chunkCells + 1) > 65536)
             throw new ArgumentOutOfRangeException(nameof(chunkCells), chunkCells, "A chunk must hold 1 to 254 cells a side.");
-        var list = new List<MeshData>();
-        for (int k = 0; k < CellsZ; k += chunkCells)
-        for (int i = 0; i < CellsX; i += chunkCells)
-            list.Add(ToMesh(i, k, Math.Min(chunkCells, CellsX - i), Math.Min(chunkCells, CellsZ - k)));
-        return list;
+    }
+
+    (int I0, int K0, int Ni, int Nk) ChunkCells(int chunkX, int chunkZ, int chunkCells)
+    {
+        CheckChunkCells(chunkCells);
+        int i0 = chunkX * chunkCells, k0 = chunkZ * chunkCells;
+        if (chunkX < 0 || chunkZ < 0 || i0 >= CellsX || k0 >= CellsZ)
+            throw new ArgumentOutOfRangeException(nameof(chunkX), $"No chunk ({chunkX}, {chunkZ}) in a field of {CellsX}x{CellsZ} cells.");
+        return (i0, k0, Math.Min(chunkCells, CellsX - i0), Math.Min(chunkCells, CellsZ - k0));
+    }
+
+    /// <summary>
+    /// The two triangles of each cell of a grid of <paramref name="ni"/> x <paramref name="nk"/> cells
+    /// whose vertices run row by row, <paramref name="row"/> to a row: up-facing (a, d, b) and (a, c, d)
+    /// with X right and Z forward.
+    /// </summary>
+    static void GridTriangles(Span<int> into, int row, int ni, int nk)
+    {
+        int t = 0;
+        for (int k = 0; k < nk; k++)
+        for (int i = 0; i < ni; i++)
+        {
+            int a = k * row + i, b = a + 1, c = a + row, d = c + 1;
+            into[t++] = a; into[t++] = d; into[t++] = b;
+            into[t++] = a; into[t++] = c; into[t++] = d;
+        }
     }
 
     /// <summary>
@@ -145,15 +207,12 @@ public sealed class HeightField
     /// </summary>
     public MeshData ToCoarseChunk(int chunkX, int chunkZ, int chunkCells = 64, int step = 2, float skirtDepth = 3f)
     {
-        if (chunkCells < 1 || (chunkCells + 1) * (chunkCells + 1) > 65536)
-            throw new ArgumentOutOfRangeException(nameof(chunkCells), chunkCells, "A chunk must hold 1 to 254 cells a side.");
         if (step < 1) throw new ArgumentOutOfRangeException(nameof(step), step, "The step must be at least one cell.");
-        int i0 = chunkX * chunkCells, k0 = chunkZ * chunkCells;
-        if (chunkX < 0 || chunkZ < 0 || i0 >= CellsX || k0 >= CellsZ)
-            throw new ArgumentOutOfRangeException(nameof(chunkX), $"No chunk ({chunkX}, {chunkZ}) in a field of {CellsX}x{CellsZ} cells.");
-        var xs = CoarseSteps(i0, Math.Min(chunkCells, CellsX - i0), step);
-        var zs = CoarseSteps(k0, Math.Min(chunkCells, CellsZ - k0), step);
-        var mesh = new MeshData();
+        var (i0, k0, ni, nk) = ChunkCells(chunkX, chunkZ, chunkCells);
+        var xs = CoarseSteps(i0, ni, step);
+        var zs = CoarseSteps(k0, nk, step);
+        int skirtQuads = skirtDepth > 0f ? 2 * (xs.Length - 1 + zs.Length - 1) : 0;
+        var mesh = new MeshData(xs.Length * zs.Length + 4 * skirtQuads, 6 * ((xs.Length - 1) * (zs.Length - 1) + skirtQuads));
         void Vertex(int i, int k, float drop)
         {
             var p = VertexPosition(i, k);
@@ -163,14 +222,7 @@ public sealed class HeightField
         foreach (int k in zs)
         foreach (int i in xs)
             Vertex(i, k, 0f);
-        int row = xs.Length;
-        for (int k = 0; k + 1 < zs.Length; k++)
-        for (int i = 0; i + 1 < row; i++)
-        {
-            int a = k * row + i, b = a + 1, c = a + row, d = c + 1;
-            mesh.AddTriangle(a, d, b);
-            mesh.AddTriangle(a, c, d);
-        }
+        AddGridTriangles(mesh, xs.Length - 1, zs.Length - 1);
         if (skirtDepth > 0f)
         {
             // The edges are walked round the piece (+X along its low-Z edge), so (top0, top1, bottom1) faces
@@ -210,23 +262,23 @@ public sealed class HeightField
 
     MeshData ToMesh(int i0, int k0, int ni, int nk)
     {
-        var mesh = new MeshData();
+        var mesh = new MeshData((ni + 1) * (nk + 1), 6 * ni * nk);
         for (int k = 0; k <= nk; k++)
         for (int i = 0; i <= ni; i++)
         {
             var p = VertexPosition(i0 + i, k0 + k);
             mesh.AddVertex(p, VertexNormal(i0 + i, k0 + k), new Vector2(p.X / 8f, p.Z / 8f), KindColor(Kinds[Index(i0 + i, k0 + k)]));
         }
-        int row = ni + 1;
-        for (int k = 0; k < nk; k++)
-        for (int i = 0; i < ni; i++)
-        {
-            int a = k * row + i, b = a + 1, c = a + row, d = c + 1;
-            // Up-facing: (a, d, b) and (a, c, d) with X right and Z forward.
-            mesh.AddTriangle(a, d, b);
-            mesh.AddTriangle(a, c, d);
-        }
+        AddGridTriangles(mesh, ni, nk);
         return mesh;
+    }
+
+    /// <summary>Appends <see cref="GridTriangles"/> of a grid of <paramref name="ni"/> x <paramref name="nk"/> cells whose vertices start the mesh.</summary>
+    static void AddGridTriangles(MeshData mesh, int ni, int nk)
+    {
+        int start = mesh.Indices.Count, count = 6 * ni * nk;
+        System.Runtime.InteropServices.CollectionsMarshal.SetCount(mesh.Indices, start + count);
+        GridTriangles(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(mesh.Indices).Slice(start, count), ni + 1, ni, nk);
     }
 }
 

@@ -140,18 +140,24 @@ public static class LocationScenes
         var t = data.Terrain;
         // The ground collides in chunks of 64 cells and is drawn in tiles of half that, so that the
         // tiles beyond the far look's distance go coarse even near the car.
+        // Each piece is made as it is needed (not all of them first), so only one is ever half made.
+        var (chunksX, chunksZ) = t.ChunkCount(TerrainChunkCells);
         int i = 0;
-        foreach (var chunk in t.ToMeshChunks(TerrainChunkCells))
+        for (int cz = 0; cz < chunksZ; cz++)
+        for (int cx = 0; cx < chunksX; cx++)
         {
+            var (verts, tris) = t.ToShapeChunk(cx, cz, TerrainChunkCells);
             var go = new GameObject($"TerrainChunk{i++}", group.Transform) { IsStatic = true };
-            go.AddComponent<MeshCollider>(c => c.Mesh = SceneKit.ToPhysics(chunk));
+            go.AddComponent<MeshCollider>(c => c.Mesh = new PhysicsMesh(verts, tris));
         }
         var lod = group.AddComponent<TerrainLod>();
-        int tilesX = (t.CellsX + TerrainTileCells - 1) / TerrainTileCells;
+        var (tilesX, tilesZ) = t.ChunkCount(TerrainTileCells);
         i = 0;
-        foreach (var tile in t.ToMeshChunks(TerrainTileCells))
+        for (int z = 0; z < tilesZ; z++)
+        for (int x = 0; x < tilesX; x++)
         {
-            int cx = i % tilesX, cz = i / tilesX;
+            int cx = x, cz = z; // the distant look, made later, keeps its own tile
+            var tile = t.ToMeshChunk(cx, cz, TerrainTileCells);
             var far = t.ToCoarseChunk(cx, cz, TerrainTileCells);
             TownLawn(tile);
             TownLawn(far);
@@ -325,7 +331,7 @@ public static class LocationScenes
         {
             var dir = b.End - b.Start;
             float len = dir.Length();
-            if (len < 0.05f) continue;
+            if (len < MinBarrierLength) continue;
             var model = BarrierModels.Get(b.Kind);
             var go = new GameObject(b.Kind.ToString(), group.Transform) { IsStatic = true };
             var rot = Quat.LookRotation(dir / len);
@@ -346,6 +352,8 @@ public static class LocationScenes
         group.AddComponent<MeshCollider>(c => c.Mesh = new PhysicsMesh(verts.ToArray(), tris.ToArray()));
     }
 
+    /// <summary>Barrier segments shorter than this are left out, metres.</summary>
+    internal const float MinBarrierLength = 0.05f;
     /// <summary>How far a barrier's collider reaches below its foot, metres.</summary>
     public const float BarrierFooting = 0.6f;
     /// <summary>Least height of a barrier's collider above its foot, metres.</summary>
