@@ -114,12 +114,22 @@ public static class RoadGrass
     /// <summary>The grass meshes of a location, one per ground square, keyed by the square.</summary>
     public static Dictionary<(int x, int z), Mesh> BuildMeshes(IReadOnlyList<Tuft> tufts, int seed)
     {
-        var rnd = ContentRandom.Derive(seed, "grass blades");
-        var byCell = new Dictionary<(int, int), MeshData>();
+        // First how many blades each square takes (a square stops taking tufts once full), so that
+        // each square's lists are made at their size; then the blades, in the same order.
+        var vertices = new Dictionary<(int, int), int>();
         foreach (var tuft in tufts)
         {
-            var key = ((int)MathF.Floor(tuft.Position.X / ChunkSize), (int)MathF.Floor(tuft.Position.Z / ChunkSize));
-            if (!byCell.TryGetValue(key, out var md)) byCell[key] = md = new MeshData();
+            var key = CellOf(tuft);
+            vertices.TryGetValue(key, out int n);
+            if (n + tuft.Blades * 3 <= MaxChunkVertices) n += tuft.Blades * 3;
+            vertices[key] = n;
+        }
+        var rnd = ContentRandom.Derive(seed, "grass blades");
+        var byCell = new Dictionary<(int, int), MeshData>(vertices.Count);
+        foreach (var tuft in tufts)
+        {
+            var key = CellOf(tuft);
+            if (!byCell.TryGetValue(key, out var md)) byCell[key] = md = new MeshData(vertices[key], vertices[key] * 2);
             if (md.VertexCount + tuft.Blades * 3 > MaxChunkVertices) continue;
             AddTuft(md, tuft, rnd);
         }
@@ -127,6 +137,8 @@ public static class RoadGrass
         foreach (var (key, md) in byCell) meshes[key] = SceneKit.ToMesh(md, $"Grass_{key.Item1}_{key.Item2}");
         return meshes;
     }
+
+    static (int, int) CellOf(in Tuft tuft) => ((int)MathF.Floor(tuft.Position.X / ChunkSize), (int)MathF.Floor(tuft.Position.Z / ChunkSize));
 
     /// <summary>
     /// A tuft of thin blades fanned round its spot, leaning out from the road. Each blade is one
@@ -157,16 +169,41 @@ public static class RoadGrass
         }
     }
 
+    /// <summary>The grass meshes of a location, null when nothing grows.</summary>
+    static Dictionary<(int x, int z), Mesh>? Meshes(LocationData data)
+    {
+        var tufts = Place(data);
+        return tufts.Count == 0 ? null : BuildMeshes(tufts, data.Seed);
+    }
+
+    // Grass made ahead for the next build of a location; the build takes it (or waits for it when
+    // it is being made), so each set of meshes goes to one build.
+    static readonly System.Collections.Concurrent.ConcurrentDictionary<LocationData, Lazy<Dictionary<(int x, int z), Mesh>?>> Prepared = new();
+
+    /// <summary>
+    /// Makes the grass of <paramref name="data"/> now, for its next <see cref="Build"/> (the
+    /// location cache does it on a worker for a location about to load). The same meshes the
+    /// build would make itself.
+    /// </summary>
+    public static void Prepare(LocationData data)
+    {
+        var slot = new Lazy<Dictionary<(int x, int z), Mesh>?>(() => Meshes(data), LazyThreadSafetyMode.ExecutionAndPublication);
+        if (Prepared.TryAdd(data, slot)) _ = slot.Value;
+    }
+
+    /// <summary>Forgets grass made ahead and not yet taken.</summary>
+    internal static void DropPrepared() => Prepared.Clear();
+
     /// <summary>
     /// Builds the grass of a location under <paramref name="parent"/>: an object "RoadGrass" with
     /// one child per ground square. Returns the holder, or null when the location has no road sides to grow on.
     /// </summary>
     public static GameObject? Build(Transform parent, LocationData data)
     {
-        var tufts = Place(data);
-        if (tufts.Count == 0) return null;
+        var meshes = Prepared.TryRemove(data, out var ahead) ? ahead.Value : Meshes(data);
+        if (meshes is null) return null;
         var holder = new GameObject(HolderName, parent) { Layer = Layer };
-        foreach (var ((x, z), mesh) in BuildMeshes(tufts, data.Seed))
+        foreach (var ((x, z), mesh) in meshes)
         {
             // Not static: static scenery is merged into large squares, which would draw grass far beyond its range.
             var go = new GameObject(mesh.Name, holder.Transform) { Layer = Layer };
