@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Numerics;
 using Avtopark.Engine.Rendering;
 
@@ -24,17 +25,11 @@ public static class BarrierModels
 
     /// <summary>Camera distance (before the detail bias) from which a barrier draws its far look.</summary>
     public const float FarLookDistance = 25f;
-    static readonly Dictionary<BarrierKind, BarrierModel> Cache = new();
-    static readonly object Gate = new();
+    static readonly ConcurrentDictionary<BarrierKind, Lazy<BarrierModel>> Cache = new();
 
-    public static BarrierModel Get(BarrierKind kind)
-    {
-        lock (Gate)
-        {
-            if (!Cache.TryGetValue(kind, out var m)) Cache[kind] = m = Build(kind);
-            return m;
-        }
-    }
+    /// <summary>The model of a kind, made once (a worker may make it ahead of the build that needs it).</summary>
+    public static BarrierModel Get(BarrierKind kind) =>
+        Cache.GetOrAdd(kind, static k => new Lazy<BarrierModel>(() => Build(k), LazyThreadSafetyMode.ExecutionAndPublication)).Value;
 
     static Vector3 P(float x, float y, float z) => new(x, y, z);
 

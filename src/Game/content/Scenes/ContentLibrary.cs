@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Numerics;
 using Avtopark.Engine.Rendering;
 
@@ -9,17 +10,12 @@ namespace Avtopark.Content;
 /// </summary>
 public static class ContentLibrary
 {
-    static readonly Dictionary<string, Material> Cache = new(StringComparer.Ordinal);
-    static readonly object Gate = new();
+    // One slot per material, each made once: a worker making one ahead of a build (see
+    // LocationWarmup) holds up only the thread that asks for that same material meanwhile.
+    static readonly ConcurrentDictionary<string, Lazy<Material>> Cache = new(StringComparer.Ordinal);
 
-    static Material Get(string key, Func<Material> make)
-    {
-        lock (Gate)
-        {
-            if (!Cache.TryGetValue(key, out var m)) Cache[key] = m = make();
-            return m;
-        }
-    }
+    static Material Get(string key, Func<Material> make) =>
+        Cache.GetOrAdd(key, static (_, make) => new Lazy<Material>(make, LazyThreadSafetyMode.ExecutionAndPublication), make).Value;
 
     static Material Lit(string name, Color color, float gloss = 0.1f)
     {
@@ -111,8 +107,8 @@ public static class ContentLibrary
     // ---- traffic lights ----
 
     /// <summary>The lamp states of a traffic light, in the order red, red and yellow, yellow, green, dark, green blinking, red blinking.</summary>
-    public static IReadOnlyList<Texture2D> TrafficLightTextures => _lightTextures ??= MakeTrafficLightTextures();
-    static Texture2D[]? _lightTextures;
+    public static IReadOnlyList<Texture2D> TrafficLightTextures => LightTextures.Value;
+    static readonly Lazy<Texture2D[]> LightTextures = new(MakeTrafficLightTextures, LazyThreadSafetyMode.ExecutionAndPublication);
 
     /// <summary>The lamp material a traffic light starts with (slot 1 of its lamp); each light gets its own copy.</summary>
     public static Material TrafficLightState(int state) => Get("TrafficLight" + state, () =>

@@ -48,14 +48,29 @@ public static class LocationCache
         Minimaps.GetOrAdd(name, n => new Lazy<MinimapImage>(() => MinimapRenderer.Render(Get(n), Locations.Definition(n).MinimapSize))).Value;
 
     /// <summary>Generates every location, then draws their minimap pictures, on a worker thread, so that the first load of each finds them ready.</summary>
-    public static Task Preload() => Preload(Locations.Names);
+    public static Task Preload() => Run(Locations.Names, warm: false);
 
-    /// <summary>Generates the given locations, then draws their minimap pictures, on a worker thread.</summary>
-    public static Task Preload(IReadOnlyList<string> names) => Task.Run(() =>
+    /// <summary>
+    /// Generates the given locations, about to be loaded, then draws their minimap pictures, on a
+    /// worker thread; meanwhile other workers make the materials and models their builds will ask for.
+    /// </summary>
+    public static Task Preload(IReadOnlyList<string> names) => Run(names, warm: true);
+
+    static Task Run(IReadOnlyList<string> names, bool warm) => Task.Run(() =>
     {
+        var warming = new List<Task>();
+        if (warm) warming.Add(Task.Run(() => Warm("the locations' materials", LocationWarmup.Common)));
         foreach (var name in names)
         {
-            try { Get(name); }
+            try
+            {
+                var data = Get(name);
+                if (warm)
+                {
+                    warming.Add(Task.Run(() => Warm($"the models of '{name}'", () => LocationWarmup.For(data))));
+                    warming.Add(Task.Run(() => Warm($"the grass of '{name}'", () => RoadGrass.Prepare(data))));
+                }
+            }
             catch (Exception e) { Log.Warning($"Generating '{name}' ahead of its load failed: {e.Message}"); }
         }
         foreach (var name in names)
@@ -63,13 +78,22 @@ public static class LocationCache
             try { Minimap(name); }
             catch (Exception e) { Log.Warning($"Drawing the minimap of '{name}' ahead of its load failed: {e.Message}"); }
         }
+        Task.WaitAll(warming.ToArray());
     });
+
+    static void Warm(string what, Action make)
+    {
+        // A failure here is only reported: the build makes the same thing again and reports its own failure.
+        try { make(); }
+        catch (Exception e) { Log.Warning($"Making {what} ahead of the load failed: {e.Message}"); }
+    }
 
     /// <summary>Drops the cached locations (benchmarks measure a cold load with it).</summary>
     public static void Clear()
     {
         Cache.Clear();
         Minimaps.Clear();
+        RoadGrass.DropPrepared();
     }
 }
 

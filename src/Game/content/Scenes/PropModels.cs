@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Numerics;
 using Avtopark.Engine;
 using Avtopark.Engine.Rendering;
@@ -30,30 +31,28 @@ public sealed class PropModel
 /// <summary>Builds and caches one model per prop kind and look.</summary>
 public static class PropModels
 {
-    static readonly Dictionary<(PropKind, int), PropModel> Cache = new();
-    static readonly object Gate = new();
+    static readonly ConcurrentDictionary<(PropKind, int), Lazy<PropModel>> Cache = new();
 
     /// <summary>Number of looks each kind has (placements pick one by their variant).</summary>
     public const int Variants = 4;
 
+    /// <summary>The model of a kind and look, made once (a worker may make it ahead of the build that needs it).</summary>
     public static PropModel Get(PropKind kind, int variant)
     {
         variant = ((variant % Variants) + Variants) % Variants;
-        lock (Gate)
+        return Cache.GetOrAdd((kind, variant), static key => new Lazy<PropModel>(() => Make(key.Item1, key.Item2), LazyThreadSafetyMode.ExecutionAndPublication)).Value;
+    }
+
+    static PropModel Make(PropKind kind, int variant)
+    {
+        var m = Build(kind, variant);
+        if (BuildFar(kind, variant) is { } far) m = new PropModel
         {
-            if (!Cache.TryGetValue((kind, variant), out var m))
-            {
-                m = Build(kind, variant);
-                if (BuildFar(kind, variant) is { } far) m = new PropModel
-                {
-                    Mesh = m.Mesh, Materials = m.Materials, ColliderCentre = m.ColliderCentre, ColliderSize = m.ColliderSize,
-                    LampMesh = m.LampMesh, FarMesh = far, FarDistance = kind == PropKind.FenceSection ? FenceFarLookDistance : FarLookDistance,
-                    DistantMesh = BuildDistant(kind, variant), DistantDistance = DistantLookDistance,
-                };
-                Cache[(kind, variant)] = m;
-            }
-            return m;
-        }
+            Mesh = m.Mesh, Materials = m.Materials, ColliderCentre = m.ColliderCentre, ColliderSize = m.ColliderSize,
+            LampMesh = m.LampMesh, FarMesh = far, FarDistance = kind == PropKind.FenceSection ? FenceFarLookDistance : FarLookDistance,
+            DistantMesh = BuildDistant(kind, variant), DistantDistance = DistantLookDistance,
+        };
+        return m;
     }
 
     static Vector3 P(float x, float y, float z) => new(x, y, z);
