@@ -10,22 +10,42 @@ public static class VehicleSounds
 {
     const int Rate = AudioMixer.SampleRate;
 
-    static AudioClip? _idle, _low, _lowOff, _med, _medOff, _high, _highOff, _skid, _gravel, _crash, _crashLight;
+    // Each made once on first use, whichever thread asks (a level may make them ahead on a worker).
+    static readonly Lazy<AudioClip> _idle = Once(() => ClipSynth.EngineTone(34f, 1f, "engine idle"));
+    static readonly Lazy<AudioClip> _low = Once(() => ClipSynth.EngineTone(48f, 1f, "engine low"));
+    static readonly Lazy<AudioClip> _lowOff = Once(() => OffThrottle(EngineLow, 0.08f, 0.7f, "engine low off"));
+    static readonly Lazy<AudioClip> _med = Once(() => ClipSynth.EngineTone(64f, 1f, "engine medium"));
+    static readonly Lazy<AudioClip> _medOff = Once(() => OffThrottle(EngineMedium, 0.07f, 0.65f, "engine medium off"));
+    static readonly Lazy<AudioClip> _high = Once(() => ClipSynth.EngineTone(82f, 1f, "engine high"));
+    static readonly Lazy<AudioClip> _highOff = Once(() => OffThrottle(EngineHigh, 0.06f, 0.6f, "engine high off"));
+    static readonly Lazy<AudioClip> _skid = Once(() => ClipSynth.TyreSkid(1.5f, 5, "tyre skid"));
+    static readonly Lazy<AudioClip> _gravel = Once(MakeGravel);
+    static readonly Lazy<AudioClip> _crash = Once(() => ClipSynth.Crash(1.2f, 3, "crash"));
+    static readonly Lazy<AudioClip> _crashLight = Once(() => ClipSynth.Crash(0.6f, 8, "crash light"));
+
+    static Lazy<AudioClip> Once(Func<AudioClip> make) => new(make, LazyThreadSafetyMode.ExecutionAndPublication);
 
     /// <summary>Engine revs (rpm) at which each band's clip plays at its natural pitch.</summary>
     public const float IdleRpm = 900f, LowRpm = 2200f, MediumRpm = 4000f, HighRpm = 6000f;
 
-    public static AudioClip EngineIdle => _idle ??= ClipSynth.EngineTone(34f, 1f, "engine idle");
-    public static AudioClip EngineLow => _low ??= ClipSynth.EngineTone(48f, 1f, "engine low");
-    public static AudioClip EngineLowOff => _lowOff ??= OffThrottle(EngineLow, 0.08f, 0.7f, "engine low off");
-    public static AudioClip EngineMedium => _med ??= ClipSynth.EngineTone(64f, 1f, "engine medium");
-    public static AudioClip EngineMediumOff => _medOff ??= OffThrottle(EngineMedium, 0.07f, 0.65f, "engine medium off");
-    public static AudioClip EngineHigh => _high ??= ClipSynth.EngineTone(82f, 1f, "engine high");
-    public static AudioClip EngineHighOff => _highOff ??= OffThrottle(EngineHigh, 0.06f, 0.6f, "engine high off");
-    public static AudioClip Skid => _skid ??= ClipSynth.TyreSkid(1.5f, 5, "tyre skid");
-    public static AudioClip Gravel => _gravel ??= MakeGravel();
-    public static AudioClip Crash => _crash ??= ClipSynth.Crash(1.2f, 3, "crash");
-    public static AudioClip CrashLight => _crashLight ??= ClipSynth.Crash(0.6f, 8, "crash light");
+    public static AudioClip EngineIdle => _idle.Value;
+    public static AudioClip EngineLow => _low.Value;
+    public static AudioClip EngineLowOff => _lowOff.Value;
+    public static AudioClip EngineMedium => _med.Value;
+    public static AudioClip EngineMediumOff => _medOff.Value;
+    public static AudioClip EngineHigh => _high.Value;
+    public static AudioClip EngineHighOff => _highOff.Value;
+    public static AudioClip Skid => _skid.Value;
+    public static AudioClip Gravel => _gravel.Value;
+    public static AudioClip Crash => _crash.Value;
+    public static AudioClip CrashLight => _crashLight.Value;
+
+    /// <summary>Makes every clip now (a worker does it ahead of the first car).</summary>
+    public static void MakeAll()
+    {
+        _ = EngineIdle; _ = EngineLow; _ = EngineLowOff; _ = EngineMedium; _ = EngineMediumOff; _ = EngineHigh; _ = EngineHighOff;
+        _ = Skid; _ = Gravel; _ = Crash; _ = CrashLight;
+    }
 
     /// <summary>
     /// The off-throttle twin of an engine loop: the same firing, duller and quieter (a one-pole

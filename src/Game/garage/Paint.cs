@@ -20,7 +20,10 @@ public static class CarReflections
     static Cubemap? _menu, _garage;
 
     /// <summary>By <see cref="Environment.ManagerPogoda.CubeMapPogoda"/>: clear, few clouds, scattered, broken, overcast.</summary>
-    public static IReadOnlyList<Cubemap> Weather => _weather ??= new[]
+    public static IReadOnlyList<Cubemap> Weather => LazyInitializer.EnsureInitialized(ref _weather, ref _weatherGate, MakeWeather);
+    static object? _weatherGate;
+
+    static Cubemap[] MakeWeather() => new[]
     {
         TextureGen.SkyCubemap(32, new Color(0.22f, 0.45f, 0.85f), new Color(0.75f, 0.85f, 0.95f), new Color(0.32f, 0.3f, 0.26f), Vector3.Normalize(new Vector3(0.4f, -0.8f, 0.4f))),
         TextureGen.SkyCubemap(32, new Color(0.3f, 0.5f, 0.85f), new Color(0.8f, 0.86f, 0.93f), new Color(0.32f, 0.3f, 0.26f), Vector3.Normalize(new Vector3(0.4f, -0.8f, 0.4f))),

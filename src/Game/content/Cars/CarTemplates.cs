@@ -72,8 +72,11 @@ public static class CarTemplates
 
     public static GameObject Get(int index) => All[Math.Clamp(index, 0, All.Count - 1)];
 
-    /// <summary>The body damage textures, intact first.</summary>
-    public static Texture2D[] DamageTextures => _damage ??= Enumerable.Range(0, DamageStages).Select(i => TextureGen.Damage(i, DamageStages, 128, 41)).ToArray();
+    static object? _damageGate;
+
+    /// <summary>The body damage textures, intact first (made once, perhaps ahead on a worker).</summary>
+    public static Texture2D[] DamageTextures =>
+        LazyInitializer.EnsureInitialized(ref _damage, ref _damageGate, static () => Enumerable.Range(0, DamageStages).Select(i => TextureGen.Damage(i, DamageStages, 128, 41)).ToArray());
 
     static Cubemap Reflection => _reflection ??= TextureGen.SkyCubemap(32, new Color(0.3f, 0.5f, 0.85f), new Color(0.78f, 0.85f, 0.92f), new Color(0.3f, 0.28f, 0.25f), Vector3.Normalize(new Vector3(0.4f, -0.8f, 0.4f)));
 

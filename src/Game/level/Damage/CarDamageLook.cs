@@ -13,9 +13,11 @@ namespace Avtopark.Level;
 public static class CarDamageLook
 {
     static Texture?[]? _textures;
+    static object? _texturesGate;
 
-    /// <summary>The six damage textures, intact first: a clear overlay, then more scratches and dents each stage.</summary>
-    public static IReadOnlyList<Texture?> Textures => _textures ??= Enumerable.Range(0, 6).Select(s => (Texture?)TextureGen.Damage(s, 6)).ToArray();
+    /// <summary>The six damage textures, intact first: a clear overlay, then more scratches and dents each stage (made once, perhaps ahead on a worker).</summary>
+    public static IReadOnlyList<Texture?> Textures =>
+        LazyInitializer.EnsureInitialized(ref _textures, ref _texturesGate, static () => Enumerable.Range(0, 6).Select(s => (Texture?)TextureGen.Damage(s, 6)).ToArray());
 
     /// <summary>Fills the damage members of <paramref name="car"/> that are not set.</summary>
     public static void Fill(GameCarController car)
