@@ -88,6 +88,8 @@ public static class Program
 
         if (options.Seed is { } seed) GameRandom.Seed(seed);
 
+        // The developer start's location is generated from here on, while the rest sets up.
+        GameStartup.Early(options, SceneRegistry.Global);
         SceneRegistration.RegisterFromAssembly(SceneRegistry.Global, typeof(Program).Assembly);
         string scene = options.Scene ?? DefaultStartScene;
         if (!SceneRegistry.Global.Contains(scene))
