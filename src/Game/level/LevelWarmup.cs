@@ -4,7 +4,7 @@ using Avtopark.Engine.Vehicles;
 namespace Avtopark.Level;
 
 /// <summary>
-/// The textures and sounds every car of a level shares, made ahead on a worker while a level
+/// The text table, and the textures and sounds every car of a level shares, made ahead on a worker while a level
 /// queued from the command line is still on its way (the window opening, the location being
 /// generated), so that the location build and the first cars find them made. They are the same
 /// ones the cars would make on first use; each is made once, whoever asks first.
@@ -15,6 +15,7 @@ public static class LevelWarmup
     {
         try
         {
+            _ = Texts.GameTexts.Table;
             _ = Content.CarTemplates.DamageTextures;
             _ = Garage.CarReflections.Weather;
             _ = CarDamageLook.Textures;

@@ -140,32 +140,36 @@ public static class LocationScenes
         var t = data.Terrain;
         // The ground collides in chunks of 64 cells and is drawn in tiles of half that, so that the
         // tiles beyond the far look's distance go coarse even near the car.
-        // Each piece is made as it is needed (not all of them first), so only one is ever half made.
+        // The pieces' meshes are plain data, each made from the field alone: they are made side by
+        // side on the thread pool, then their objects one by one in order.
         var (chunksX, chunksZ) = t.ChunkCount(TerrainChunkCells);
-        int i = 0;
-        for (int cz = 0; cz < chunksZ; cz++)
-        for (int cx = 0; cx < chunksX; cx++)
+        var (tilesX, tilesZ) = t.ChunkCount(TerrainTileCells);
+        var shapes = new (Vector3[] Vertices, int[] Indices)[chunksX * chunksZ];
+        var looks = new (Mesh Near, Mesh Far)[tilesX * tilesZ];
+        Parallel.For(0, shapes.Length + looks.Length, n =>
         {
-            var (verts, tris) = t.ToShapeChunk(cx, cz, TerrainChunkCells);
-            var go = new GameObject($"TerrainChunk{i++}", group.Transform) { IsStatic = true };
+            if (n < shapes.Length) shapes[n] = t.ToShapeChunk(n % chunksX, n / chunksX, TerrainChunkCells);
+            else
+            {
+                int m = n - shapes.Length;
+                looks[m] = TileLooks(t, m % tilesX, m / tilesX);
+            }
+        });
+        for (int i = 0; i < shapes.Length; i++)
+        {
+            var (verts, tris) = shapes[i];
+            var go = new GameObject($"TerrainChunk{i}", group.Transform) { IsStatic = true };
             go.AddComponent<MeshCollider>(c => c.Mesh = new PhysicsMesh(verts, tris));
         }
         var lod = group.AddComponent<TerrainLod>();
-        var (tilesX, tilesZ) = t.ChunkCount(TerrainTileCells);
-        i = 0;
-        for (int z = 0; z < tilesZ; z++)
-        for (int x = 0; x < tilesX; x++)
+        for (int i = 0; i < looks.Length; i++)
         {
-            int cx = x, cz = z; // the distant look, made later, keeps its own tile
-            var tile = t.ToMeshChunk(cx, cz, TerrainTileCells);
-            var far = t.ToCoarseChunk(cx, cz, TerrainTileCells);
-            TownLawn(tile);
-            TownLawn(far);
-            var go = SceneKit.StaticMesh($"TerrainTile{i++}", group.Transform, SceneKit.ToMesh(tile, "Terrain"), ContentLibrary.Ground, collider: false, castShadows: false);
-            var farGo = SceneKit.StaticMesh($"TerrainTile{i - 1}Far", go.Transform, SceneKit.ToMesh(far, "TerrainFar"), ContentLibrary.Ground, collider: false, castShadows: false);
+            int cx = i % tilesX, cz = i / tilesX;
+            var go = SceneKit.StaticMesh($"TerrainTile{i}", group.Transform, looks[i].Near, ContentLibrary.Ground, collider: false, castShadows: false);
+            var farGo = SceneKit.StaticMesh($"TerrainTile{i}Far", go.Transform, looks[i].Far, ContentLibrary.Ground, collider: false, castShadows: false);
             var min = new Vector2(t.OriginX + cx * TerrainTileCells * t.CellSize, t.OriginZ + cz * TerrainTileCells * t.CellSize);
             var max = new Vector2(MathF.Min(t.MaxX, min.X + TerrainTileCells * t.CellSize), MathF.Min(t.MaxZ, min.Y + TerrainTileCells * t.CellSize));
-            string distantName = $"TerrainTile{i - 1}Distant";
+            string distantName = $"TerrainTile{i}Distant";
             var parent = go.Transform;
             MeshRenderer MakeDistant()
             {
@@ -176,6 +180,16 @@ public static class LocationScenes
             }
             lod.Add(go.GetComponent<MeshRenderer>()!, farGo.GetComponent<MeshRenderer>()!, min, max, MakeDistant);
         }
+    }
+
+    /// <summary>The full and the far look of a ground tile.</summary>
+    static (Mesh Near, Mesh Far) TileLooks(HeightField t, int cx, int cz)
+    {
+        var tile = t.ToMeshChunk(cx, cz, TerrainTileCells);
+        var far = t.ToCoarseChunk(cx, cz, TerrainTileCells);
+        TownLawn(tile);
+        TownLawn(far);
+        return (SceneKit.ToMesh(tile, "Terrain"), SceneKit.ToMesh(far, "TerrainFar"));
     }
 
     /// <summary>Cells a side of a ground chunk's collider.</summary>

@@ -14,6 +14,9 @@ public static class LocationWarmup
         _ = ContentLibrary.Water;
         _ = ContentLibrary.Ground;
         _ = ContentLibrary.Paint;
+        // The wet and snowy road looks are made from the road materials, dirt among them, on every location.
+        _ = ContentLibrary.Asphalt;
+        _ = ContentLibrary.Dirt;
         // The blocks' facades are lit at night on every location (the night lights dress all four).
         for (int v = 0; v < 4; v++) _ = ContentLibrary.Facade(v);
     }
