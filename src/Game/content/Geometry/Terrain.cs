@@ -295,10 +295,14 @@ public static class TerrainBuilder
         int vx = cx + 1, vz = cz + 1, count = vx * vz;
         var noise = new ValueNoise2D(seed);
 
-        // Hills, faded out towards the flats.
+        // Hills, faded out towards the flats. Each vertex of these passes depends on its own spot
+        // alone, so rows are worked side by side on the thread pool: the same heights.
         var h = field.Heights;
-        for (int k = 0; k < vz; k++)
-        for (int i = 0; i < vx; i++)
+        Parallel.For(0, vz, k =>
+        {
+            for (int i = 0; i < vx; i++) Hill(i, k);
+        });
+        void Hill(int i, int k)
         {
             float x = settings.MinX + i * cs, z = settings.MinZ + k * cs;
             float height = settings.BaseHeight + settings.HillHeight * noise.Fractal(x, z, settings.HillWavelength);
@@ -330,8 +334,11 @@ public static class TerrainBuilder
         }
 
         // Ground kinds: areas, then gravel along dirt roads, then sand at the water's edge.
-        for (int k = 0; k < vz; k++)
-        for (int i = 0; i < vx; i++)
+        Parallel.For(0, vz, k =>
+        {
+            for (int i = 0; i < vx; i++) Kind(i, k);
+        });
+        void Kind(int i, int k)
         {
             float x = settings.MinX + i * cs, z = settings.MinZ + k * cs;
             int v = field.Index(i, k);
@@ -357,42 +364,49 @@ public static class TerrainBuilder
         float step = 2f;
         int n = Math.Max(1, (int)MathF.Ceiling((built.To - built.From) / step));
         float cs = field.CellSize;
-        var prev = road.FrameAt(built.From);
-        for (int s = 1; s <= n; s++)
+        var frames = new RoadFrame[n + 1];
+        frames[0] = road.FrameAt(built.From);
+        for (int s = 1; s <= n; s++) frames[s] = road.FrameAt(built.From + (built.To - built.From) * s / n);
+        // A vertex takes the nearest piece of the road, the earlier piece on a tie. Bands of rows are
+        // pressed side by side, each walking the pieces in order over its own rows: the same result
+        // as walking them once over the whole field.
+        const int band = 16;
+        Parallel.For(0, field.CellsZ / band + 1, b => PressBand(b * band, Math.Min(field.CellsZ, b * band + band - 1)));
+
+        void PressBand(int rowFrom, int rowTo)
         {
-            var cur = road.FrameAt(built.From + (built.To - built.From) * s / n);
-            if (road.IsOnDeck(prev.Distance) || road.IsOnDeck(cur.Distance))
+            for (int s = 1; s <= n; s++)
             {
-                prev = cur;
-                continue;
+                var prev = frames[s - 1];
+                var cur = frames[s];
+                if (road.IsOnDeck(prev.Distance) || road.IsOnDeck(cur.Distance)) continue;
+                var a = prev.Position;
+                var b = cur.Position;
+                int i0 = Math.Max(0, (int)MathF.Floor((MathF.Min(a.X, b.X) - radius - field.OriginX) / cs));
+                int i1 = Math.Min(field.CellsX, (int)MathF.Ceiling((MathF.Max(a.X, b.X) + radius - field.OriginX) / cs));
+                int k0 = Math.Max(rowFrom, (int)MathF.Floor((MathF.Min(a.Z, b.Z) - radius - field.OriginZ) / cs));
+                int k1 = Math.Min(rowTo, (int)MathF.Ceiling((MathF.Max(a.Z, b.Z) + radius - field.OriginZ) / cs));
+                for (int k = k0; k <= k1; k++)
+                for (int i = i0; i <= i1; i++)
+                {
+                    int v = field.Index(i, k);
+                    var q = new Vector3(field.OriginX + i * cs, 0f, field.OriginZ + k * cs);
+                    float d = Geo.DistanceToSegmentXZ(q, a, b, out float t);
+                    if (d >= radius || d - rch >= best[v] - reach[v]) continue;
+                    // Height of the banked surface at this lateral offset, held level beyond the paved edge.
+                    var c = Vector3.Lerp(a, b, t);
+                    var across = Vector3.Lerp(prev.Across, cur.Across, t);
+                    var right = Vector3.Lerp(prev.Sample.Right, cur.Sample.Right, t);
+                    float lateral = (q.X - c.X) * right.X + (q.Z - c.Z) * right.Z;
+                    float clamped = Math.Clamp(lateral, -hw, hw);
+                    float height = c.Y + across.Y * clamped;
+                    best[v] = d;
+                    roadH[v] = height;
+                    reach[v] = rch;
+                    blend[v] = p.TerrainBlend;
+                    kindNear[v] = (byte)(p.Surface == RoadSurface.Dirt ? 1 : 0);
+                }
             }
-            var a = prev.Position;
-            var b = cur.Position;
-            int i0 = Math.Max(0, (int)MathF.Floor((MathF.Min(a.X, b.X) - radius - field.OriginX) / cs));
-            int i1 = Math.Min(field.CellsX, (int)MathF.Ceiling((MathF.Max(a.X, b.X) + radius - field.OriginX) / cs));
-            int k0 = Math.Max(0, (int)MathF.Floor((MathF.Min(a.Z, b.Z) - radius - field.OriginZ) / cs));
-            int k1 = Math.Min(field.CellsZ, (int)MathF.Ceiling((MathF.Max(a.Z, b.Z) + radius - field.OriginZ) / cs));
-            for (int k = k0; k <= k1; k++)
-            for (int i = i0; i <= i1; i++)
-            {
-                int v = field.Index(i, k);
-                var q = new Vector3(field.OriginX + i * cs, 0f, field.OriginZ + k * cs);
-                float d = Geo.DistanceToSegmentXZ(q, a, b, out float t);
-                if (d >= radius || d - rch >= best[v] - reach[v]) continue;
-                // Height of the banked surface at this lateral offset, held level beyond the paved edge.
-                var c = Vector3.Lerp(a, b, t);
-                var across = Vector3.Lerp(prev.Across, cur.Across, t);
-                var right = Vector3.Lerp(prev.Sample.Right, cur.Sample.Right, t);
-                float lateral = (q.X - c.X) * right.X + (q.Z - c.Z) * right.Z;
-                float clamped = Math.Clamp(lateral, -hw, hw);
-                float height = c.Y + across.Y * clamped;
-                best[v] = d;
-                roadH[v] = height;
-                reach[v] = rch;
-                blend[v] = p.TerrainBlend;
-                kindNear[v] = (byte)(p.Surface == RoadSurface.Dirt ? 1 : 0);
-            }
-            prev = cur;
         }
     }
 

@@ -197,6 +197,7 @@ public sealed class TrackLayout
         float width = road.Profile.Width + 2f * road.Profile.Shoulder + 2f;
         float interval = span / (road.Closed ? n : n - 1);
         var list = new List<CheckpointWall>();
+        var centre = CentreSamples(spline);
         float lastPlaced = float.NegativeInfinity;
         for (int k = 0; k < n; k++)
         {
@@ -206,7 +207,7 @@ public sealed class TrackLayout
             float best = float.NaN, bestScore = float.MaxValue;
             if (fixedPlace)
             {
-                if (!WallFits(road, target, width)) throw new InvalidOperationException($"Track '{road.Name}': the {(k == 0 ? "start" : "finish")} wall at {target:0} m would cross another part of the track.");
+                if (!WallFits(road, centre, target, width)) throw new InvalidOperationException($"Track '{road.Name}': the {(k == 0 ? "start" : "finish")} wall at {target:0} m would cross another part of the track.");
                 best = target;
             }
             else
@@ -217,7 +218,7 @@ public sealed class TrackLayout
                 {
                     float s = target + d;
                     if (s - lastPlaced < interval * 0.5f) continue;
-                    if (!WallFits(road, s, width)) continue;
+                    if (!WallFits(road, centre, s, width)) continue;
                     float score = MathF.Abs(spline.CurvatureAt(s)) * 1000f + MathF.Abs(d) * 0.002f;
                     if (score < bestScore)
                     {
@@ -238,7 +239,7 @@ public sealed class TrackLayout
     }
 
     /// <summary>Whether a wall across the road at distance s stays clear of every other part of the track.</summary>
-    static bool WallFits(Road road, float s, float width)
+    static bool WallFits(Road road, (float[] At, Vector3[] Points) centre, float s, float width)
     {
         var spline = road.Centre;
         var f = road.FrameAt(s);
@@ -248,14 +249,23 @@ public sealed class TrackLayout
         float clear = road.Profile.HalfWidth + 4f;
         float guard = width + 10f;
         // Walk the whole centre line; parts near this spot along the road are the wall's own road.
-        float step = 4f;
-        for (float t = 0f; t < spline.Length; t += step)
+        for (int i = 0; i < centre.At.Length; i++)
         {
-            if (MathF.Abs(spline.Delta(s, t)) < guard) continue;
-            var q = spline.PositionAt(t);
-            if (Geo.DistanceToSegmentXZ(q, a, b, out _) < clear) return false;
+            if (MathF.Abs(spline.Delta(s, centre.At[i])) < guard) continue;
+            if (Geo.DistanceToSegmentXZ(centre.Points[i], a, b, out _) < clear) return false;
         }
         return true;
+    }
+
+    /// <summary>The centre line every 4 m from its start, which <see cref="WallFits"/> walks for each spot it tries.</summary>
+    static (float[] At, Vector3[] Points) CentreSamples(Spline spline)
+    {
+        const float step = 4f;
+        var at = new List<float>();
+        for (float t = 0f; t < spline.Length; t += step) at.Add(t);
+        var points = new Vector3[at.Count];
+        for (int i = 0; i < points.Length; i++) points[i] = spline.PositionAt(at[i]);
+        return (at.ToArray(), points);
     }
 
     static void PlaceBrakeZones(TrackLayout layout, TrackLayoutOptions o)
