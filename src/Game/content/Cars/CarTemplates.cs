@@ -65,7 +65,12 @@ public static class CarTemplates
             lock (Gate)
             {
                 if (_all is { } a && a.All(t => t.Exists())) return a;
-                return _all = CarCatalog.All.Select(Build).ToArray();
+                // The bodies' meshes are plain data, each from its car's spec alone: they are made side
+                // by side on the thread pool, then the templates one by one in the garage's order.
+                var specs = CarCatalog.All;
+                var bodies = new CarBodyMeshes[specs.Count];
+                Parallel.For(0, specs.Count, i => bodies[i] = CarBody.Build(specs[i]));
+                return _all = specs.Select((spec, i) => Build(spec, bodies[i])).ToArray();
             }
         }
     }
@@ -120,9 +125,10 @@ public static class CarTemplates
     public static Material DamageLayer() => new("Legacy Shaders/Transparent/Diffuse", "CarDamage") { Color = Color.White, MainTexture = DamageTextures[0] };
 
     /// <summary>Builds the template of one car; the garage and the levels instantiate it.</summary>
-    public static GameObject Build(CarModelSpec spec)
+    public static GameObject Build(CarModelSpec spec) => Build(spec, CarBody.Build(spec));
+
+    static GameObject Build(CarModelSpec spec, CarBodyMeshes meshes)
     {
-        var meshes = CarBody.Build(spec);
         GameObject result = null!;
         Template.Build(spec.Id, root =>
         {

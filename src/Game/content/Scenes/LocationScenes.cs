@@ -248,27 +248,38 @@ public static class LocationScenes
     static void BuildRoads(Transform root, LocationData data)
     {
         var group = SceneKit.Group(ContentNames.Roads, root);
+        var pieces = new List<(MeshData, string, bool)>();
+        foreach (var r in data.Roads)
+        {
+            pieces.Add((r.Surface, r.Road.Name, true));
+            if (!r.Markings.IsEmpty) pieces.Add((r.Markings, "Markings", false));
+            if (!r.Kerbs.IsEmpty) pieces.Add((r.Kerbs, "Kerbs", true));
+            if (!r.Verges.IsEmpty) pieces.Add((r.Verges, "Verges", true));
+            if (!r.Deck.IsEmpty) pieces.Add((r.Deck, "Deck", true));
+        }
+        foreach (var p in data.Pads) pieces.Add((p.Mesh, p.Name, true));
+        var made = new SceneKit.MeshesAhead(pieces);
         foreach (var r in data.Roads)
         {
             var surf = r.Road.Profile.Surface == RoadSurface.Dirt ? ContentLibrary.Dirt : ContentLibrary.Asphalt;
-            var road = SceneKit.StaticMesh(r.Road.Name, group.Transform, SceneKit.ToMesh(r.Surface, r.Road.Name), surf, collider: true, castShadows: false, physics: SceneKit.ToPhysics(r.Surface));
+            var road = SceneKit.StaticMesh(r.Road.Name, group.Transform, made.Mesh(r.Surface), surf, collider: true, castShadows: false, physics: made.Physics(r.Surface));
             road.AddComponent<GroundSurface>(g => g.MaterialName = r.Road.Profile.Surface == RoadSurface.Dirt ? "Dirt" : "Asphalt");
             if (!r.Markings.IsEmpty)
-                SceneKit.StaticMesh("Markings", road.Transform, SceneKit.ToMesh(r.Markings, "Markings"), ContentLibrary.Paint, collider: false, castShadows: false);
+                SceneKit.StaticMesh("Markings", road.Transform, made.Mesh(r.Markings), ContentLibrary.Paint, collider: false, castShadows: false);
             if (!r.Kerbs.IsEmpty)
-                SceneKit.StaticMesh("Kerbs", road.Transform, SceneKit.ToMesh(r.Kerbs, "Kerbs"), ContentLibrary.Paint, collider: true, castShadows: false, physics: SceneKit.ToPhysics(r.Kerbs));
+                SceneKit.StaticMesh("Kerbs", road.Transform, made.Mesh(r.Kerbs), ContentLibrary.Paint, collider: true, castShadows: false, physics: made.Physics(r.Kerbs));
             if (!r.Verges.IsEmpty)
             {
-                var verge = SceneKit.StaticMesh("Verges", road.Transform, SceneKit.ToMesh(r.Verges, "Verges"), ContentLibrary.Ground, collider: true, castShadows: false, physics: SceneKit.ToPhysics(r.Verges));
+                var verge = SceneKit.StaticMesh("Verges", road.Transform, made.Mesh(r.Verges), ContentLibrary.Ground, collider: true, castShadows: false, physics: made.Physics(r.Verges));
                 verge.AddComponent<GroundSurface>(g => g.MaterialName = "Grass");
             }
             if (!r.Deck.IsEmpty)
-                SceneKit.StaticMesh("BridgeDeck", road.Transform, SceneKit.ToMesh(r.Deck, "Deck"), ContentLibrary.Concrete, collider: true, castShadows: true, physics: SceneKit.ToPhysics(r.Deck));
+                SceneKit.StaticMesh("BridgeDeck", road.Transform, made.Mesh(r.Deck), ContentLibrary.Concrete, collider: true, castShadows: true, physics: made.Physics(r.Deck));
         }
         foreach (var p in data.Pads)
         {
             var mat = p.Surface == RoadSurface.Dirt ? ContentLibrary.Dirt : ContentLibrary.Asphalt;
-            var pad = SceneKit.StaticMesh("Crossroads_" + p.Name, group.Transform, SceneKit.ToMesh(p.Mesh, p.Name), mat, collider: true, castShadows: false, physics: SceneKit.ToPhysics(p.Mesh));
+            var pad = SceneKit.StaticMesh("Crossroads_" + p.Name, group.Transform, made.Mesh(p.Mesh), mat, collider: true, castShadows: false, physics: made.Physics(p.Mesh));
             pad.AddComponent<GroundSurface>(g => g.MaterialName = p.Surface == RoadSurface.Dirt ? "Dirt" : "Asphalt");
         }
     }

@@ -25,6 +25,34 @@ public static class SceneKit
     /// <summary>Triangles for a static mesh collider.</summary>
     public static PhysicsMesh ToPhysics(MeshData data) => new(data.Vertices.ToArray(), data.Indices.ToArray());
 
+    /// <summary>
+    /// The drawable meshes of many pieces of generated data, and for the solid ones their collider
+    /// triangles, made side by side on the thread pool (each is plain data made from its piece
+    /// alone), for the objects that are then made one by one in their order.
+    /// </summary>
+    public sealed class MeshesAhead
+    {
+        readonly Dictionary<MeshData, (Mesh Mesh, PhysicsMesh? Physics)> _made = new(ReferenceEqualityComparer.Instance);
+
+        public MeshesAhead(IReadOnlyList<(MeshData Data, string Name, bool Solid)> pieces)
+        {
+            var made = new (Mesh, PhysicsMesh?)[pieces.Count];
+            Parallel.For(0, pieces.Count, i =>
+            {
+                var (data, name, solid) = pieces[i];
+                made[i] = (ToMesh(data, name), solid ? ToPhysics(data) : null);
+            });
+            for (int i = 0; i < made.Length; i++) _made[pieces[i].Data] = made[i];
+        }
+
+        /// <summary>The drawable mesh of a piece.</summary>
+        public Mesh Mesh(MeshData data) => _made[data].Mesh;
+
+        /// <summary>The collider triangles of a solid piece.</summary>
+        public PhysicsMesh Physics(MeshData data) =>
+            _made[data].Physics ?? throw new InvalidOperationException($"The piece '{_made[data].Mesh.Name}' was made without its collider.");
+    }
+
     public static GameObject Group(string name, Transform? parent) => new(name, parent);
 
     /// <summary>A static drawn mesh, optionally with a static mesh collider of the same triangles.</summary>
