@@ -17,6 +17,8 @@ public static class LevelWarmup
         {
             _ = Texts.GameTexts.Table;
             _ = Content.CarTemplates.DamageTextures;
+            _ = Content.CarTemplates.DirtLayer;
+            _ = Content.CarTemplates.RainLayer;
             _ = Garage.CarReflections.Weather;
             _ = CarDamageLook.Textures;
             VehicleSounds.MakeAll();

@@ -95,9 +95,13 @@ public static class CarTemplates
     static Material TrimBright => _trimBright ??= new Material("Standard", "CarChrome") { Color = new Color(0.7f, 0.72f, 0.75f) }.With(m => m.SetFloat("_Glossiness", 0.8f));
 
     /// <summary>The dirt layer of bodies and wheels: its colour's alpha sets how dirty the car looks (0 clean).</summary>
-    public static Material DirtLayer => _dirt ??= new Material("Legacy Shaders/Transparent/Diffuse", "CarDirt") { Color = new Color(1, 1, 1, 0), MainTexture = TextureGen.DirtOverlay(0.85f) };
+    public static Material DirtLayer =>
+        LazyInitializer.EnsureInitialized(ref _dirt, ref _dirtGate, static () => new Material("Legacy Shaders/Transparent/Diffuse", "CarDirt") { Color = new Color(1, 1, 1, 0), MainTexture = TextureGen.DirtOverlay(0.85f) });
     /// <summary>The rain layer of bodies: drops that slide when its texture offset moves.</summary>
-    public static Material RainLayer => _rain ??= new Material("Legacy Shaders/Transparent/Diffuse", "CarRain") { Color = new Color(1, 1, 1, 0), MainTexture = RainDrops() };
+    public static Material RainLayer =>
+        LazyInitializer.EnsureInitialized(ref _rain, ref _rainGate, static () => new Material("Legacy Shaders/Transparent/Diffuse", "CarRain") { Color = new Color(1, 1, 1, 0), MainTexture = RainDrops() });
+    // The layers and the damage textures may be made ahead on a worker (see the level's warm-up).
+    static object? _dirtGate, _rainGate;
 
     static T With<T>(this T t, Action<T> a) { a(t); return t; }
 
