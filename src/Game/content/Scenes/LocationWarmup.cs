@@ -14,50 +14,55 @@ public static class LocationWarmup
         _ = ContentLibrary.Water;
         _ = ContentLibrary.Ground;
         _ = ContentLibrary.Paint;
-        // The wet and snowy road looks are made from the road materials, dirt among them, on every location.
+        // The weather's wet and snowy road looks are made from the road materials, dirt among them, on every location.
         _ = ContentLibrary.Asphalt;
         _ = ContentLibrary.Dirt;
         // The blocks' facades are lit at night on every location (the night lights dress all four).
         for (int v = 0; v < 4; v++) _ = ContentLibrary.Facade(v);
     }
 
-    /// <summary>The materials and models the build of <paramref name="data"/> uses beyond <see cref="Common"/>.</summary>
-    public static void For(LocationData data)
+    /// <summary>
+    /// Makes the materials and models the build of <paramref name="data"/> uses beyond
+    /// <see cref="Common"/>, and returns them (materials, prop and barrier models) in the order made.
+    /// </summary>
+    public static List<object> For(LocationData data)
     {
+        var made = new List<object>();
         foreach (var r in data.Roads)
         {
-            _ = r.Road.Profile.Surface == RoadSurface.Dirt ? ContentLibrary.Dirt : ContentLibrary.Asphalt;
-            if (!r.Deck.IsEmpty) _ = ContentLibrary.Concrete;
+            made.Add(r.Road.Profile.Surface == RoadSurface.Dirt ? ContentLibrary.Dirt : ContentLibrary.Asphalt);
+            if (!r.Markings.IsEmpty || !r.Kerbs.IsEmpty) made.Add(ContentLibrary.Paint);
+            if (!r.Deck.IsEmpty) made.Add(ContentLibrary.Concrete);
         }
-        foreach (var p in data.Pads) _ = p.Surface == RoadSurface.Dirt ? ContentLibrary.Dirt : ContentLibrary.Asphalt;
-        Barriers(data.Barriers);
+        foreach (var p in data.Pads) made.Add(p.Surface == RoadSurface.Dirt ? ContentLibrary.Dirt : ContentLibrary.Asphalt);
+        Barriers(made, data.Barriers);
         var lights = data.FreeRide?.Network.Lights;
         int nextLight = 0;
         foreach (var p in data.Scenery)
         {
             if (p.Kind == PropKind.TrafficLight && lights is not null && nextLight < lights.Count)
             {
-                _ = PropModels.Get(PropKind.TrafficLight, 0);
-                _ = ContentLibrary.DarkMetal;
-                _ = ContentLibrary.TrafficLightState(lights[nextLight++].StartsGreen ? 3 : 0);
+                made.Add(PropModels.Get(PropKind.TrafficLight, 0));
+                made.Add(ContentLibrary.DarkMetal);
+                made.Add(ContentLibrary.TrafficLightState(lights[nextLight++].StartsGreen ? 3 : 0));
             }
-            else _ = PropModels.Get(p.Kind, p.Variant);
+            else made.Add(PropModels.Get(p.Kind, p.Variant));
         }
         if (data.Markers.ContainsKey(ContentNames.DerbyArena))
         {
-            _ = ContentLibrary.Dirt;
-            _ = BarrierModels.Get(BarrierKind.TyreWall);
-            _ = BarrierModels.Get(BarrierKind.ConcreteWall);
-            _ = PropModels.Get(PropKind.TyreStack, 1);
+            made.Add(ContentLibrary.Dirt);
+            made.Add(BarrierModels.Get(BarrierKind.TyreWall));
+            made.Add(BarrierModels.Get(BarrierKind.ConcreteWall));
+            made.Add(PropModels.Get(PropKind.TyreStack, 1));
         }
-        if (data.FreeRide is { } fr)
-            Barriers(fr.Boundary);
+        if (data.FreeRide is { } fr) Barriers(made, fr.Boundary);
+        return made;
     }
 
     /// <summary>The models of the segments the barrier build keeps (it drops the ones too short to draw).</summary>
-    static void Barriers(IReadOnlyList<BarrierSegment> segments)
+    static void Barriers(List<object> made, IReadOnlyList<BarrierSegment> segments)
     {
         foreach (var b in segments)
-            if ((b.End - b.Start).Length() >= LocationScenes.MinBarrierLength) _ = BarrierModels.Get(b.Kind);
+            if ((b.End - b.Start).Length() >= LocationScenes.MinBarrierLength) made.Add(BarrierModels.Get(b.Kind));
     }
 }
