@@ -124,7 +124,12 @@ public static class WindowHost
         // A first scene queued before the loop (a level started from the command line) is built on
         // a worker thread while the window opens; it is loaded at the end of the first frame as ever.
         bool buildingAhead = rt.Scenes.StartBuildAhead();
-        try { Raylib.InitWindow(options.Width, options.Height, options.Title); }
+        try
+        {
+            Raylib.InitWindow(options.Width, options.Height, options.Title);
+            // The sound device is probed meanwhile too (it touches nothing the build makes).
+            if (buildingAhead) rt.GetService<Audio.AudioMixer>()?.OpenDeviceEarly();
+        }
         finally { if (buildingAhead) rt.Scenes.JoinBuildAhead(); }
         if (!Raylib.IsWindowReady())
             throw new InvalidOperationException("The window could not be opened (is there an OpenGL 3.3 display?).");
