@@ -140,21 +140,8 @@ public static class LocationScenes
         var t = data.Terrain;
         // The ground collides in chunks of 64 cells and is drawn in tiles of half that, so that the
         // tiles beyond the far look's distance go coarse even near the car.
-        // The pieces' meshes are plain data, each made from the field alone: they are made side by
-        // side on the thread pool, then their objects one by one in order.
-        var (chunksX, chunksZ) = t.ChunkCount(TerrainChunkCells);
-        var (tilesX, tilesZ) = t.ChunkCount(TerrainTileCells);
-        var shapes = new (Vector3[] Vertices, int[] Indices)[chunksX * chunksZ];
-        var looks = new (Mesh Near, Mesh Far)[tilesX * tilesZ];
-        Parallel.For(0, shapes.Length + looks.Length, n =>
-        {
-            if (n < shapes.Length) shapes[n] = t.ToShapeChunk(n % chunksX, n / chunksX, TerrainChunkCells);
-            else
-            {
-                int m = n - shapes.Length;
-                looks[m] = TileLooks(t, m % tilesX, m / tilesX);
-            }
-        });
+        var (shapes, looks) = GroundPieces(t);
+        int tilesX = t.ChunkCount(TerrainTileCells).X;
         for (int i = 0; i < shapes.Length; i++)
         {
             var (verts, tris) = shapes[i];
@@ -180,6 +167,29 @@ public static class LocationScenes
             }
             lod.Add(go.GetComponent<MeshRenderer>()!, farGo.GetComponent<MeshRenderer>()!, min, max, MakeDistant);
         }
+    }
+
+    /// <summary>
+    /// The ground's collider pieces and drawn tiles, in their order. Each is plain data made from the
+    /// field alone, so they are made side by side on the thread pool. (A method of its own, so that
+    /// what the tiles' later looks hold on to is the field, not these arrays.)
+    /// </summary>
+    static ((Vector3[] Vertices, int[] Indices)[] Shapes, (Mesh Near, Mesh Far)[] Looks) GroundPieces(HeightField t)
+    {
+        var (chunksX, chunksZ) = t.ChunkCount(TerrainChunkCells);
+        var (tilesX, tilesZ) = t.ChunkCount(TerrainTileCells);
+        var shapes = new (Vector3[] Vertices, int[] Indices)[chunksX * chunksZ];
+        var looks = new (Mesh Near, Mesh Far)[tilesX * tilesZ];
+        Parallel.For(0, shapes.Length + looks.Length, n =>
+        {
+            if (n < shapes.Length) shapes[n] = t.ToShapeChunk(n % chunksX, n / chunksX, TerrainChunkCells);
+            else
+            {
+                int m = n - shapes.Length;
+                looks[m] = TileLooks(t, m % tilesX, m / tilesX);
+            }
+        });
+        return (shapes, looks);
     }
 
     /// <summary>The full and the far look of a ground tile.</summary>
