@@ -12,22 +12,13 @@ namespace Avtopark.Game.Tests.Content;
 /// </summary>
 public class LocationBuildAheadTests
 {
-    /// <summary>A rough field whose size is no multiple of the chunks, so the last pieces are partial.</summary>
-    static HeightField RoughField()
-    {
-        var f = new HeightField(-100f, 40f, 4f, 71, 45);
-        var rng = new Random(11);
-        for (int i = 0; i < f.Heights.Length; i++) f.Heights[i] = (float)(rng.NextDouble() * 6.0 - 3.0);
-        return f;
-    }
-
     [Theory]
     [InlineData(7)]
     [InlineData(32)]
     [InlineData(64)]
     public void AGroundColliderPieceHasTheDrawnPiecesVerticesAndTrianglesAndEveryTriangleFacesUp(int chunkCells)
     {
-        var f = RoughField();
+        var f = TerrainLodTests.RoughField();
         var all = f.ToMeshChunks(chunkCells);
         var (nx, nz) = f.ChunkCount(chunkCells);
         Assert.Equal(all.Count, nx * nz);

@@ -45,7 +45,7 @@ public class TerrainLodTests
     }
 
     /// <summary>A rough field whose size is no multiple of the chunk nor of the step, so the last chunks are partial and odd.</summary>
-    static HeightField RoughField()
+    internal static HeightField RoughField()
     {
         var f = new HeightField(-100f, 40f, 4f, 71, 45);
         var rng = new Random(7);
