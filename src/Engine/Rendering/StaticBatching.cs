@@ -21,9 +21,11 @@ public sealed class StaticBatch
         public readonly int MeshVersion;
         /// <summary>The part of the submesh this batch draws (vertex indices, three a triangle); null: all of it.</summary>
         public readonly int[]? Part;
-        public Member(MeshRenderer r, int submesh, Mesh mesh, int[]? part = null)
+        /// <summary>Distinct vertices of what this batch draws of the submesh (counted when it joined).</summary>
+        public readonly int Vertices;
+        public Member(MeshRenderer r, int submesh, Mesh mesh, int vertices, int[]? part = null)
         {
-            Renderer = r; Submesh = submesh; Mesh = mesh; MeshVersion = mesh.Version; SlotVersion = r.SlotVersion; Part = part;
+            Renderer = r; Submesh = submesh; Mesh = mesh; MeshVersion = mesh.Version; SlotVersion = r.SlotVersion; Part = part; Vertices = vertices;
         }
         public int[] Triangles => Part ?? Mesh.GetTriangles(Submesh);
     }
@@ -104,6 +106,7 @@ public sealed class StaticBatch
     /// </summary>
     public bool CastsWithThisLook => float.IsPositiveInfinity(SwitchDistance) || LodLevel == 1;
     public int MemberCount => _members.Count;
+    internal IReadOnlyList<Member> Members => _members;
     /// <summary>Vertices the members bring (before any rebuild).</summary>
     internal int PlannedVertices { get; private set; }
     public int Rebuilds { get; private set; }
@@ -132,7 +135,7 @@ public sealed class StaticBatch
     /// </summary>
     internal void Add(MeshRenderer r, int submesh, Mesh mesh, int vertices, int[]? part = null)
     {
-        _members.Add(new Member(r, submesh, mesh, part));
+        _members.Add(new Member(r, submesh, mesh, vertices, part));
         PlannedVertices += vertices;
         if (r.Batches is not { } list) r.Batches = list = new();
         if (!list.Contains(this)) list.Add(this);
@@ -141,7 +144,7 @@ public sealed class StaticBatch
 
     internal static int CountSubmeshVertices(Mesh mesh, int submesh) => CountVertices(mesh.GetTriangles(submesh));
 
-    internal static int CountVertices(int[] triangles) => triangles.Distinct().Count();
+    internal static int CountVertices(int[] triangles) => triangles.Length == 0 ? 0 : VertexStamps.ForThisThread.CountDistinct(triangles, triangles.Max() + 1);
 
     internal void MemberChanged(Renderer r) => _dirty = true;
 
@@ -211,9 +214,9 @@ public sealed class StaticBatch
     }
 
     /// <summary>The second half of a refresh (after <see cref="Prune"/>): a distant batch never merged is only outlined, unless <paramref name="merge"/>.</summary>
-    internal void MergeDue(bool merge = false)
+    internal void MergeDue(bool merge = false, VertexStamps? stamps = null)
     {
-        if (merge || EverMerged || LodLevel < 2) Merge();
+        if (merge || EverMerged || LodLevel < 2) Merge(stamps);
         else Outline();
     }
 
@@ -296,20 +299,35 @@ public sealed class StaticBatch
 
     /// <summary>
     /// The second half: merges the members into the batch's mesh. It reads the members and writes
-    /// only this batch, so the batches of one combine merge on several threads at once.
+    /// only this batch, so the batches of one combine merge on several threads at once, each with
+    /// its own <paramref name="stamps"/> (the calling thread's when none is given).
     /// </summary>
-    internal void Merge()
+    /// <remarks>
+    /// The arrays are made at their final size up front: every member brings the distinct vertices
+    /// counted when it joined and its triangles' indices. Each member's vertices go in the order
+    /// its triangles first use them.
+    /// </remarks>
+    internal void Merge(VertexStamps? stamps = null)
     {
-        var pos = new List<Vector3>();
-        var nrm = new List<Vector3>();
-        var uv = new List<Vector2>();
-        var col = new List<Color>();
-        var tris = new List<int>();
-        Bounds? bounds = null;
+        stamps ??= VertexStamps.ForThisThread;
+        int vertexRoom = 0, indexRoom = 0;
+        foreach (var m in _members)
+        {
+            var r = m.Renderer;
+            if (!r.IsActiveAndEnabled || !r.LodVisible) continue;
+            vertexRoom += m.Vertices;
+            indexRoom += m.Triangles.Length;
+        }
+        var pos = new Vector3[vertexRoom];
+        var nrm = new Vector3[vertexRoom];
+        var uv = new Vector2[vertexRoom];
+        var col = new Color[vertexRoom];
+        var tris = new int[indexRoom];
+        int count = 0, indices = 0;
+        var bounds = default(Bounds);
         Bounds? centres = null;
         float memberRadius = 0f;
         PlannedVertices = 0;
-        var remap = new Dictionary<int, int>();
         float sw = float.PositiveInfinity, dsw = float.PositiveInfinity;
         foreach (var m in _members)
         {
@@ -319,7 +337,7 @@ public sealed class StaticBatch
             if (HasDistantLook) dsw = MathF.Min(dsw, r.DistantSwitchDistance);
             if (!r.IsActiveAndEnabled || !r.LodVisible)
             {
-                PlannedVertices += CountVertices(m.Triangles);
+                PlannedVertices += m.Vertices;
                 continue;
             }
             var mesh = m.Mesh;
@@ -330,42 +348,62 @@ public sealed class StaticBatch
             var normals = mesh.Normals;
             var uvs = mesh.Uv;
             var cols = mesh.Colors;
-            remap.Clear();
             var tri = m.Triangles;
             if (tri.Length == 0) continue;
+            // A mesh changed in place without a new version may bring more than counted: make room.
+            if (indices + tri.Length > tris.Length) Array.Resize(ref tris, indices + tri.Length);
+            int first = count;
+            int stamp = stamps.Begin(verts.Length);
+            var seen = stamps.Seen;
+            var slot = stamps.Slot;
             var own = new Bounds(Vector3.Transform(verts[tri[0]], world), Vector3.Zero);
             foreach (var vi in tri)
             {
-                if (!remap.TryGetValue(vi, out int ni))
+                int ni;
+                if (seen[vi] == stamp) ni = slot[vi];
+                else
                 {
-                    ni = pos.Count;
-                    remap[vi] = ni;
+                    if (count == pos.Length) Grow(ref pos, ref nrm, ref uv, ref col, count + tri.Length);
+                    ni = count++;
+                    seen[vi] = stamp;
+                    slot[vi] = ni;
                     var p = Vector3.Transform(verts[vi], world);
                     own.Encapsulate(p);
-                    pos.Add(p);
-                    nrm.Add(normals is null ? Vec3.Up : Vector3.TransformNormal(normals[vi], normalM).Normalized());
-                    uv.Add(uvs is null ? Vector2.Zero : uvs[vi]);
-                    col.Add(cols is null ? Color.White : cols[vi]);
-                    if (bounds is null) bounds = new Bounds(p, Vector3.Zero); else { var b = bounds.Value; b.Encapsulate(p); bounds = b; }
+                    pos[ni] = p;
+                    nrm[ni] = normals is null ? Vec3.Up : Vector3.TransformNormal(normals[vi], normalM).Normalized();
+                    uv[ni] = uvs is null ? Vector2.Zero : uvs[vi];
+                    col[ni] = cols is null ? Color.White : cols[vi];
+                    if (ni == 0) bounds = new Bounds(p, Vector3.Zero); else bounds.Encapsulate(p);
                 }
-                tris.Add(ni);
+                tris[indices++] = ni;
             }
-            PlannedVertices += remap.Count; // the submesh's distinct vertices
+            PlannedVertices += count - first; // the submesh's distinct vertices
             AddMember(own, ref centres, ref memberRadius);
         }
-        Mesh.Vertices = pos.ToArray();
-        Mesh.Triangles = tris.ToArray();
-        Mesh.Normals = nrm.ToArray();
-        Mesh.Uv = uv.ToArray();
-        Mesh.Colors = col.ToArray();
-        Bounds = bounds ?? default;
+        if (count < pos.Length)
+        {
+            Array.Resize(ref pos, count); Array.Resize(ref nrm, count); Array.Resize(ref uv, count); Array.Resize(ref col, count);
+        }
+        if (indices < tris.Length) Array.Resize(ref tris, indices);
+        Mesh.Vertices = pos;
+        Mesh.Triangles = tris;
+        Mesh.Normals = nrm;
+        Mesh.Uv = uv;
+        Mesh.Colors = col;
+        Bounds = count > 0 ? bounds : default;
         MemberCentres = centres ?? default;
         MemberRadius = memberRadius;
-        HasGeometry = pos.Count > 0;
+        HasGeometry = count > 0;
         ArraysReleased = false;
         EverMerged = true;
         _unsentRefreshes = 0;
         SetSwitches(sw, dsw);
+    }
+
+    static void Grow(ref Vector3[] pos, ref Vector3[] nrm, ref Vector2[] uv, ref Color[] col, int atLeast)
+    {
+        int size = Math.Max(atLeast, pos.Length * 2);
+        Array.Resize(ref pos, size); Array.Resize(ref nrm, size); Array.Resize(ref uv, size); Array.Resize(ref col, size);
     }
 
     float _lodBias = float.NaN;
@@ -393,6 +431,54 @@ public sealed class StaticBatch
         foreach (var m in _members) m.Renderer.Batches?.Remove(this);
         _members.Clear();
         _dirty = true;
+    }
+}
+
+/// <summary>
+/// Marks vertices of one mesh as seen, with where they went, for one pass over its triangles at a
+/// time: each pass takes a new stamp, so nothing is cleared between meshes. One thread's own.
+/// </summary>
+internal sealed class VertexStamps
+{
+    int[] _seen = Array.Empty<int>();
+    int[] _slot = Array.Empty<int>();
+    int _stamp;
+
+    [ThreadStatic] static VertexStamps? t_own;
+    /// <summary>The calling thread's stamps, kept between merges.</summary>
+    public static VertexStamps ForThisThread => t_own ??= new VertexStamps();
+
+    /// <summary>The stamp of each vertex index (equal to the pass's stamp once seen in the pass).</summary>
+    public int[] Seen => _seen;
+    /// <summary>What the pass put down for each vertex it has seen.</summary>
+    public int[] Slot => _slot;
+
+    /// <summary>Starts a pass over a mesh of <paramref name="vertices"/> vertices; returns its stamp.</summary>
+    public int Begin(int vertices)
+    {
+        if (_seen.Length < vertices)
+        {
+            int size = Math.Max(vertices, Math.Min(_seen.Length * 2, Array.MaxLength));
+            _seen = new int[size];
+            _slot = new int[size];
+            _stamp = 0;
+        }
+        if (_stamp == int.MaxValue)
+        {
+            Array.Clear(_seen);
+            _stamp = 0;
+        }
+        return ++_stamp;
+    }
+
+    /// <summary>How many distinct vertices <paramref name="triangles"/> use (each index below <paramref name="vertices"/>).</summary>
+    public int CountDistinct(int[] triangles, int vertices)
+    {
+        int stamp = Begin(vertices), n = 0;
+        var seen = _seen;
+        foreach (var vi in triangles)
+            if (seen[vi] != stamp) { seen[vi] = stamp; n++; }
+        return n;
     }
 }
 
@@ -502,7 +588,9 @@ public static class StaticBatching
         var due = new List<StaticBatch>();
         foreach (var b in world.Batches)
             if (b.Prune()) due.Add(b);
-        if (due.Count > 1) Parallel.ForEach(due, b => b.MergeDue());
+        // Each merging thread keeps its vertex stamps for the whole combine, and lets go of them after.
+        if (due.Count > 1)
+            Parallel.ForEach(due, () => new VertexStamps(), (b, _, stamps) => { b.MergeDue(stamps: stamps); return stamps; }, _ => { });
         else foreach (var b in due) b.MergeDue();
         return joined;
     }
@@ -531,7 +619,7 @@ public static class StaticBatching
             foreach (var cell in order)
             {
                 var part = cells[cell].ToArray();
-                parts.Add((0, s, cell.Item1, cell.Item2, part, StaticBatch.CountVertices(part)));
+                parts.Add((0, s, cell.Item1, cell.Item2, part, VertexStamps.ForThisThread.CountDistinct(part, verts.Length)));
             }
         }
     }
