@@ -186,27 +186,12 @@ public class StaticBatchMergeTests : IDisposable
         foreach (var (b, i) in world.StaticBatches.Select((b, i) => (b, i))) Same(Reference(b), Actual(b), $"batch {i} after some left");
     }
 
-    /// <summary>A road 400 m long, a strip of quads every 2 m sharing their edge vertices, the asphalt in submesh 0 and a line in 1.</summary>
+    /// <summary>A road 400 m long sharing its edge vertices between quads, with normals and uv.</summary>
     static Mesh Road()
     {
-        var v = new List<Vector3>();
-        var road = new List<int>();
-        var line = new List<int>();
-        for (int i = 0; i <= 200; i++)
-        {
-            float x = i * 2f, z = 30f * MathF.Sin(i * 0.03f);
-            v.Add(new Vector3(x, 0, z - 4)); v.Add(new Vector3(x, 0, z + 4));
-            v.Add(new Vector3(x, 0.02f, z - 0.1f)); v.Add(new Vector3(x, 0.02f, z + 0.1f));
-            if (i == 0) continue;
-            int a = (i - 1) * 4, b = i * 4;
-            road.AddRange(new[] { a, b + 1, b, a, a + 1, b + 1 });
-            line.AddRange(new[] { a + 2, b + 3, b + 2, a + 2, a + 3, b + 3 });
-        }
-        var mesh = new Mesh("Road") { Vertices = v.ToArray() };
-        mesh.SetTriangles(road.ToArray(), 0);
-        mesh.SetTriangles(line.ToArray(), 1);
+        var mesh = StaticBatchCellTests.RoadStrip(200, 30f, 0.03f);
         mesh.RecalculateNormals();
-        mesh.Uv = v.Select(p => new Vector2(p.X * 0.1f, p.Z * 0.1f)).ToArray();
+        mesh.Uv = mesh.Vertices.Select(p => new Vector2(p.X * 0.1f, p.Z * 0.1f)).ToArray();
         return mesh;
     }
 
