@@ -199,6 +199,12 @@ public static class LocationBuilder
 
         if (minimap) loc.Minimap = MinimapRenderer.Render(loc, def.MinimapSize);
         Mark("minimap");
+        // The location is kept for the whole run (a restart builds it again): its meshes give back
+        // the room their lists grew beyond their contents.
+        foreach (var r in loc.Roads)
+            foreach (var m in new[] { r.Surface, r.Markings, r.Kerbs, r.Verges, r.Deck }) m.TrimExcess();
+        foreach (var p in loc.Pads) p.Mesh.TrimExcess();
+        foreach (var w in loc.WaterSurfaces) w.TrimExcess();
         foreach (var kv in times) loc.Timings[kv.Key] = kv.Value;
         return loc;
     }

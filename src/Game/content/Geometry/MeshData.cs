@@ -65,6 +65,16 @@ public sealed class MeshData
         AddTriangleFacing(a, c, d, facing);
     }
 
+    /// <summary>Lets the lists go of the room they grew beyond their contents (for a mesh kept for long).</summary>
+    public void TrimExcess()
+    {
+        Vertices.TrimExcess();
+        Normals.TrimExcess();
+        Uvs.TrimExcess();
+        Colors.TrimExcess();
+        Indices.TrimExcess();
+    }
+
     /// <summary>Copies another mesh's vertices and triangles into this one.</summary>
     public void Append(MeshData other)
     {
