@@ -60,6 +60,16 @@ public sealed class Font
         set { lock (DefaultLock) _default = value; }
     }
 
+    /// <summary>
+    /// Finds the default face and makes its usual glyph atlases, off the game thread: started at
+    /// launch, so that the first drawing of text finds them ready. Safe to call from any thread.
+    /// </summary>
+    public static void WarmDefault()
+    {
+        var font = Default;
+        UiRenderer.MakeAtlasesAhead(font, UiRenderer.AheadSizes);
+    }
+
     public Font Styled(FontStyle style) => style == FontStyle.Bold ? Bold : this;
 
     // ---- metrics, in UI units for a font size (em) ----

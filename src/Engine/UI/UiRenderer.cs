@@ -235,6 +235,25 @@ internal sealed unsafe class UiRenderer : IDisposable
         return atlas;
     }
 
+    /// <summary>The em sizes whose atlases are made ahead: what the HUD and the menus draw at the usual window sizes.</summary>
+    internal static readonly int[] AheadSizes = { 16, 24, 34, 48 };
+
+    /// <summary>The pixel height the rasteriser is asked for, for an atlas em size.</summary>
+    static int RasterFor(Font font, int em) => Math.Max(4, (int)MathF.Round(font.RasterHeight(em)));
+
+    /// <summary>Starts making a face's glyph atlases at these em sizes on worker threads, for the first drawing to take.</summary>
+    internal static void MakeAtlasesAhead(Font font, IEnumerable<int> ems)
+    {
+        if (font.IsFallback || font.FilePath is not { } path || !MadeByOwnLoader(path)) return;
+        var cps = Codepoints(font);
+        foreach (int em in ems) GlyphAtlases.MakeAhead(path, RasterFor(font, em), cps);
+    }
+
+    // The window library's loader takes TrueType and OpenType files by their extension; anything
+    // else (a font collection) goes through it as before, whatever it makes of it.
+    static bool MadeByOwnLoader(string path) =>
+        Path.GetExtension(path).ToLowerInvariant() is ".ttf" or ".otf";
+
     static Atlas? LoadAtlas(Font font, int em)
     {
         if (font.IsFallback || font.FilePath is null)
@@ -246,14 +265,24 @@ internal sealed unsafe class UiRenderer : IDisposable
             return new Atlas(def, def.BaseSize, true, idx);
         }
         var cps = Codepoints(font);
-        int raster = Math.Max(4, (int)MathF.Round(font.RasterHeight(em)));
-        // The rasteriser warns about every tall glyph (combining marks and the like); those warnings say nothing useful here.
-        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
+        int raster = RasterFor(font, em);
         RlFont rf;
-        try { rf = Raylib.LoadFontEx(font.FilePath, raster, cps, cps.Length); }
-        finally { Raylib.SetTraceLogLevel(TraceLogLevel.Warning); }
+        if (MadeByOwnLoader(font.FilePath))
+        {
+            // Rasterised and packed ahead on a worker when it was asked for, else here; only the upload is left.
+            using var image = GlyphAtlases.Take(font.FilePath, raster, cps);
+            rf = image is null ? default : image.Upload();
+        }
+        else
+        {
+            // The rasteriser warns about every tall glyph (combining marks and the like); those warnings say nothing useful here.
+            Raylib.SetTraceLogLevel(TraceLogLevel.Error);
+            try { rf = Raylib.LoadFontEx(font.FilePath, raster, cps, cps.Length); }
+            finally { Raylib.SetTraceLogLevel(TraceLogLevel.Warning); }
+        }
         if (!Raylib.IsFontValid(rf) || rf.GlyphCount == 0 || rf.Texture.Id == 0)
         {
+            if (Raylib.IsFontValid(rf) && rf.Texture.Id == 0) Raylib.UnloadFont(rf);
             Log.ErrorOnce($"font-load:{font.FilePath}", $"The font file '{font.FilePath}' could not be loaded for drawing.");
             return null;
         }
