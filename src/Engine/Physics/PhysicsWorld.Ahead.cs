@@ -139,12 +139,42 @@ internal sealed partial class PhysicsWorld
         _ahead = null;
         var failures = _aheadFailures;
         _aheadFailures = null;
+        if (!task.IsCompleted && WhileHeld.Count > 0) RunWhileHeld(task);
         try { task.GetAwaiter().GetResult(); }
         finally
         {
             _structureStamp++;
             if (failures is not null)
                 foreach (var (c, e) in failures) Runtime.ReportException(c, "collider shape", e);
+        }
+    }
+
+    /// <summary>
+    /// Work for the game thread while it waits for a build ahead (the window's renderer sends what
+    /// the first drawing will need). Each call does one small piece and says whether more is left;
+    /// the pieces run only while the worker is still busy, and none may touch a scene or this world.
+    /// </summary>
+    internal readonly List<Func<bool>> WhileHeld = new();
+
+    void RunWhileHeld(Task task)
+    {
+        var pieces = WhileHeld.ToArray();
+        var done = new bool[pieces.Length];
+        for (bool more = true; more && !task.IsCompleted;)
+        {
+            more = false;
+            for (int i = 0; i < pieces.Length && !task.IsCompleted; i++)
+            {
+                if (done[i]) continue;
+                bool left;
+                try { left = pieces[i](); }
+                catch (Exception e)
+                {
+                    left = false;
+                    Runtime.ReportException(null, "work while the physics is held", e);
+                }
+                if (left) more = true; else done[i] = true;
+            }
         }
     }
 }

@@ -70,6 +70,9 @@ public sealed class Font
         UiRenderer.MakeAtlasesAhead(font, UiRenderer.AheadSizes);
     }
 
+    /// <summary>The default face if it has been found already (never starts the search).</summary>
+    internal static Font? LoadedDefault => Volatile.Read(ref _default);
+
     public Font Styled(FontStyle style) => style == FontStyle.Bold ? Bold : this;
 
     // ---- metrics, in UI units for a font size (em) ----

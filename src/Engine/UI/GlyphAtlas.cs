@@ -154,8 +154,11 @@ internal static class GlyphAtlases
         });
     }
 
-    /// <summary>Whether an atlas made ahead is waiting to be taken (for tests).</summary>
+    /// <summary>Whether an atlas made ahead is waiting to be taken (made or under way).</summary>
     internal static bool IsWaiting(string path, int raster) => Ahead.ContainsKey((path, raster));
+
+    /// <summary>Whether an atlas made ahead is finished and waiting to be taken.</summary>
+    internal static bool IsReady(string path, int raster) => Ahead.TryGetValue((path, raster), out var l) && l.IsValueCreated;
 
     /// <summary>Drops the atlases made ahead and not taken (tests).</summary>
     internal static void ResetStatics()

@@ -37,6 +37,7 @@ internal sealed unsafe class UiRenderer : IDisposable
     public void Draw()
     {
         if (!CanDraw) return;
+        OfferIdleWork();
         _ui.EnsureBuilt();
         var items = _ui.Items;
         if (items.Count == 0) return;
@@ -217,15 +218,28 @@ internal sealed unsafe class UiRenderer : IDisposable
         return list.ToArray();
     }
 
-    Atlas? AtlasFor(Font font, float screenEm)
+    Atlas? AtlasFor(Font font, float screenEm) => AtlasAt(font, AtlasSizeFor(screenEm));
+
+    /// <summary>The atlas size that text of this em size on screen is drawn from (the nearest larger one).</summary>
+    internal static int AtlasSizeFor(float screenEm)
+    {
+        foreach (var s in AtlasSizes) if (s >= screenEm * 0.95f) return s;
+        return AtlasSizes[^1];
+    }
+
+    AtlasSet SetOf(Font font)
     {
         if (font.GpuState is not AtlasSet set || set.Generation != _generation)
         {
             set = new AtlasSet { Generation = _generation };
             font.GpuState = set;
         }
-        int size = AtlasSizes[^1];
-        foreach (var s in AtlasSizes) if (s >= screenEm * 0.95f) { size = s; break; }
+        return set;
+    }
+
+    Atlas? AtlasAt(Font font, int size)
+    {
+        var set = SetOf(font);
         if (set.BySize.TryGetValue(size, out var found)) return found;
         Atlas? atlas = null;
         try { atlas = LoadAtlas(font, size); }
@@ -233,6 +247,32 @@ internal sealed unsafe class UiRenderer : IDisposable
         set.BySize[size] = atlas;
         if (!_fontsWithAtlases.Contains(font)) _fontsWithAtlases.Add(font);
         return atlas;
+    }
+
+    Physics.PhysicsWorld? _idleWorld;
+
+    /// <summary>Offers the sending of atlases made ahead to the game thread's wait for a scene's colliders.</summary>
+    void OfferIdleWork()
+    {
+        if (_ui.Runtime.Physics is Physics.PhysicsWorld world && world != _idleWorld)
+        {
+            _idleWorld = world;
+            world.WhileHeld.Add(UploadOneAhead);
+        }
+    }
+
+    /// <summary>Sends one of the default face's atlases made ahead (and finished) to the card; false when none is left.</summary>
+    internal bool UploadOneAhead()
+    {
+        if (!CanDraw || Font.LoadedDefault is not { IsFallback: false, FilePath: { } path } font) return false;
+        var set = SetOf(font);
+        foreach (int em in AheadSizes)
+        {
+            if (set.BySize.ContainsKey(em) || !GlyphAtlases.IsReady(path, RasterFor(font, em))) continue;
+            _ = AtlasAt(font, em);
+            return true;
+        }
+        return false;
     }
 
     /// <summary>The em sizes whose atlases are made ahead: what the HUD and the menus draw at the usual window sizes.</summary>
