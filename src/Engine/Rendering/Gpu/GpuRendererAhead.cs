@@ -8,11 +8,12 @@ namespace Avtopark.Engine.Rendering.Gpu;
  * world's hold (see PhysicsWorld.Ahead.cs), and the level's first drawing comes a few frames later.
  * That wait is given what the first drawing would otherwise do itself on the game thread: the
  * shadow map's target, the programs' variants the loaded scene's materials will ask for, and one
- * empty draw of each material (with its textures, which are sent then) and of the shadow pass.
- * A software rasteriser builds its machine code for a program and its state at the first draw
- * that uses them; the empty draws (every corner at one point) meet the same state as the real
- * ones, so the first frame finds that code made. None of it changes anything a frame shows: the
- * empty draws cover no pixel, and the shadow map is cleared before it is drawn.
+ * empty draw of each material (with its textures, which are sent then), of the shadow pass and of
+ * the sky. A software rasteriser builds its machine code for a program and its state at the first
+ * draw that uses them; the empty draws meet the same state as the real ones, so the first frame
+ * finds that code made. None of it changes anything a frame shows: the world's empty draws put
+ * every corner at one point and cover no pixel, the shadow map is cleared before it is drawn, and
+ * the sky goes into a small target of its own, freed after.
  */
 internal sealed partial class GpuRenderer
 {
@@ -20,7 +21,7 @@ internal sealed partial class GpuRenderer
     List<(ShaderProgram kind, int flags)>? _aheadVariants;
     List<(Material material, bool receive, Renderer? renderer)>? _aheadDraws;
     int _aheadNext, _aheadDrawNext;
-    bool _aheadShadowDrawn;
+    bool _aheadShadowDrawn, _aheadSkyDrawn;
     readonly GpuTarget _aheadTarget = new();
 
     /// <summary>Offers the renderer's work ahead to the runtime's physics world (windowed runs, once per world).</summary>
@@ -69,11 +70,17 @@ internal sealed partial class GpuRenderer
                 }
                 return true;
             }
+            if (!_aheadSkyDrawn)
+            {
+                _aheadSkyDrawn = true;
+                EmptySkyDraw();
+                return true;
+            }
             GpuResources.FreeTarget(_aheadTarget);
             _aheadVariants = null;
             _aheadDraws = null;
             _aheadNext = _aheadDrawNext = 0;
-            _aheadShadowDrawn = false;
+            _aheadShadowDrawn = _aheadSkyDrawn = false;
             return false;
         }
         finally
@@ -150,17 +157,40 @@ internal sealed partial class GpuRenderer
         DrawNothing();
     }
 
-    /// <summary>
-    /// One material as the world's image draws it (its program's variant, blending, culling and
-    /// textures), into a small target of the same kind, with nothing drawn.
-    /// </summary>
-    void EmptyDraw(Material m, bool shadows, int fog, Renderer? r)
+    /// <summary>The sky's state (behind what is drawn, no depth writes), into the small target, with nothing drawn.</summary>
+    void EmptySkyDraw()
+    {
+        BindAheadTarget();
+        Rlgl.EnableDepthTest();
+        DepthFuncLessEqual();
+        Rlgl.DisableDepthMask();
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.DisableColorBlend();
+        var p = _sky!;
+        Rlgl.EnableShader(p.Id);
+        p.Set("matInvViewProj", Collapse);
+        p.Set("skyDepth", 1f);
+        DrawNothing();
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    void BindAheadTarget()
     {
         if (_aheadTarget.Fbo == 0) GpuResources.CreateTarget(_aheadTarget, 16, 16, false);
         BeginWorldState();
         Rlgl.EnableFramebuffer(_aheadTarget.Fbo);
         Rlgl.Viewport(0, 0, _aheadTarget.Width, _aheadTarget.Height);
         ResetStateCache();
+    }
+
+    /// <summary>
+    /// One material as the world's image draws it (its program's variant, blending, culling and
+    /// textures), into a small target of the same kind, with nothing drawn.
+    /// </summary>
+    void EmptyDraw(Material m, bool shadows, int fog, Renderer? r)
+    {
+        BindAheadTarget();
         var (kind, flags) = VariantOf(m, shadows, fog);
         var p = Variant(kind, flags);
         SetBlendOf(m.Shader);
