@@ -156,7 +156,7 @@ internal sealed partial class PhysicsWorld
     /// </summary>
     internal readonly List<Func<bool>> WhileHeld = new();
 
-    void RunWhileHeld(Task task)
+    internal void RunWhileHeld(Task task)
     {
         var pieces = WhileHeld.ToArray();
         var done = new bool[pieces.Length];

@@ -203,7 +203,7 @@ internal sealed unsafe class UiRenderer : IDisposable
         }
     }
 
-    static int[] Codepoints(Font font)
+    internal static int[] Codepoints(Font font)
     {
         var list = new List<int>();
         void Range(int a, int b) { for (int c = a; c <= b; c++) if (font.HasGlyph(c)) list.Add(c); }
@@ -279,7 +279,7 @@ internal sealed unsafe class UiRenderer : IDisposable
     internal static readonly int[] AheadSizes = { 16, 24, 34, 48 };
 
     /// <summary>The pixel height the rasteriser is asked for, for an atlas em size.</summary>
-    static int RasterFor(Font font, int em) => Math.Max(4, (int)MathF.Round(font.RasterHeight(em)));
+    internal static int RasterFor(Font font, int em) => Math.Max(4, (int)MathF.Round(font.RasterHeight(em)));
 
     /// <summary>Starts making a face's glyph atlases at these em sizes on worker threads, for the first drawing to take.</summary>
     internal static void MakeAtlasesAhead(Font font, IEnumerable<int> ems)

@@ -173,6 +173,54 @@ public class BuildAheadTests : IDisposable
         }
     }
 
+    /// <summary>
+    /// The work given to the wait runs piece by piece, round the pieces in turn, only until the build
+    /// is done: a piece that has nothing left is not asked again, and one that throws is reported
+    /// and dropped while the others go on.
+    /// </summary>
+    [Fact]
+    public void Work_given_to_the_wait_runs_in_turns_until_the_build_is_done()
+    {
+        var run = NewRun(aheadFrom: int.MaxValue, fastInserts: true);
+        var w = World(run);
+        var build = new TaskCompletionSource();
+        var calls = new List<string>();
+        int errorsBefore = run.Runtime.ExceptionCount;
+        w.WhileHeld.Add(() => { calls.Add("a"); if (calls.Count(c => c == "a") == 4) build.SetResult(); return true; });
+        w.WhileHeld.Add(() => { calls.Add("b"); return calls.Count(c => c == "b") < 2; });
+        w.WhileHeld.Add(() => { calls.Add("c"); throw new InvalidOperationException("broken piece"); });
+        w.RunWhileHeld(build.Task);
+        Assert.Equal(new[] { "a", "b", "c", "a", "b", "a", "a" }, calls);
+        Assert.Equal(errorsBefore + 1, run.Runtime.ExceptionCount);
+
+        // A finished build gives the wait nothing to do.
+        calls.Clear();
+        w.RunWhileHeld(Task.CompletedTask);
+        Assert.Empty(calls);
+    }
+
+    /// <summary>Work that keeps the wait busy to the end leaves the location the world the flush builds.</summary>
+    [Fact]
+    public void A_location_built_while_the_wait_is_kept_busy_is_the_world_the_flush_builds()
+    {
+        var plain = NewRun(aheadFrom: int.MaxValue, fastInserts: true);
+        Load(plain);
+        var expected = Play(plain);
+
+        var busy = NewRun(aheadFrom: 1000, fastInserts: true);
+        int pieces = 0;
+        World(busy).WhileHeld.Add(() => { pieces++; Thread.SpinWait(200); return true; });
+        Load(busy);
+        Assert.True(World(busy).BuildingAhead);
+        var got = Play(busy);
+        Assert.False(World(busy).BuildingAhead);
+        Assert.Equal(expected, got);
+        // Nothing held, nothing asked.
+        int after = pieces;
+        busy.Step(5);
+        Assert.Equal(after, pieces);
+    }
+
     /// <summary>Colliders built ahead come out of the world and go back in like any other; the pair set stays clean.</summary>
     [Fact]
     public void Colliders_built_ahead_leave_and_come_back()

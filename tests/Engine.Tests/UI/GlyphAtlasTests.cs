@@ -1,0 +1,100 @@
+using Avtopark.Engine.UI;
+
+namespace Avtopark.Engine.Tests.UI;
+
+/// <summary>Glyph atlases rasterised and packed off the game thread, ahead of the first drawing of text.</summary>
+public class GlyphAtlasTests : IDisposable
+{
+    public void Dispose() => GlyphAtlases.ResetStatics();
+
+    static (string path, int[] cps, Font font) Face()
+    {
+        var font = Font.Default;
+        Assert.False(font.IsFallback, "the tests need the UI font (fonts-dejavu-core)");
+        return (font.FilePath!, UiRenderer.Codepoints(font), font);
+    }
+
+    /// <summary>
+    /// The atlas a worker makes ahead is the one the game thread would make: every glyph the face
+    /// has, in the same order, with the same offsets, advances and places, and the same pixels.
+    /// </summary>
+    [Theory]
+    [InlineData(16)]
+    [InlineData(24)]
+    [InlineData(34)]
+    [InlineData(48)]
+    public async Task An_atlas_made_ahead_is_the_one_made_on_the_spot(int em)
+    {
+        var (path, cps, font) = Face();
+        int raster = UiRenderer.RasterFor(font, em);
+        var job = GlyphAtlases.MakeAhead(path, raster, cps);
+        Assert.NotNull(job);
+        await job!;
+        Assert.True(GlyphAtlases.IsReady(path, raster));
+        using var ahead = GlyphAtlases.Take(path, raster, cps)!;
+        Assert.False(GlyphAtlases.IsWaiting(path, raster));
+        using var here = GlyphAtlasImage.Make(path, raster, cps)!;
+
+        Assert.Equal(cps.Length, ahead.GlyphCount);
+        Assert.Equal((here.Width, here.Height, here.Format), (ahead.Width, ahead.Height, ahead.Format));
+        for (int i = 0; i < cps.Length; i++)
+        {
+            var (a, h) = (ahead.Glyph(i), here.Glyph(i));
+            Assert.Equal(cps[i], a.Value);
+            Assert.Equal((h.Value, h.OffsetX, h.OffsetY, h.AdvanceX), (a.Value, a.OffsetX, a.OffsetY, a.AdvanceX));
+            var r = ahead.Rec(i);
+            Assert.Equal(here.Rec(i), r);
+            // Inside the image with the padding around it, which the drawing samples too.
+            Assert.True(r.X >= GlyphAtlasImage.Padding && r.Y >= GlyphAtlasImage.Padding &&
+                        r.X + r.Width + GlyphAtlasImage.Padding <= ahead.Width && r.Y + r.Height + GlyphAtlasImage.Padding <= ahead.Height, $"U+{cps[i]:X4}");
+        }
+        Assert.True(ahead.Pixels.SequenceEqual(here.Pixels));
+        // A letter has ink; the space none.
+        int zhe = Array.IndexOf(cps, 'Ж');
+        Assert.True(ahead.Rec(zhe).Width > 0 && ahead.Rec(zhe).Height > 0);
+    }
+
+    /// <summary>The default face's usual sizes are started once each; what nothing made ahead is made when taken.</summary>
+    [Fact]
+    public void The_usual_sizes_are_made_ahead_once_and_others_on_the_spot()
+    {
+        var (path, cps, font) = Face();
+        UiRenderer.MakeAtlasesAhead(font, UiRenderer.AheadSizes);
+        foreach (int em in UiRenderer.AheadSizes)
+        {
+            int raster = UiRenderer.RasterFor(font, em);
+            Assert.True(GlyphAtlases.IsWaiting(path, raster), $"{em}");
+            Assert.Null(GlyphAtlases.MakeAhead(path, raster, cps));
+        }
+        int big = UiRenderer.RasterFor(font, 96);
+        Assert.False(GlyphAtlases.IsWaiting(path, big));
+        using var made = GlyphAtlases.Take(path, big, cps);
+        Assert.NotNull(made);
+        Assert.Equal(big, made!.RasterHeight);
+    }
+
+    /// <summary>A face file that went missing fails where the atlas is taken, as it did when it was made there.</summary>
+    [Fact]
+    public async Task A_missing_file_fails_where_the_atlas_is_taken()
+    {
+        var (_, cps, _) = Face();
+        var path = Path.Combine(Path.GetTempPath(), $"no-such-face-{Guid.NewGuid():N}.ttf");
+        await GlyphAtlases.MakeAhead(path, 20, cps)!;
+        Assert.False(GlyphAtlases.IsWaiting(path, 20));
+        Assert.Throws<FileNotFoundException>(() => GlyphAtlases.Take(path, 20, cps));
+    }
+
+    /// <summary>Text picks the smallest atlas at least about as large as it is on screen, the largest beyond.</summary>
+    [Theory]
+    [InlineData(1f, 16)]
+    [InlineData(16.8f, 16)]
+    [InlineData(17f, 24)]
+    [InlineData(24f, 24)]
+    [InlineData(30f, 34)]
+    [InlineData(48f, 48)]
+    [InlineData(60f, 68)]
+    [InlineData(96f, 96)]
+    [InlineData(300f, 96)]
+    public void Text_takes_the_nearest_larger_atlas(float screenEm, int size) =>
+        Assert.Equal(size, UiRenderer.AtlasSizeFor(screenEm));
+}
