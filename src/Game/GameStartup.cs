@@ -23,6 +23,18 @@ public static partial class GameStartup
             "write every graphics setting at its lowest ('low') or highest ('high') end into the store", Menu.GraphicsPresets.Check);
     }
 
+    /// <summary>
+    /// Work that can start as soon as the options are read: the location a developer start will
+    /// load is generated on a worker thread from here (the level content scenes are registered by then).
+    /// </summary>
+    public static void Early(GameOptions options, SceneRegistry registry)
+    {
+        _locationAhead = Level.DevStart.LocationAhead(options, registry);
+        if (_locationAhead is { } location) _ = Content.LocationCache.Preload(new[] { location });
+    }
+
+    static string? _locationAhead;
+
     public const string FrameStagesOption = "--frame-stages";
     public const string QualityOption = "--quality";
 
@@ -46,9 +58,12 @@ public static partial class GameStartup
         // The locations' geometry is generated in the background while the menus run; a level or
         // free ride started from the command line needs only its own location, the others are
         // made when first loaded (keeping their geometry out of memory until then).
-        _ = Level.DevStart.QueuedLocation is { } queued && Content.Locations.Names.Contains(queued)
-            ? Content.LocationCache.Preload(new[] { queued })
-            : Content.LocationCache.Preload();
+        if (Level.DevStart.QueuedLocation is { } queued && Content.Locations.Names.Contains(queued))
+        {
+            if (queued != _locationAhead) _ = Content.LocationCache.Preload(new[] { queued });
+        }
+        else _ = Content.LocationCache.Preload();
+        _locationAhead = null;
         Traffic.TrafficStartup.Start(rt, options);
         Environment.SceneryStartup.Start(rt, options);
         // The weather options fill the blackboard after the developer start has seeded the store and

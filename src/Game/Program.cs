@@ -17,6 +17,8 @@ public static class Program
 
     public static int Main(string[] args)
     {
+        // The scene builders are looked up by reflection on a worker while the options are read.
+        var builders = Task.Run(() => SceneRegistration.Find(typeof(Program).Assembly));
         GameStartup.RegisterOptions();
         var options = CommandLine.Parse(args, out var error);
         if (options is null)
@@ -60,7 +62,7 @@ public static class Program
         var previousStore = Store.Current;
         try
         {
-            return Run(options, storeDir, locked == StoreLock.Result.Unavailable ? lockProblem : null);
+            return Run(options, storeDir, locked == StoreLock.Result.Unavailable ? lockProblem : null, builders);
         }
         catch (Exception e)
         {
@@ -75,7 +77,7 @@ public static class Program
         }
     }
 
-    static int Run(GameOptions options, string storeDir, string? lockProblem)
+    static int Run(GameOptions options, string storeDir, string? lockProblem, Task<IReadOnlyList<(RegisterSceneAttribute Attr, System.Reflection.MethodInfo Method)>> builders)
     {
         if (options.LogLevel is { } lvl)
             Log.Level = Log.ConsoleLevel = lvl switch { "debug" => LogLevel.Debug, "warning" => LogLevel.Warning, "error" => LogLevel.Error, _ => LogLevel.Info };
@@ -88,7 +90,9 @@ public static class Program
 
         if (options.Seed is { } seed) GameRandom.Seed(seed);
 
-        SceneRegistration.RegisterFromAssembly(SceneRegistry.Global, typeof(Program).Assembly);
+        // The developer start's location is generated from here on, while the rest sets up.
+        GameStartup.Early(options, SceneRegistry.Global);
+        SceneRegistration.Register(SceneRegistry.Global, builders.GetAwaiter().GetResult());
         string scene = options.Scene ?? DefaultStartScene;
         if (!SceneRegistry.Global.Contains(scene))
         {

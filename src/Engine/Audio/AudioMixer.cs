@@ -150,6 +150,12 @@ public sealed class AudioMixer : IFrameService, IDisposable
         }
     }
 
+    /// <summary>Opens the sound device now rather than at the first mix (the window does while the first level is built).</summary>
+    internal void OpenDeviceEarly()
+    {
+        if (_wantDevice && !_deviceTried) OpenDevice();
+    }
+
     void OpenDevice()
     {
         _deviceTried = true;

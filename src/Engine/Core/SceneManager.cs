@@ -93,6 +93,10 @@ public sealed class SceneManager
         public Scene? Scene;
         public IEnumerator<float>? Chunks;
         public bool BuildDone;
+        /// <summary>The build made ahead on a worker thread, and what it threw.</summary>
+        public Task? Ahead;
+        public Exception? AheadError;
+        public bool AheadJoined;
     }
 
     internal SceneManager(EngineRuntime rt) => _rt = rt;
@@ -234,17 +238,73 @@ public sealed class SceneManager
 
     void RunWhole(PendingLoad p)
     {
+        if (p.Ahead is not null)
+        {
+            FinishAhead(p);
+            return;
+        }
         if (p.Mode == LoadSceneMode.Single) UnloadAllForSingle();
         var scene = Begin(p);
         p.Scene = scene;
-        try
-        {
-            var chunks = p.Builder(scene);
-            if (chunks is not null) foreach (var _ in chunks) { }
-        }
+        try { BuildWhole(p, scene); }
         catch (Exception e) { _rt.ReportException(null, $"building scene '{p.Name}'", e); }
         finally { BuildTarget = null; }
         Activate(p, scene);
+    }
+
+    static void BuildWhole(PendingLoad p, Scene scene)
+    {
+        var chunks = p.Builder(scene);
+        if (chunks is not null) foreach (var _ in chunks) { }
+    }
+
+    // A game started straight into a level waits first for its window, then for the level's scene
+    // to be built; the two need not wait for each other. So the first load, queued before the frame
+    // loop starts, may be built on a worker thread while the game thread opens the window. Nothing
+    // else runs meanwhile: the game thread joins the build before its first frame, and the load is
+    // carried out where it always is, at the end of that frame, activating the scene as a build on
+    // the game thread would have (its objects' creation waits for the activation either way).
+
+    /// <summary>
+    /// Starts building the one queued load on a worker thread, when it is a whole (not background)
+    /// load that replaces nothing: no scene holds objects yet. The caller must not touch the scenes
+    /// or create objects until <see cref="JoinBuildAhead"/> returns. False when it does not apply.
+    /// </summary>
+    internal bool StartBuildAhead()
+    {
+        if (_pending.Count != 1 || _pendingUnloads.Count > 0) return false;
+        var p = _pending[0];
+        if (p.Async || p.Mode != LoadSceneMode.Single || p.Scene is not null || p.Ahead is not null) return false;
+        foreach (var s in _loaded) if (s.RootCount > 0) return false;
+        var scene = Begin(p);
+        p.Scene = scene;
+        p.Ahead = Task.Factory.StartNew(() =>
+        {
+            try { BuildWhole(p, scene); }
+            catch (Exception e) { p.AheadError = e; }
+        }, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
+        return true;
+    }
+
+    /// <summary>Waits for a build started by <see cref="StartBuildAhead"/>; the load itself still happens at the end of the frame.</summary>
+    internal void JoinBuildAhead()
+    {
+        foreach (var p in _pending)
+        {
+            if (p.Ahead is not { } task || p.AheadJoined) continue;
+            // The build keeps its own error for the load to report; the wait itself does not throw.
+            task.Wait();
+            p.AheadJoined = true;
+            BuildTarget = null;
+        }
+    }
+
+    void FinishAhead(PendingLoad p)
+    {
+        JoinBuildAhead();
+        if (p.AheadError is { } e) _rt.ReportException(null, $"building scene '{p.Name}'", e);
+        if (p.Mode == LoadSceneMode.Single) UnloadAllForSingle(except: p.Scene);
+        Activate(p, p.Scene!);
     }
 
     void StepAsync(PendingLoad p)

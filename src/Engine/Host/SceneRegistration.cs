@@ -18,15 +18,31 @@ public sealed class RegisterSceneAttribute : Attribute
 public static class SceneRegistration
 {
     /// <summary>Registers every marked builder of an assembly; fixed indexes first, then the rest by name.</summary>
-    public static int RegisterFromAssembly(SceneRegistry registry, Assembly assembly)
+    public static int RegisterFromAssembly(SceneRegistry registry, Assembly assembly) => Register(registry, Find(assembly));
+
+    /// <summary>
+    /// The marked builders of an assembly, in the order they register: fixed indexes first, then the
+    /// rest by name. Reflection alone, touching no registry, so it may run on any thread (the game
+    /// starts it at launch, while it reads its options).
+    /// </summary>
+    public static IReadOnlyList<(RegisterSceneAttribute Attr, MethodInfo Method)> Find(Assembly assembly)
     {
         var found = new List<(RegisterSceneAttribute attr, MethodInfo method)>();
+        // Asking each method whether it is marked reads the metadata only; the attributes are made
+        // just for the few that are.
         foreach (var type in assembly.GetTypes())
-            foreach (var m in type.GetMethods(BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic))
-                foreach (var a in m.GetCustomAttributes<RegisterSceneAttribute>())
-                    found.Add((a, m));
+            foreach (var m in type.GetMethods(BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
+                if (m.IsDefined(typeof(RegisterSceneAttribute), inherit: false))
+                    foreach (var a in m.GetCustomAttributes<RegisterSceneAttribute>(inherit: false))
+                        found.Add((a, m));
+        return found.OrderBy(f => f.attr.BuildIndex < 0 ? 1 : 0).ThenBy(f => f.attr.BuildIndex).ThenBy(f => f.attr.Name, StringComparer.Ordinal).ToList();
+    }
+
+    /// <summary>Registers builders found by <see cref="Find"/>, in their order; returns how many.</summary>
+    public static int Register(SceneRegistry registry, IReadOnlyList<(RegisterSceneAttribute Attr, MethodInfo Method)> found)
+    {
         int count = 0;
-        foreach (var (attr, m) in found.OrderBy(f => f.attr.BuildIndex < 0 ? 1 : 0).ThenBy(f => f.attr.BuildIndex).ThenBy(f => f.attr.Name, StringComparer.Ordinal))
+        foreach (var (attr, m) in found)
         {
             var ps = m.GetParameters();
             if (ps.Length != 1 || ps[0].ParameterType != typeof(Scene))

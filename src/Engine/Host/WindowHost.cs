@@ -121,7 +121,16 @@ public static class WindowHost
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint;
         if (Rendering.RenderSystem.WantsWindowMultisampling()) flags |= ConfigFlags.Msaa4xHint;
         Raylib.SetConfigFlags(flags);
-        Raylib.InitWindow(options.Width, options.Height, options.Title);
+        // A first scene queued before the loop (a level started from the command line) is built on
+        // a worker thread while the window opens; it is loaded at the end of the first frame as ever.
+        bool buildingAhead = rt.Scenes.StartBuildAhead();
+        try
+        {
+            Raylib.InitWindow(options.Width, options.Height, options.Title);
+            // The sound device is probed meanwhile too (it touches nothing the build makes).
+            if (buildingAhead) rt.GetService<Audio.AudioMixer>()?.OpenDeviceEarly();
+        }
+        finally { if (buildingAhead) rt.Scenes.JoinBuildAhead(); }
         if (!Raylib.IsWindowReady())
             throw new InvalidOperationException("The window could not be opened (is there an OpenGL 3.3 display?).");
         IsOpen = true;

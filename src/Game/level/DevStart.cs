@@ -270,6 +270,25 @@ public static class DevStart
         return scene;
     }
 
+    /// <summary>
+    /// The generated location the developer options will load, worked out from the options alone
+    /// (no store, no blackboard) as soon as they are read, so that its generation can start while
+    /// the game sets up: a level's own location when its scenes are there, a free ride's location
+    /// when it carries the free-ride spawner. Null when the options start no such location.
+    /// </summary>
+    public static string? LocationAhead(GameOptions options, SceneRegistry registry)
+    {
+        options.Extra.TryGetValue(LevelOption, out var level);
+        options.Extra.TryGetValue(FreeOption, out var free);
+        string? location = null;
+        if (level is not null)
+        {
+            if (TryParseLevel(level, out var record) && registry.Contains(record.NameSceneLevel)) location = record.NameLocation;
+        }
+        else if (free is not null && Locations.Names.Contains(free) && Locations.Definition(free).FreeRide is not null) location = free;
+        return location is not null && Locations.Names.Contains(location) ? location : null;
+    }
+
     /// <summary>The location the developer start queued (null when the game starts at its menus).</summary>
     public static string? QueuedLocation { get; private set; }
 

@@ -47,6 +47,85 @@ public class SceneTests : IDisposable
     }
 
     [Fact]
+    public void A_first_load_built_ahead_on_a_worker_is_carried_out_at_the_end_of_the_frame_as_ever()
+    {
+        int builder = -1;
+        _reg.Register("Ahead", s =>
+        {
+            builder = Environment.CurrentManagedThreadId;
+            var root = new GameObject("AheadRoot");
+            root.AddComponent<Probe>();
+            new GameObject("AheadChild").Transform.SetParent(root.Transform);
+        });
+        var loaded = new List<string>();
+        _run.Scenes.SceneLoaded += (s, _) => loaded.Add(s.Name);
+        _run.Scenes.LoadScene("Ahead");
+
+        Assert.True(_run.Scenes.StartBuildAhead());
+        _run.Scenes.JoinBuildAhead();
+        Assert.NotEqual(-1, builder);
+        Assert.NotEqual(Environment.CurrentManagedThreadId, builder);
+        // Built, but not loaded: not searched, nothing created, no load event, until the frame's end.
+        Assert.Empty(loaded);
+        Assert.Null(GameObject.Find("AheadRoot"));
+        Assert.DoesNotContain("created AheadRoot", Probe.Journal);
+        Assert.False(_run.Scenes.StartBuildAhead());   // already under way
+
+        _run.Step();
+        Assert.Equal(new[] { "Ahead" }, loaded);
+        Assert.Equal("Ahead", _run.Scenes.ActiveScene!.Name);
+        Assert.Equal(1, _run.Scenes.SceneCount);
+        Assert.Same(_run.Scenes.ActiveScene, GameObject.Find("AheadRoot")!.Scene);
+        Assert.NotNull(GameObject.Find("AheadChild"));
+        Assert.Contains("created AheadRoot", Probe.Journal);
+        Assert.False(_run.Scenes.HasPendingLoad);
+        // Objects made afterwards go where they always go.
+        Assert.Same(_run.Scenes.ActiveScene, new GameObject("Later").Scene);
+        Assert.Equal(0, _run.Runtime.ExceptionCount);
+    }
+
+    [Fact]
+    public void A_build_ahead_that_throws_is_reported_by_the_load_which_keeps_what_was_built()
+    {
+        _reg.Register("Broken", s =>
+        {
+            new GameObject("BeforeTheFault");
+            throw new InvalidOperationException("no road here");
+        });
+        _run.Scenes.LoadScene("Broken");
+        Assert.True(_run.Scenes.StartBuildAhead());
+        _run.Scenes.JoinBuildAhead();
+        Assert.Equal(0, _run.Runtime.ExceptionCount);   // reported on the game thread, at the load
+        _run.Step();
+        Assert.Equal(1, _run.Runtime.ExceptionCount);
+        Assert.Equal("Broken", _run.Scenes.ActiveScene!.Name);
+        Assert.NotNull(GameObject.Find("BeforeTheFault"));
+    }
+
+    [Theory]
+    [InlineData("nothing queued")]
+    [InlineData("background load")]
+    [InlineData("additive load")]
+    [InlineData("two loads queued")]
+    [InlineData("a scene with objects loaded")]
+    public void Only_a_lone_whole_load_that_replaces_nothing_is_built_ahead(string situation)
+    {
+        switch (situation)
+        {
+            case "background load": _run.Scenes.LoadSceneAsync("Location"); break;
+            case "additive load": _run.Scenes.LoadScene("Location", LoadSceneMode.Additive); break;
+            case "two loads queued": _run.Scenes.LoadScene("Location"); _run.Scenes.LoadScene("Menu", LoadSceneMode.Additive); break;
+            case "a scene with objects loaded": _run.Load("Menu"); _run.Scenes.LoadScene("Location"); break;
+        }
+        Assert.False(_run.Scenes.StartBuildAhead());
+        _run.Scenes.JoinBuildAhead();   // nothing to wait for
+        if (situation == "nothing queued") return;
+        // The load goes on as it would have.
+        Assert.True(_run.StepUntil(() => GameObject.Find("Road") is not null, 30));
+        Assert.Equal(0, _run.Runtime.ExceptionCount);
+    }
+
+    [Fact]
     public void A_single_load_replaces_everything_at_the_end_of_the_frame()
     {
         var menu = _run.Load("Menu");

@@ -158,4 +158,44 @@ public sealed class DevStartTests
         run.WaitForLevel();
         Assert.Equal("freeRide", LevelReport.Mode);
     }
+
+    [Fact]
+    public void The_location_generated_ahead_is_the_one_the_developer_start_then_loads()
+    {
+        using var run = new LevelRun(seedFirstRun: false);
+        ContentScenes.RegisterAll(run.Registry);
+        LevelContentHookup.Install();
+        try
+        {
+            var starts = LevelRecords.All.Select(r => (DevStart.LevelOption, $"{r.ID_SEASON}-{r.ID}"))
+                .Concat(Locations.Names.Append(FixtureLevel.Location).Select(n => (DevStart.FreeOption, n)));
+            foreach (var (option, value) in starts)
+            {
+                var options = new GameOptions();
+                options.Extra[option] = value;
+                string? ahead = DevStart.LocationAhead(options, run.Registry);
+                Assert.True(DevStart.Start(run.Runtime, options), $"{option} {value}");
+                string queued = DevStart.QueuedLocation!;
+                // Only a generated location is made ahead, and never one the start does not load.
+                Assert.True((Locations.Names.Contains(queued) ? queued : null) == ahead, $"{option} {value}: ahead {ahead ?? "none"}, loaded {queued}");
+            }
+
+            // No developer start, or one the start refuses, generates nothing ahead.
+            var none = new GameOptions();
+            Assert.Null(DevStart.LocationAhead(none, run.Registry));
+            foreach (var (option, value) in new[] { (DevStart.LevelOption, "1-13"), (DevStart.LevelOption, "x"), (DevStart.FreeOption, "Nowhere") })
+            {
+                var refused = new GameOptions();
+                refused.Extra[option] = value;
+                Assert.Null(DevStart.LocationAhead(refused, run.Registry));
+            }
+            // A level whose content scene is not registered plays on the fixture: nothing ahead.
+            var bare = new SceneRegistry();
+            SceneRegistration.RegisterFromAssembly(bare, typeof(Avtopark.Program).Assembly);
+            var level = new GameOptions();
+            level.Extra[DevStart.LevelOption] = "1-1";
+            Assert.Null(DevStart.LocationAhead(level, bare));
+        }
+        finally { LevelContentHookup.Uninstall(); }
+    }
 }
