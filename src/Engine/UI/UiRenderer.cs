@@ -269,10 +269,35 @@ internal sealed unsafe class UiRenderer : IDisposable
         foreach (int em in AheadSizes)
         {
             if (set.BySize.ContainsKey(em) || !GlyphAtlases.IsReady(path, RasterFor(font, em))) continue;
-            _ = AtlasAt(font, em);
+            if (AtlasAt(font, em) is { } made && !_textDrawnAhead)
+            {
+                _textDrawnAhead = true;
+                EmptyTextDraw(made.Font.Texture.Id);
+            }
             return true;
         }
         return false;
+    }
+
+    bool _textDrawnAhead;
+
+    /// <summary>
+    /// A quad from a glyph atlas through raylib's batch, as text is drawn, with every corner at one
+    /// point: nothing is drawn, but a software rasteriser makes its code for text's state then.
+    /// </summary>
+    static void EmptyTextDraw(uint texture)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthTest();
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.SetTexture(texture);
+        Rlgl.Begin((int)DrawMode.Quads);
+        Rlgl.Color4ub(0, 0, 0, 0);
+        for (int corner = 0; corner < 4; corner++) Vert(Vector2.Zero, 0f, 0f);
+        Rlgl.End();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetTexture(0);
+        Rlgl.EnableBackfaceCulling();
     }
 
     /// <summary>The em sizes whose atlases are made ahead: what the HUD and the menus draw at the usual window sizes.</summary>
