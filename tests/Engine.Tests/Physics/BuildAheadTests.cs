@@ -206,6 +206,8 @@ public class BuildAheadTests : IDisposable
         var plain = NewRun(aheadFrom: int.MaxValue, fastInserts: true);
         Load(plain);
         var expected = Play(plain);
+        // Without a window nothing offers work to the wait.
+        Assert.Empty(World(plain).WhileHeld);
 
         var busy = NewRun(aheadFrom: 1000, fastInserts: true);
         int pieces = 0;
