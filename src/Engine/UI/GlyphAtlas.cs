@@ -50,9 +50,10 @@ internal sealed unsafe class GlyphAtlasImage : IDisposable
 
     /// <summary>
     /// Rasterises and packs the glyphs of a TrueType or OpenType file, or returns null when the
-    /// file yields none. Throws for a file that cannot be read.
+    /// file yields none. Throws for a file that cannot be read. <paramref name="cropped"/>: without
+    /// the empty rows the packer leaves below the glyphs (tests compare both).
     /// </summary>
-    public static GlyphAtlasImage? Make(string path, int raster, int[] codepoints)
+    public static GlyphAtlasImage? Make(string path, int raster, int[] codepoints, bool cropped = true)
     {
         var data = File.ReadAllBytes(path);
         if (codepoints.Length == 0) return null;
@@ -85,6 +86,13 @@ internal sealed unsafe class GlyphAtlasImage : IDisposable
             Raylib.UnloadImage(image);
             return null;
         }
+        // The packer lays the glyphs in rows from the top of a square it guesses large enough; the
+        // rows below the last glyph (its padding kept) are left out. They hold nothing but a small
+        // white patch in the corner, for drawing shapes from the atlas, which the UI never does.
+        float used = 0;
+        for (int i = 0; i < codepoints.Length; i++) used = MathF.Max(used, recs[i].Y + recs[i].Height);
+        int height = Math.Min(image.Height, (int)MathF.Ceiling(used) + Padding);
+        if (cropped && height < image.Height) Raylib.ImageCrop(ref image, new Rectangle(0, 0, image.Width, height));
         return new GlyphAtlasImage(raster, (int[])codepoints.Clone(), glyphs, recs, image);
     }
 

@@ -54,6 +54,42 @@ public class GlyphAtlasTests : IDisposable
         Assert.True(ahead.Rec(zhe).Width > 0 && ahead.Rec(zhe).Height > 0);
     }
 
+    /// <summary>
+    /// The rows the packer leaves empty below the last glyph are all that is left out of an atlas:
+    /// the same size across, the same places, the same pixels above, nothing drawn from below.
+    /// </summary>
+    [Theory]
+    [InlineData(16)]
+    [InlineData(48)]
+    [InlineData(96)]
+    public void Only_empty_rows_are_left_out_of_an_atlas(int em)
+    {
+        var (path, cps, font) = Face();
+        int raster = UiRenderer.RasterFor(font, em);
+        using var kept = GlyphAtlasImage.Make(path, raster, cps)!;
+        using var whole = GlyphAtlasImage.Make(path, raster, cps, cropped: false)!;
+        Assert.Equal(whole.Width, kept.Width);
+        Assert.True(kept.Height <= whole.Height);
+        float lowest = 0;
+        for (int i = 0; i < cps.Length; i++)
+        {
+            Assert.Equal(whole.Rec(i), kept.Rec(i));
+            lowest = MathF.Max(lowest, kept.Rec(i).Y + kept.Rec(i).Height);
+        }
+        Assert.True(kept.Height >= lowest + GlyphAtlasImage.Padding, "a glyph's padding below it stays");
+        int rowBytes = whole.Pixels.Length / whole.Height;
+        Assert.True(whole.Pixels[..(rowBytes * kept.Height)].SequenceEqual(kept.Pixels));
+        // Two bytes a pixel (grey, then coverage): nothing covered in the rows left out but the
+        // packer's white patch in the bottom right corner (for drawing shapes from an atlas, which
+        // the UI never does).
+        for (int y = kept.Height; y < whole.Height; y++)
+            for (int x = 0; x < whole.Width; x++)
+            {
+                bool patch = y >= whole.Height - 3 && x >= whole.Width - 3;
+                Assert.True(patch || whole.Pixels[y * rowBytes + 2 * x + 1] == 0, $"({x}, {y})");
+            }
+    }
+
     /// <summary>The default face's usual sizes are started once each; what nothing made ahead is made when taken.</summary>
     [Fact]
     public void The_usual_sizes_are_made_ahead_once_and_others_on_the_spot()
