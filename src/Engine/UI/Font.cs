@@ -23,6 +23,9 @@ public sealed class Font
     /// <summary>The bold face that goes with this one (itself when there is none).</summary>
     public Font Bold { get; set; }
 
+    /// <summary>The font file's bytes (null for the built-in fallback), read once for layout and drawing alike.</summary>
+    internal byte[]? FileData => _ttf?.Data;
+
     /// <summary>Renderer data (glyph atlases); owned by the window's UI renderer.</summary>
     internal object? GpuState;
 
@@ -230,6 +233,8 @@ internal sealed class TrueTypeFile
     public int Descender { get; }
     public int LineGap { get; }
     public int GlyphCount { get; }
+    /// <summary>The whole file.</summary>
+    public byte[] Data => _data;
 
     TrueTypeFile(byte[] data, int fontOffset, string name)
     {

@@ -51,11 +51,12 @@ internal sealed unsafe class GlyphAtlasImage : IDisposable
     /// <summary>
     /// Rasterises and packs the glyphs of a TrueType or OpenType file, or returns null when the
     /// file yields none. Throws for a file that cannot be read. <paramref name="cropped"/>: without
-    /// the empty rows the packer leaves below the glyphs (tests compare both).
+    /// the empty rows the packer leaves below the glyphs (tests compare both). <paramref name="data"/>:
+    /// the file's bytes when they are in memory already (the face read for layout holds them).
     /// </summary>
-    public static GlyphAtlasImage? Make(string path, int raster, int[] codepoints, bool cropped = true)
+    public static GlyphAtlasImage? Make(string path, int raster, int[] codepoints, bool cropped = true, byte[]? data = null)
     {
-        var data = File.ReadAllBytes(path);
+        data ??= File.ReadAllBytes(path);
         if (codepoints.Length == 0) return null;
         GlyphInfo* glyphs;
         Rectangle* recs = null;
@@ -140,16 +141,16 @@ internal static class GlyphAtlases
     static readonly ConcurrentDictionary<(string path, int raster), Lazy<GlyphAtlasImage?>> Ahead = new();
 
     /// <summary>The atlas of a face at a pixel height: the one made ahead (waiting for it if it is under way), else made now.</summary>
-    public static GlyphAtlasImage? Take(string path, int raster, int[] codepoints)
+    public static GlyphAtlasImage? Take(string path, int raster, int[] codepoints, byte[]? data = null)
     {
         if (Ahead.TryRemove((path, raster), out var made)) return made.Value;
-        return GlyphAtlasImage.Make(path, raster, codepoints);
+        return GlyphAtlasImage.Make(path, raster, codepoints, data: data);
     }
 
     /// <summary>Starts making a face's atlas at a pixel height on a worker (once; a failure is left for <see cref="Take"/> to meet again).</summary>
-    public static Task? MakeAhead(string path, int raster, int[] codepoints)
+    public static Task? MakeAhead(string path, int raster, int[] codepoints, byte[]? data = null)
     {
-        var lazy = new Lazy<GlyphAtlasImage?>(() => GlyphAtlasImage.Make(path, raster, codepoints), LazyThreadSafetyMode.ExecutionAndPublication);
+        var lazy = new Lazy<GlyphAtlasImage?>(() => GlyphAtlasImage.Make(path, raster, codepoints, data: data), LazyThreadSafetyMode.ExecutionAndPublication);
         if (!Ahead.TryAdd((path, raster), lazy)) return null;
         return Task.Run(() =>
         {

@@ -311,7 +311,7 @@ internal sealed unsafe class UiRenderer : IDisposable
     {
         if (font.IsFallback || font.FilePath is not { } path || !MadeByOwnLoader(path)) return;
         var cps = Codepoints(font);
-        foreach (int em in ems) GlyphAtlases.MakeAhead(path, RasterFor(font, em), cps);
+        foreach (int em in ems) GlyphAtlases.MakeAhead(path, RasterFor(font, em), cps, font.FileData);
     }
 
     // The window library's loader takes TrueType and OpenType files by their extension; anything
@@ -335,7 +335,7 @@ internal sealed unsafe class UiRenderer : IDisposable
         if (MadeByOwnLoader(font.FilePath))
         {
             // Rasterised and packed ahead on a worker when it was asked for, else here; only the upload is left.
-            using var image = GlyphAtlases.Take(font.FilePath, raster, cps);
+            using var image = GlyphAtlases.Take(font.FilePath, raster, cps, font.FileData);
             rf = image is null ? default : image.Upload();
         }
         else

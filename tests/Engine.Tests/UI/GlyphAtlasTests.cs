@@ -15,8 +15,9 @@ public class GlyphAtlasTests : IDisposable
     }
 
     /// <summary>
-    /// The atlas a worker makes ahead is the one the game thread would make: every glyph the face
-    /// has, in the same order, with the same offsets, advances and places, and the same pixels.
+    /// The atlas a worker makes ahead (from the bytes the face holds) is the one the game thread
+    /// would make from the file: every glyph the face has, in the same order, with the same
+    /// offsets, advances and places, and the same pixels.
     /// </summary>
     [Theory]
     [InlineData(16)]
@@ -27,7 +28,7 @@ public class GlyphAtlasTests : IDisposable
     {
         var (path, cps, font) = Face();
         int raster = UiRenderer.RasterFor(font, em);
-        var job = GlyphAtlases.MakeAhead(path, raster, cps);
+        var job = GlyphAtlases.MakeAhead(path, raster, cps, font.FileData);
         Assert.NotNull(job);
         await job!;
         Assert.True(GlyphAtlases.IsReady(path, raster));
