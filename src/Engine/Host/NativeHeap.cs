@@ -18,6 +18,23 @@ internal static partial class NativeHeap
     [LibraryImport("libc", EntryPoint = "mallopt")]
     private static partial int MallOpt(int param, int value);
 
+    [LibraryImport("libc", EntryPoint = "malloc_trim")]
+    private static partial int MallocTrim(nuint pad);
+
+    static bool _trimMissing;
+
+    /// <summary>
+    /// Gives the pages the C heap holds free back to the system (glibc on Linux only). The driver
+    /// frees the buffers of meshes nothing drew for a while, but the heap keeps their pages in the
+    /// process unless asked: a long race would creep up by the megabyte. Returns whether it ran.
+    /// </summary>
+    internal static bool Trim()
+    {
+        if (_trimMissing || !OperatingSystem.IsLinux()) return false;
+        try { MallocTrim(0); return true; }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { _trimMissing = true; return false; }
+    }
+
     /// <summary>Caps the arenas (glibc on Linux only; elsewhere nothing). Call before the window's threads start.</summary>
     internal static bool LimitArenas()
     {

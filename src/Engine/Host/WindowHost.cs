@@ -170,6 +170,8 @@ public static class WindowHost
                 RunReport.FrameEnded();
 
                 stats.Frames++;
+                // Now and then the C heap gives back what the driver freed (unused meshes go every 512 frames).
+                if ((stats.Frames & (TrimEveryFrames - 1)) == TrimEveryFrames / 2) NativeHeap.Trim();
                 stats.Sample((float)((clock.Elapsed.TotalSeconds - now) * 1000.0), now);
                 if (lastFrame) break;
             }
@@ -184,6 +186,8 @@ public static class WindowHost
         }
         return stats;
     }
+
+    internal const int TrimEveryFrames = 512;
 
     static bool IsLastFrame(EngineRuntime rt, RunOptions o, RunStats s) =>
         (o.MaxFrames > 0 && s.Frames + 1 >= o.MaxFrames) ||

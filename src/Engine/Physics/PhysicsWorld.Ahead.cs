@@ -91,32 +91,20 @@ internal sealed partial class PhysicsWorld
         t_aheadFailures = failures;
         try
         {
-            var work = new List<int>();
+            var work = new List<(MeshCollider Collider, PhysicsMesh Mesh, Vector3 Scale)>();
             long triangles = 0;
-            for (int i = 0; i < builds.Count; i++)
+            foreach (var b in builds)
             {
-                if (builds[i] is { Collider: MeshCollider { Convex: false }, Mesh: { TriangleCount: > 0 } mesh })
+                if (b is { Collider: MeshCollider { Convex: false } mc, Mesh: { TriangleCount: > 0 } mesh })
                 {
-                    work.Add(i);
+                    work.Add((mc, mesh, b.Scale));
                     triangles += mesh.TriangleCount;
                 }
             }
             ReserveForStatics(triangles, builds.Count);
-            try
-            {
-                Parallel.ForEach(work, i =>
-                {
-                    var b = builds[i];
-                    ((MeshCollider)b.Collider).PrepareStatic(b.Mesh!, b.Scale);
-                });
-            }
-            catch (AggregateException)
-            {
-                // Each build then makes its own, and reports what fails.
-                foreach (int i in work) ((MeshCollider)builds[i].Collider).DropPrepared();
-            }
+            PrepareInParallel(work);
             foreach (var b in builds) BuildStaticAt(b);
-            foreach (int i in work) ((MeshCollider)builds[i].Collider).DropPrepared();
+            foreach (var w in work) w.Collider.DropPrepared();
         }
         finally { t_aheadFailures = null; }
     }

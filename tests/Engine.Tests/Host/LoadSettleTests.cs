@@ -73,8 +73,10 @@ public class LoadSettleTests : IDisposable
     }
 
     [Fact]
-    public void The_c_heap_arenas_are_capped_on_linux()
+    public void The_c_heap_arenas_are_capped_and_its_free_pages_given_back_on_linux()
     {
         Assert.Equal(OperatingSystem.IsLinux(), NativeHeap.LimitArenas());
+        Assert.Equal(OperatingSystem.IsLinux(), NativeHeap.Trim());
+        Assert.Equal(OperatingSystem.IsLinux(), NativeHeap.Trim());   // as often as asked
     }
 }

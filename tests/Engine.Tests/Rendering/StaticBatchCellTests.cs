@@ -329,12 +329,24 @@ public class StaticBatchCellTests : IDisposable
     /// </summary>
     MeshRenderer LongRoad(Material asphalt, Material paint)
     {
+        var mesh = RoadStrip(300, 40f, 0.02f);
+        var go = new GameObject("Road") { IsStatic = true };
+        go.Transform.SetPositionAndRotation(new Vector3(-250, 1, 30), Quaternion.CreateFromAxisAngle(Vector3.UnitY, 0.4f));
+        var r = go.AddComponent<MeshRenderer>();
+        r.Mesh = mesh;
+        r.SharedMaterials = new[] { asphalt, paint };
+        return r;
+    }
+
+    /// <summary>A strip of <paramref name="quads"/> quads every 2 m along x, waving in z; the asphalt in submesh 0, a line along its middle in 1.</summary>
+    internal static Mesh RoadStrip(int quads, float wave, float waveRate)
+    {
         var v = new List<Vector3>();
         var road = new List<int>();
         var line = new List<int>();
-        for (int i = 0; i <= 300; i++)
+        for (int i = 0; i <= quads; i++)
         {
-            float x = i * 2f, z = 40f * MathF.Sin(i * 0.02f);
+            float x = i * 2f, z = wave * MathF.Sin(i * waveRate);
             v.Add(new Vector3(x, 0, z - 4)); v.Add(new Vector3(x, 0, z + 4));
             v.Add(new Vector3(x, 0.02f, z - 0.1f)); v.Add(new Vector3(x, 0.02f, z + 0.1f));
             if (i == 0) continue;
@@ -345,12 +357,7 @@ public class StaticBatchCellTests : IDisposable
         var mesh = new Mesh("Road") { Vertices = v.ToArray() };
         mesh.SetTriangles(road.ToArray(), 0);
         mesh.SetTriangles(line.ToArray(), 1);
-        var go = new GameObject("Road") { IsStatic = true };
-        go.Transform.SetPositionAndRotation(new Vector3(-250, 1, 30), Quaternion.CreateFromAxisAngle(Vector3.UnitY, 0.4f));
-        var r = go.AddComponent<MeshRenderer>();
-        r.Mesh = mesh;
-        r.SharedMaterials = new[] { asphalt, paint };
-        return r;
+        return mesh;
     }
 
     static List<Vector3> Centroids(Mesh mesh, int submesh, Matrix4x4 world)
