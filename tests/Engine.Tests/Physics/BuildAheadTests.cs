@@ -244,17 +244,16 @@ public class BuildAheadTests : IDisposable
     public void A_location_built_while_the_wait_is_kept_busy_is_the_world_the_flush_builds()
     {
         var plain = NewRun(aheadFrom: int.MaxValue, fastInserts: true);
-        Load(plain);
-        var expected = Play(plain);
+        var expected = Play(plain, Load(plain));
         // Without a window nothing offers work to the wait.
         Assert.Empty(World(plain).WhileHeld);
 
         var busy = NewRun(aheadFrom: 1000, fastInserts: true);
         int pieces = 0;
         World(busy).WhileHeld.Add(() => { pieces++; Thread.SpinWait(200); return true; });
-        Load(busy);
+        var busyStart = Load(busy);
         Assert.True(World(busy).BuildingAhead);
-        var got = Play(busy);
+        var got = Play(busy, busyStart);
         Assert.False(World(busy).BuildingAhead);
         Assert.Equal(expected, got);
         // Nothing held, nothing asked.
