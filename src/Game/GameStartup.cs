@@ -51,6 +51,7 @@ public static partial class GameStartup
             try { Level.HudSprites.Warm(); }
             catch (Exception e) { Log.Warning($"Drawing the HUD's pictures ahead of the first level failed: {e.Message}"); }
         });
+        if (!options.Headless) _ = Task.Run(Engine.UI.Font.WarmDefault);
         Level.LevelStartup.Start(rt, options);
         // After the developer start has applied the stored settings, so that it wins over them.
         if (options.Extra.TryGetValue(QualityOption, out var q) && int.TryParse(q, out int level)) Engine.Rendering.QualitySettings.SetQualityLevel(level);

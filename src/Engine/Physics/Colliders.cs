@@ -233,7 +233,16 @@ public sealed class MeshCollider : Collider
             output.Add(MakeHull(PointsOf(mesh, f)));
             return;
         }
-        var tri = TakeReady(mesh, f) ?? new TriangleMesh(PointsOf(mesh, f), mesh.Indices, ignoreDegenerated: true);
+        var ready = TakeReady(mesh, f, out var readyShapes);
+        if (ready is not null && readyShapes is not null)
+        {
+            // Made on a worker thread: numbered here, where they would have been made.
+            int start = output.Count;
+            output.AddRange(readyShapes);
+            ShapeIds.Renumber(output, start, readyShapes.Length);
+            return;
+        }
+        var tri = ready ?? new TriangleMesh(PointsOf(mesh, f), mesh.Indices, ignoreDegenerated: true);
         for (int i = 0; i < tri.Indices.Length; i++) output.Add(new OwnedTriangle(this, tri, i));
     }
 
@@ -245,31 +254,48 @@ public sealed class MeshCollider : Collider
         return points;
     }
 
-    // A triangle mesh made ahead on a worker thread for a static build (see PhysicsWorld.PrepareStaticMeshes and BuildAhead).
+    // A triangle mesh made ahead on a worker thread for a static build (see PhysicsWorld.PrepareStaticMeshes
+    // and BuildAhead), with its triangle shapes when their numbers can be put in order again (see ShapeIds).
     [DontClone] TriangleMesh? _ready;
+    [DontClone] OwnedTriangle[]? _readyShapes;
     [DontClone] PhysicsMesh? _readyFrom;
     [DontClone] Vector3 _readyScale;
 
-    /// <summary>Makes the solver's triangle mesh of a static build in the collider's own frame at this scale (any thread).</summary>
-    internal void PrepareStatic(PhysicsMesh mesh, Vector3 scale)
+    /// <summary>
+    /// Makes the solver's triangle mesh of a static build in the collider's own frame at this scale
+    /// (any thread); with <paramref name="shapes"/>, its triangle shapes too, whose numbers the caller
+    /// gives back (<see cref="ShapeIds.GiveBack"/>). Returns how many shapes it made.
+    /// </summary>
+    internal int PrepareStatic(PhysicsMesh mesh, Vector3 scale, bool shapes = false)
     {
-        _ready = new TriangleMesh(PointsOf(mesh, new ShapeFrame(Vector3.Zero, Quaternion.Identity, scale)), mesh.Indices, ignoreDegenerated: true);
+        var tri = new TriangleMesh(PointsOf(mesh, new ShapeFrame(Vector3.Zero, Quaternion.Identity, scale)), mesh.Indices, ignoreDegenerated: true);
+        OwnedTriangle[]? made = null;
+        if (shapes)
+        {
+            made = new OwnedTriangle[tri.Indices.Length];
+            for (int i = 0; i < made.Length; i++) made[i] = new OwnedTriangle(this, tri, i);
+        }
+        _ready = tri;
+        _readyShapes = made;
         _readyFrom = mesh;
         _readyScale = scale;
+        return made?.Length ?? 0;
     }
 
     internal void DropPrepared()
     {
         _ready = null;
+        _readyShapes = null;
         _readyFrom = null;
     }
 
-    TriangleMesh? TakeReady(PhysicsMesh mesh, in ShapeFrame f)
+    TriangleMesh? TakeReady(PhysicsMesh mesh, in ShapeFrame f, out OwnedTriangle[]? shapes)
     {
         var ready = _ready;
+        shapes = _readyShapes;
         bool fits = ready is not null && ReferenceEquals(_readyFrom, mesh) && f.Offset == Vector3.Zero && f.Rotation == Quaternion.Identity && f.Scale == _readyScale;
         DropPrepared();
-        if (!fits) return null;
+        if (!fits) { shapes = null; return null; }
         if (_world is { } w) w.StaticMeshesMadeAhead++;
         return ready;
     }

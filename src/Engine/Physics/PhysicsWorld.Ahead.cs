@@ -91,32 +91,20 @@ internal sealed partial class PhysicsWorld
         t_aheadFailures = failures;
         try
         {
-            var work = new List<int>();
+            var work = new List<(MeshCollider Collider, PhysicsMesh Mesh, Vector3 Scale)>();
             long triangles = 0;
-            for (int i = 0; i < builds.Count; i++)
+            foreach (var b in builds)
             {
-                if (builds[i] is { Collider: MeshCollider { Convex: false }, Mesh: { TriangleCount: > 0 } mesh })
+                if (b is { Collider: MeshCollider { Convex: false } mc, Mesh: { TriangleCount: > 0 } mesh })
                 {
-                    work.Add(i);
+                    work.Add((mc, mesh, b.Scale));
                     triangles += mesh.TriangleCount;
                 }
             }
             ReserveForStatics(triangles, builds.Count);
-            try
-            {
-                Parallel.ForEach(work, i =>
-                {
-                    var b = builds[i];
-                    ((MeshCollider)b.Collider).PrepareStatic(b.Mesh!, b.Scale);
-                });
-            }
-            catch (AggregateException)
-            {
-                // Each build then makes its own, and reports what fails.
-                foreach (int i in work) ((MeshCollider)builds[i].Collider).DropPrepared();
-            }
+            PrepareInParallel(work);
             foreach (var b in builds) BuildStaticAt(b);
-            foreach (int i in work) ((MeshCollider)builds[i].Collider).DropPrepared();
+            foreach (var w in work) w.Collider.DropPrepared();
         }
         finally { t_aheadFailures = null; }
     }
@@ -139,12 +127,42 @@ internal sealed partial class PhysicsWorld
         _ahead = null;
         var failures = _aheadFailures;
         _aheadFailures = null;
+        if (!task.IsCompleted && WhileHeld.Count > 0) RunWhileHeld(task);
         try { task.GetAwaiter().GetResult(); }
         finally
         {
             _structureStamp++;
             if (failures is not null)
                 foreach (var (c, e) in failures) Runtime.ReportException(c, "collider shape", e);
+        }
+    }
+
+    /// <summary>
+    /// Work for the game thread while it waits for a build ahead (the window's renderer sends what
+    /// the first drawing will need). Each call does one small piece and says whether more is left;
+    /// the pieces run only while the worker is still busy, and none may touch a scene or this world.
+    /// </summary>
+    internal readonly List<Func<bool>> WhileHeld = new();
+
+    internal void RunWhileHeld(Task task)
+    {
+        var pieces = WhileHeld.ToArray();
+        var done = new bool[pieces.Length];
+        for (bool more = true; more && !task.IsCompleted;)
+        {
+            more = false;
+            for (int i = 0; i < pieces.Length && !task.IsCompleted; i++)
+            {
+                if (done[i]) continue;
+                bool left;
+                try { left = pieces[i](); }
+                catch (Exception e)
+                {
+                    left = false;
+                    Runtime.ReportException(null, "work while the physics is held", e);
+                }
+                if (left) more = true; else done[i] = true;
+            }
         }
     }
 }

@@ -333,12 +333,35 @@ internal sealed partial class PhysicsWorld : IPhysicsStepper, IFrameService, IDi
         long triangles = 0;
         foreach (var w in work) triangles += w.Mesh.TriangleCount;
         ReserveForStatics(triangles, list.Length);
-        try { Parallel.ForEach(work, w => w.Collider.PrepareStatic(w.Mesh, w.Scale)); }
+        PrepareInParallel(work);
+    }
+
+    /// <summary>Static builds' triangle shapes are made on the thread pool too (off in tests that compare).</summary>
+    internal bool TriangleShapesAhead = true;
+
+    /// <summary>
+    /// Makes static builds' triangle meshes, and their triangle shapes, on the thread pool; the numbers
+    /// the shapes drew are given back, for the builds to number them in order (see <see cref="ShapeIds"/>).
+    /// Where anything fails, nothing made ahead is kept: each build makes its own and reports what fails.
+    /// </summary>
+    void PrepareInParallel(List<(MeshCollider Collider, PhysicsMesh Mesh, Vector3 Scale)> work)
+    {
+        bool shapes = TriangleShapesAhead && ShapeIds.Usable;
+        ulong mark = shapes ? ShapeIds.Mark() : 0;
+        long made = 0;
+        try
+        {
+            Parallel.ForEach(work, w =>
+            {
+                int n = w.Collider.PrepareStatic(w.Mesh, w.Scale, shapes);
+                Interlocked.Add(ref made, n);
+            });
+        }
         catch (AggregateException)
         {
-            // The build makes them itself, and reports what fails.
             foreach (var w in work) w.Collider.DropPrepared();
         }
+        if (shapes) ShapeIds.GiveBack(mark, made);
     }
 
     /// <summary>Static shapes go into a tree of static shapes without the search for pairs (see <see cref="StaticShapeInsert"/>; off in tests that compare).</summary>

@@ -23,6 +23,9 @@ public sealed class Font
     /// <summary>The bold face that goes with this one (itself when there is none).</summary>
     public Font Bold { get; set; }
 
+    /// <summary>The font file's bytes (null for the built-in fallback), read once for layout and drawing alike.</summary>
+    internal byte[]? FileData => _ttf?.Data;
+
     /// <summary>Renderer data (glyph atlases); owned by the window's UI renderer.</summary>
     internal object? GpuState;
 
@@ -59,6 +62,19 @@ public sealed class Font
         }
         set { lock (DefaultLock) _default = value; }
     }
+
+    /// <summary>
+    /// Finds the default face and makes its usual glyph atlases, off the game thread: started at
+    /// launch, so that the first drawing of text finds them ready. Safe to call from any thread.
+    /// </summary>
+    public static void WarmDefault()
+    {
+        var font = Default;
+        UiRenderer.MakeAtlasesAhead(font, UiRenderer.AheadSizes);
+    }
+
+    /// <summary>The default face if it has been found already (never starts the search).</summary>
+    internal static Font? LoadedDefault => Volatile.Read(ref _default);
 
     public Font Styled(FontStyle style) => style == FontStyle.Bold ? Bold : this;
 
@@ -217,6 +233,8 @@ internal sealed class TrueTypeFile
     public int Descender { get; }
     public int LineGap { get; }
     public int GlyphCount { get; }
+    /// <summary>The whole file.</summary>
+    public byte[] Data => _data;
 
     TrueTypeFile(byte[] data, int fontOffset, string name)
     {

@@ -37,6 +37,7 @@ internal sealed unsafe class UiRenderer : IDisposable
     public void Draw()
     {
         if (!CanDraw) return;
+        OfferIdleWork();
         _ui.EnsureBuilt();
         var items = _ui.Items;
         if (items.Count == 0) return;
@@ -202,7 +203,7 @@ internal sealed unsafe class UiRenderer : IDisposable
         }
     }
 
-    static int[] Codepoints(Font font)
+    internal static int[] Codepoints(Font font)
     {
         var list = new List<int>();
         void Range(int a, int b) { for (int c = a; c <= b; c++) if (font.HasGlyph(c)) list.Add(c); }
@@ -217,15 +218,28 @@ internal sealed unsafe class UiRenderer : IDisposable
         return list.ToArray();
     }
 
-    Atlas? AtlasFor(Font font, float screenEm)
+    Atlas? AtlasFor(Font font, float screenEm) => AtlasAt(font, AtlasSizeFor(screenEm));
+
+    /// <summary>The atlas size that text of this em size on screen is drawn from (the nearest larger one).</summary>
+    internal static int AtlasSizeFor(float screenEm)
+    {
+        foreach (var s in AtlasSizes) if (s >= screenEm * 0.95f) return s;
+        return AtlasSizes[^1];
+    }
+
+    AtlasSet SetOf(Font font)
     {
         if (font.GpuState is not AtlasSet set || set.Generation != _generation)
         {
             set = new AtlasSet { Generation = _generation };
             font.GpuState = set;
         }
-        int size = AtlasSizes[^1];
-        foreach (var s in AtlasSizes) if (s >= screenEm * 0.95f) { size = s; break; }
+        return set;
+    }
+
+    Atlas? AtlasAt(Font font, int size)
+    {
+        var set = SetOf(font);
         if (set.BySize.TryGetValue(size, out var found)) return found;
         Atlas? atlas = null;
         try { atlas = LoadAtlas(font, size); }
@@ -234,6 +248,76 @@ internal sealed unsafe class UiRenderer : IDisposable
         if (!_fontsWithAtlases.Contains(font)) _fontsWithAtlases.Add(font);
         return atlas;
     }
+
+    Physics.PhysicsWorld? _idleWorld;
+
+    /// <summary>Offers the sending of atlases made ahead to the game thread's wait for a scene's colliders.</summary>
+    void OfferIdleWork()
+    {
+        if (_ui.Runtime.Physics is Physics.PhysicsWorld world && world != _idleWorld)
+        {
+            _idleWorld = world;
+            world.WhileHeld.Add(UploadOneAhead);
+        }
+    }
+
+    /// <summary>Sends one of the default face's atlases made ahead (and finished) to the card; false when none is left.</summary>
+    internal bool UploadOneAhead()
+    {
+        if (!CanDraw || Font.LoadedDefault is not { IsFallback: false, FilePath: { } path } font) return false;
+        var set = SetOf(font);
+        foreach (int em in AheadSizes)
+        {
+            if (set.BySize.ContainsKey(em) || !GlyphAtlases.IsReady(path, RasterFor(font, em))) continue;
+            if (AtlasAt(font, em) is { } made && !_textDrawnAhead)
+            {
+                _textDrawnAhead = true;
+                EmptyTextDraw(made.Font.Texture.Id);
+            }
+            return true;
+        }
+        return false;
+    }
+
+    bool _textDrawnAhead;
+
+    /// <summary>
+    /// A quad from a glyph atlas through raylib's batch, as text is drawn, with every corner at one
+    /// point: nothing is drawn, but a software rasteriser makes its code for text's state then.
+    /// </summary>
+    static void EmptyTextDraw(uint texture)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthTest();
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.SetTexture(texture);
+        Rlgl.Begin((int)DrawMode.Quads);
+        Rlgl.Color4ub(0, 0, 0, 0);
+        for (int corner = 0; corner < 4; corner++) Vert(Vector2.Zero, 0f, 0f);
+        Rlgl.End();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetTexture(0);
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    /// <summary>The em sizes whose atlases are made ahead: what the HUD and the menus draw at the usual window sizes.</summary>
+    internal static readonly int[] AheadSizes = { 16, 24, 34, 48 };
+
+    /// <summary>The pixel height the rasteriser is asked for, for an atlas em size.</summary>
+    internal static int RasterFor(Font font, int em) => Math.Max(4, (int)MathF.Round(font.RasterHeight(em)));
+
+    /// <summary>Starts making a face's glyph atlases at these em sizes on worker threads, for the first drawing to take.</summary>
+    internal static void MakeAtlasesAhead(Font font, IEnumerable<int> ems)
+    {
+        if (font.IsFallback || font.FilePath is not { } path || !MadeByOwnLoader(path)) return;
+        var cps = Codepoints(font);
+        foreach (int em in ems) GlyphAtlases.MakeAhead(path, RasterFor(font, em), cps, font.FileData);
+    }
+
+    // The window library's loader takes TrueType and OpenType files by their extension; anything
+    // else (a font collection) goes through it as before, whatever it makes of it.
+    static bool MadeByOwnLoader(string path) =>
+        Path.GetExtension(path).ToLowerInvariant() is ".ttf" or ".otf";
 
     static Atlas? LoadAtlas(Font font, int em)
     {
@@ -246,14 +330,24 @@ internal sealed unsafe class UiRenderer : IDisposable
             return new Atlas(def, def.BaseSize, true, idx);
         }
         var cps = Codepoints(font);
-        int raster = Math.Max(4, (int)MathF.Round(font.RasterHeight(em)));
-        // The rasteriser warns about every tall glyph (combining marks and the like); those warnings say nothing useful here.
-        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
+        int raster = RasterFor(font, em);
         RlFont rf;
-        try { rf = Raylib.LoadFontEx(font.FilePath, raster, cps, cps.Length); }
-        finally { Raylib.SetTraceLogLevel(TraceLogLevel.Warning); }
+        if (MadeByOwnLoader(font.FilePath))
+        {
+            // Rasterised and packed ahead on a worker when it was asked for, else here; only the upload is left.
+            using var image = GlyphAtlases.Take(font.FilePath, raster, cps, font.FileData);
+            rf = image is null ? default : image.Upload();
+        }
+        else
+        {
+            // The rasteriser warns about every tall glyph (combining marks and the like); those warnings say nothing useful here.
+            Raylib.SetTraceLogLevel(TraceLogLevel.Error);
+            try { rf = Raylib.LoadFontEx(font.FilePath, raster, cps, cps.Length); }
+            finally { Raylib.SetTraceLogLevel(TraceLogLevel.Warning); }
+        }
         if (!Raylib.IsFontValid(rf) || rf.GlyphCount == 0 || rf.Texture.Id == 0)
         {
+            if (Raylib.IsFontValid(rf) && rf.Texture.Id == 0) Raylib.UnloadFont(rf);
             Log.ErrorOnce($"font-load:{font.FilePath}", $"The font file '{font.FilePath}' could not be loaded for drawing.");
             return null;
         }

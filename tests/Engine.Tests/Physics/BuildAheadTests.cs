@@ -17,8 +17,11 @@ public class BuildAheadTests : IDisposable
         foreach (var r in _runs) r.Dispose();
     }
 
-    /// <summary>A runner whose world builds ahead from <paramref name="aheadFrom"/> triangles up, with or without the fast static inserts.</summary>
-    HeadlessRunner NewRun(int aheadFrom, bool fastInserts)
+    /// <summary>
+    /// A runner whose world builds ahead from <paramref name="aheadFrom"/> triangles up, with or
+    /// without the fast static inserts and the triangle shapes made on the thread pool.
+    /// </summary>
+    HeadlessRunner NewRun(int aheadFrom, bool fastInserts, bool shapesAhead = true)
     {
         var registry = new SceneRegistry();
         registry.Register("Location", scene => { BuildLocation(scene); return null; });
@@ -29,6 +32,7 @@ public class BuildAheadTests : IDisposable
         var w = World(run);
         w.AheadMinTriangles = aheadFrom;
         w.FastStaticInserts = fastInserts;
+        w.TriangleShapesAhead = shapesAhead;
         return run;
     }
 
@@ -77,14 +81,27 @@ public class BuildAheadTests : IDisposable
         zone.AddComponent<SphereCollider>(s => { s.Radius = 3f; s.IsTrigger = true; });
     }
 
-    static void Load(HeadlessRunner run) => run.Load("Location", LoadSceneMode.Additive);
+    /// <summary>Loads the location; returns the solver's last shape and body number before it.</summary>
+    static ulong Load(HeadlessRunner run)
+    {
+        ulong before = ShapeIds.Mark();
+        run.Load("Location", LoadSceneMode.Additive);
+        return before;
+    }
 
-    /// <summary>What a world is: its tree node by node, its proxies in order, its pairs; then a few boxes dropped on it and where they end up, and rays.</summary>
-    static List<string> Play(HeadlessRunner run)
+    /// <summary>
+    /// What a world is: the numbers its static shapes and bodies carry (from <paramref name="before"/>
+    /// on), its tree node by node, its proxies in order, its pairs; then a few boxes dropped on it and
+    /// where they end up, and rays.
+    /// </summary>
+    static List<string> Play(HeadlessRunner run, ulong before)
     {
         var w = World(run);
         var facts = new List<string>();
         w.FlushStructure();
+        foreach (var c in GameObject.FindObjectsOfType<Collider>().OrderBy(c => c.Name, StringComparer.Ordinal))
+            facts.Add($"numbers {c.Name}: body {(c._ownStatic is { } b ? b.RigidBodyId - before : 0)} shapes {string.Join(",", (c._shapes ?? new()).Select(s => s.ShapeId - before))}");
+        facts.Add($"numbers drawn {ShapeIds.Mark() - before}");
         var tree = w.J.DynamicTree;
         facts.Add($"root {tree.Root} nodes {tree.Nodes.Length} proxies {tree.Proxies.Count} pairs {tree.HashSetInfo.Count}");
         foreach (var n in tree.Nodes)
@@ -121,21 +138,44 @@ public class BuildAheadTests : IDisposable
     [InlineData(true, true)]
     public void A_location_built_ahead_or_with_fast_inserts_is_the_world_the_flush_builds(bool ahead, bool fastInserts)
     {
-        var plain = NewRun(aheadFrom: int.MaxValue, fastInserts: false);
-        Load(plain);
+        var plain = NewRun(aheadFrom: int.MaxValue, fastInserts: false, shapesAhead: false);
+        var plainStart = Load(plain);
         Assert.False(World(plain).BuildingAhead);
-        var expected = Play(plain);
+        var expected = Play(plain, plainStart);
 
         var other = NewRun(aheadFrom: ahead ? 1000 : int.MaxValue, fastInserts);
-        Load(other);
+        var otherStart = Load(other);
         Assert.Equal(ahead ? 1 : 0, World(other).BuildsAhead);
-        var got = Play(other);
+        var got = Play(other, otherStart);
+        Assert.True(World(other).StaticMeshesMadeAhead >= 6);
 
         Assert.Equal(expected.Count, got.Count);
         for (int i = 0; i < expected.Count; i++) Assert.Equal(expected[i], got[i]);
         // The floors, the kerbs and the wall all carry boxes or rays; nothing static paired with anything static.
         Assert.Contains(got, f => f.StartsWith("ray") && f.Contains("Floor2"));
         Assert.Contains(got, f => f.StartsWith("ray") && f.Contains("Floor4"));
+    }
+
+    [Fact]
+    public void Numbers_drawn_ahead_are_given_back_only_when_nothing_else_drew_one_meanwhile()
+    {
+        Assert.True(ShapeIds.Usable);
+        ulong mark = ShapeIds.Mark();
+        var made = Enumerable.Range(0, 3).Select(_ => (Jitter2.Collision.Shapes.RigidBodyShape)new Jitter2.Collision.Shapes.BoxShape(1f)).ToList();
+        Assert.False(ShapeIds.GiveBack(mark, 2));   // a count that does not match keeps them all
+        Assert.True(ShapeIds.GiveBack(mark, 3));
+        Assert.Equal(mark, ShapeIds.Mark());
+        ShapeIds.Renumber(made, 1, 2);
+        Assert.Equal(new[] { mark + 1, mark + 2 }, made.Skip(1).Select(m => m.ShapeId));
+        Assert.Equal(mark + 2, ShapeIds.Mark());
+
+        // Something else drew a number after the shapes: nothing is given back, no number is handed out twice.
+        mark = ShapeIds.Mark();
+        _ = new Jitter2.Collision.Shapes.BoxShape(1f);
+        var other = new Jitter2.Collision.Shapes.SphereShape(1f);
+        Assert.False(ShapeIds.GiveBack(mark, 1));
+        Assert.Equal(mark + 2, ShapeIds.Mark());
+        Assert.Equal(mark + 2, other.ShapeId);
     }
 
     /// <summary>
@@ -171,6 +211,55 @@ public class BuildAheadTests : IDisposable
             run.Dispose();
             _runs.Remove(run);
         }
+    }
+
+    /// <summary>
+    /// The work given to the wait runs piece by piece, round the pieces in turn, only until the build
+    /// is done: a piece that has nothing left is not asked again, and one that throws is reported
+    /// and dropped while the others go on.
+    /// </summary>
+    [Fact]
+    public void Work_given_to_the_wait_runs_in_turns_until_the_build_is_done()
+    {
+        var run = NewRun(aheadFrom: int.MaxValue, fastInserts: true);
+        var w = World(run);
+        var build = new TaskCompletionSource();
+        var calls = new List<string>();
+        int errorsBefore = run.Runtime.ExceptionCount;
+        w.WhileHeld.Add(() => { calls.Add("a"); if (calls.Count(c => c == "a") == 4) build.SetResult(); return true; });
+        w.WhileHeld.Add(() => { calls.Add("b"); return calls.Count(c => c == "b") < 2; });
+        w.WhileHeld.Add(() => { calls.Add("c"); throw new InvalidOperationException("broken piece"); });
+        w.RunWhileHeld(build.Task);
+        Assert.Equal(new[] { "a", "b", "c", "a", "b", "a", "a" }, calls);
+        Assert.Equal(errorsBefore + 1, run.Runtime.ExceptionCount);
+
+        // A finished build gives the wait nothing to do.
+        calls.Clear();
+        w.RunWhileHeld(Task.CompletedTask);
+        Assert.Empty(calls);
+    }
+
+    /// <summary>Work that keeps the wait busy to the end leaves the location the world the flush builds.</summary>
+    [Fact]
+    public void A_location_built_while_the_wait_is_kept_busy_is_the_world_the_flush_builds()
+    {
+        var plain = NewRun(aheadFrom: int.MaxValue, fastInserts: true);
+        var expected = Play(plain, Load(plain));
+        // Without a window nothing offers work to the wait.
+        Assert.Empty(World(plain).WhileHeld);
+
+        var busy = NewRun(aheadFrom: 1000, fastInserts: true);
+        int pieces = 0;
+        World(busy).WhileHeld.Add(() => { pieces++; Thread.SpinWait(200); return true; });
+        var busyStart = Load(busy);
+        Assert.True(World(busy).BuildingAhead);
+        var got = Play(busy, busyStart);
+        Assert.False(World(busy).BuildingAhead);
+        Assert.Equal(expected, got);
+        // Nothing held, nothing asked.
+        int after = pieces;
+        busy.Step(5);
+        Assert.Equal(after, pieces);
     }
 
     /// <summary>Colliders built ahead come out of the world and go back in like any other; the pair set stays clean.</summary>

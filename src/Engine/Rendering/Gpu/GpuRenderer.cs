@@ -325,6 +325,7 @@ internal sealed unsafe partial class GpuRenderer
     public void DrawOffscreen(EngineRuntime rt)
     {
         if (!Ready()) return;
+        OfferIdleWork(rt);
         Rlgl.DrawRenderBatchActive();
         DrawCallsLastFrame = DrawCalls;
         DrawCalls = 0;

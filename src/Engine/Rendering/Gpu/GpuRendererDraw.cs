@@ -21,13 +21,7 @@ internal sealed unsafe partial class GpuRenderer
         bool shadows = it.ReceiveShadows && _shadowValid && v.Shadows;
         bool emissionMap = kind == ShaderProgram.Lit && mat.GetTexture("_EmissionMap") is { IsCube: false };
         var p = Variant(kind, ShaderVariant.For(kind, shadows, lights, _viewFog, emissionMap, shader.Blend == BlendMode.Cutout));
-        // Blend state changes may flush raylib's own batch, which binds its own program: set them first.
-        switch (shader.Blend)
-        {
-            case BlendMode.Alpha: SetBlend(BlendState.Alpha); SetDepthWrite(false); break;
-            case BlendMode.Additive: SetBlend(BlendState.Additive); SetDepthWrite(false); break;
-            default: SetBlend(BlendState.Opaque); SetDepthWrite(true); break;
-        }
+        SetBlendOf(shader);
         SetCull(!shader.DoubleSided && (!it.Dynamic || it.Cull));
         Rlgl.EnableShader(p.Id);
         if (p.Stamp != v.Stamp)
@@ -59,6 +53,17 @@ internal sealed unsafe partial class GpuRenderer
             GpuResources.Draw(_res.Mesh(it.Mesh!), it.Submesh);
         }
         DrawCalls++;
+    }
+
+    /// <summary>A material's blending and depth writes. Blend state changes may flush raylib's own batch, which binds its own program: set them before the program.</summary>
+    void SetBlendOf(Shader shader)
+    {
+        switch (shader.Blend)
+        {
+            case BlendMode.Alpha: SetBlend(BlendState.Alpha); SetDepthWrite(false); break;
+            case BlendMode.Additive: SetBlend(BlendState.Additive); SetDepthWrite(false); break;
+            default: SetBlend(BlendState.Opaque); SetDepthWrite(true); break;
+        }
     }
 
     void FrameUniforms(GpuProgram p, View v)

@@ -105,27 +105,30 @@ internal sealed unsafe partial class GpuRenderer
     internal const int SoftwareShadowMapSize = 1536;
     internal const float SoftwareShadowReach = 1f;
 
+    /// <summary>The shadow map's size in texels. Drawn on the processor, every texel of the map costs: a smaller map over the same stretch ahead of the camera, a little softer at the edges.</summary>
+    static int ShadowMapSize() => IsSoftwareRenderer ? Math.Min(QualitySettings.ShadowMapSize, SoftwareShadowMapSize) : QualitySettings.ShadowMapSize;
+
+    /// <summary>Whether the sun casts shadows that the quality settings draw.</summary>
+    static bool SunCastsShadows([System.Diagnostics.CodeAnalysis.NotNullWhen(true)] Light? sun) => sun is not null && sun.Shadows != LightShadows.None && QualitySettings.Shadows != ShadowQuality.Disable && sun.Intensity > 0.01f;
+
+    void EnsureShadowTarget(int size)
+    {
+        if (_shadow.Fbo != 0 && _shadowSize == size) return;
+        GpuResources.FreeTarget(_shadow);
+        GpuResources.CreateDepthTarget(_shadow, size);
+        _shadowSize = size;
+    }
+
     void RenderShadowMap(RenderWorld world)
     {
         _shadowValid = false;
         var sun = RenderSettings.ResolveSun();
         var cam = _mainCamera;
-        if (sun is null || cam is null || sun.Shadows == LightShadows.None || QualitySettings.Shadows == ShadowQuality.Disable || sun.Intensity <= 0.01f) return;
-        int size = QualitySettings.ShadowMapSize;
+        if (cam is null || !SunCastsShadows(sun)) return;
+        int size = ShadowMapSize();
         float dist = MathF.Max(5f, QualitySettings.ShadowDistance);
-        if (IsSoftwareRenderer)
-        {
-            // Drawn on the processor, every texel of the map costs: a smaller map over the same
-            // stretch ahead of the camera, a little softer at the edges.
-            size = Math.Min(size, SoftwareShadowMapSize);
-            dist *= SoftwareShadowReach;
-        }
-        if (_shadow.Fbo == 0 || _shadowSize != size)
-        {
-            GpuResources.FreeTarget(_shadow);
-            GpuResources.CreateDepthTarget(_shadow, size);
-            _shadowSize = size;
-        }
+        if (IsSoftwareRenderer) dist *= SoftwareShadowReach;
+        EnsureShadowTarget(size);
         var ct = cam.Transform;
         var fwd = ct.Forward.Flat().Normalized();
         var centre = ct.Position + fwd * dist * 0.35f;

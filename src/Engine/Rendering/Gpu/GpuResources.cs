@@ -508,11 +508,8 @@ internal sealed unsafe class GpuResources
     {
         if (g.Fbo == 0) return;
         if (g.Color != 0) Rlgl.UnloadTexture(g.Color);
-        if (g.Depth != 0)
-        {
-            // A renderbuffer and a texture are both freed with the framebuffer's attachments.
-            Rlgl.UnloadTexture(g.Depth);
-        }
+        // The framebuffer takes its depth attachment with it, a renderbuffer or a texture alike. A
+        // renderbuffer's number is no texture's: freeing it as one would free some other texture.
         Rlgl.UnloadFramebuffer(g.Fbo);
         g.Fbo = g.Color = g.Depth = 0;
     }
