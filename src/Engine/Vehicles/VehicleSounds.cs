@@ -10,7 +10,7 @@ public static class VehicleSounds
 {
     const int Rate = AudioMixer.SampleRate;
 
-    // Each made once on first use, whichever thread asks (a level may make them ahead on a worker).
+    // Each made once on first use, whichever thread asks first.
     static readonly Lazy<AudioClip> _idle = Once(() => ClipSynth.EngineTone(34f, 1f, "engine idle"));
     static readonly Lazy<AudioClip> _low = Once(() => ClipSynth.EngineTone(48f, 1f, "engine low"));
     static readonly Lazy<AudioClip> _lowOff = Once(() => OffThrottle(EngineLow, 0.08f, 0.7f, "engine low off"));
@@ -39,13 +39,6 @@ public static class VehicleSounds
     public static AudioClip Gravel => _gravel.Value;
     public static AudioClip Crash => _crash.Value;
     public static AudioClip CrashLight => _crashLight.Value;
-
-    /// <summary>Makes every clip now (a worker does it ahead of the first car).</summary>
-    public static void MakeAll()
-    {
-        _ = EngineIdle; _ = EngineLow; _ = EngineLowOff; _ = EngineMedium; _ = EngineMediumOff; _ = EngineHigh; _ = EngineHighOff;
-        _ = Skid; _ = Gravel; _ = Crash; _ = CrashLight;
-    }
 
     /// <summary>
     /// The off-throttle twin of an engine loop: the same firing, duller and quieter (a one-pole

@@ -324,7 +324,6 @@ public static class DevStart
         // The start scene loads first; the level's location replaces it at the end of the first frame.
         rt.Scenes.LoadScene(location);
         QueuedLocation = location;
-        _ = LevelWarmup.Start();
         return true;
     }
 }

@@ -79,7 +79,7 @@ public static class CarTemplates
 
     static object? _damageGate;
 
-    /// <summary>The body damage textures, intact first (made once, perhaps ahead on a worker).</summary>
+    /// <summary>The body damage textures, intact first (made once, whichever thread asks first).</summary>
     public static Texture2D[] DamageTextures =>
         LazyInitializer.EnsureInitialized(ref _damage, ref _damageGate, static () => Enumerable.Range(0, DamageStages).Select(i => TextureGen.Damage(i, DamageStages, 128, 41)).ToArray());
 
@@ -100,7 +100,7 @@ public static class CarTemplates
     /// <summary>The rain layer of bodies: drops that slide when its texture offset moves.</summary>
     public static Material RainLayer =>
         LazyInitializer.EnsureInitialized(ref _rain, ref _rainGate, static () => new Material("Legacy Shaders/Transparent/Diffuse", "CarRain") { Color = new Color(1, 1, 1, 0), MainTexture = RainDrops() });
-    // The layers and the damage textures may be made ahead on a worker (see the level's warm-up).
+    // The layers and the damage textures are made once, whichever thread asks first.
     static object? _dirtGate, _rainGate;
 
     static T With<T>(this T t, Action<T> a) { a(t); return t; }

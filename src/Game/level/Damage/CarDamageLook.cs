@@ -15,7 +15,7 @@ public static class CarDamageLook
     static Texture?[]? _textures;
     static object? _texturesGate;
 
-    /// <summary>The six damage textures, intact first: a clear overlay, then more scratches and dents each stage (made once, perhaps ahead on a worker).</summary>
+    /// <summary>The six damage textures, intact first: a clear overlay, then more scratches and dents each stage (made once, whichever thread asks first).</summary>
     public static IReadOnlyList<Texture?> Textures =>
         LazyInitializer.EnsureInitialized(ref _textures, ref _texturesGate, static () => Enumerable.Range(0, 6).Select(s => (Texture?)TextureGen.Damage(s, 6)).ToArray());
 
