@@ -96,7 +96,6 @@ public sealed class SceneManager
         /// <summary>The build made ahead on a worker thread, and what it threw.</summary>
         public Task? Ahead;
         public Exception? AheadError;
-        public bool AheadJoined;
     }
 
     internal SceneManager(EngineRuntime rt) => _rt = rt;
@@ -290,18 +289,20 @@ public sealed class SceneManager
     internal void JoinBuildAhead()
     {
         foreach (var p in _pending)
-        {
-            if (p.Ahead is not { } task || p.AheadJoined) continue;
-            // The build keeps its own error for the load to report; the wait itself does not throw.
-            task.Wait();
-            p.AheadJoined = true;
-            BuildTarget = null;
-        }
+            if (p.Ahead is not null) Join(p);
+    }
+
+    void Join(PendingLoad p)
+    {
+        // The build keeps its own error for the load to report; the wait itself does not throw.
+        p.Ahead!.Wait();
+        BuildTarget = null;
     }
 
     void FinishAhead(PendingLoad p)
     {
-        JoinBuildAhead();
+        // The load has left the queue by now: it waits for its own build, joined or not.
+        Join(p);
         if (p.AheadError is { } e) _rt.ReportException(null, $"building scene '{p.Name}'", e);
         if (p.Mode == LoadSceneMode.Single) UnloadAllForSingle(except: p.Scene);
         Activate(p, p.Scene!);

@@ -85,6 +85,22 @@ public class SceneTests : IDisposable
     }
 
     [Fact]
+    public void A_load_waits_for_its_build_ahead_even_when_nobody_joined_it()
+    {
+        _reg.Register("Slow", s =>
+        {
+            Thread.Sleep(100);
+            new GameObject("SlowRoot");
+        });
+        _run.Scenes.LoadScene("Slow");
+        Assert.True(_run.Scenes.StartBuildAhead());
+        _run.Step();
+        Assert.Equal("Slow", _run.Scenes.ActiveScene!.Name);
+        Assert.Same(_run.Scenes.ActiveScene, GameObject.Find("SlowRoot")!.Scene);
+        Assert.Equal(0, _run.Runtime.ExceptionCount);
+    }
+
+    [Fact]
     public void A_build_ahead_that_throws_is_reported_by_the_load_which_keeps_what_was_built()
     {
         _reg.Register("Broken", s =>
