@@ -25,7 +25,7 @@ public static partial class GameStartup
 
     /// <summary>
     /// Work that can start as soon as the options are read: the location a developer start will
-    /// load is generated on a worker thread from here (the level content scenes are registered by then).
+    /// load is generated on a worker thread from here (every scene is registered by then).
     /// </summary>
     public static void Early(GameOptions options, SceneRegistry registry)
     {

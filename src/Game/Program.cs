@@ -90,9 +90,9 @@ public static class Program
 
         if (options.Seed is { } seed) GameRandom.Seed(seed);
 
+        SceneRegistration.Register(SceneRegistry.Global, builders.GetAwaiter().GetResult());
         // The developer start's location is generated from here on, while the rest sets up.
         GameStartup.Early(options, SceneRegistry.Global);
-        SceneRegistration.Register(SceneRegistry.Global, builders.GetAwaiter().GetResult());
         string scene = options.Scene ?? DefaultStartScene;
         if (!SceneRegistry.Global.Contains(scene))
         {

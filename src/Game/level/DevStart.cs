@@ -283,7 +283,7 @@ public static class DevStart
         string? location = null;
         if (level is not null)
         {
-            if (TryParseLevel(level, out var record) && registry.Contains(record.NameSceneLevel)) location = record.NameLocation;
+            if (TryParseLevel(level, out var record)) location = ScenesFor(record, registry).location;
         }
         else if (free is not null && Locations.Names.Contains(free) && Locations.Definition(free).FreeRide is not null) location = free;
         return location is not null && Locations.Names.Contains(location) ? location : null;
