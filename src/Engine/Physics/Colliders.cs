@@ -234,12 +234,11 @@ public sealed class MeshCollider : Collider
             return;
         }
         var ready = TakeReady(mesh, f, out var readyShapes);
-        if (ready is not null && readyShapes is not null)
+        if (readyShapes is not null)
         {
             // Made on a worker thread: numbered here, where they would have been made.
-            int start = output.Count;
+            ShapeIds.Renumber(readyShapes);
             output.AddRange(readyShapes);
-            ShapeIds.Renumber(output, start, readyShapes.Length);
             return;
         }
         var tri = ready ?? new TriangleMesh(PointsOf(mesh, f), mesh.Indices, ignoreDegenerated: true);

@@ -50,11 +50,11 @@ internal static class ShapeIds
     internal static bool GiveBack(ulong mark, long count) =>
         count >= 0 && Interlocked.CompareExchange(ref Counter(null), mark, mark + (ulong)count) == mark + (ulong)count;
 
-    /// <summary>Numbers <paramref name="count"/> shapes of a list from <paramref name="start"/> on, in order, as if each were made now.</summary>
-    internal static void Renumber(List<RigidBodyShape> shapes, int start, int count)
+    /// <summary>Numbers shapes in order, as if each were made now.</summary>
+    internal static void Renumber(IReadOnlyList<Shape> shapes)
     {
-        if (count <= 0) return;
-        var (first, _) = World.RequestId(count);
-        for (int i = 0; i < count; i++) IdOf(shapes[start + i]) = first + (ulong)i;
+        if (shapes.Count == 0) return;
+        var (first, _) = World.RequestId(shapes.Count);
+        for (int i = 0; i < shapes.Count; i++) IdOf(shapes[i]) = first + (ulong)i;
     }
 }

@@ -165,7 +165,7 @@ public class BuildAheadTests : IDisposable
         Assert.False(ShapeIds.GiveBack(mark, 2));   // a count that does not match keeps them all
         Assert.True(ShapeIds.GiveBack(mark, 3));
         Assert.Equal(mark, ShapeIds.Mark());
-        ShapeIds.Renumber(made, 1, 2);
+        ShapeIds.Renumber(made.Skip(1).ToList());
         Assert.Equal(new[] { mark + 1, mark + 2 }, made.Skip(1).Select(m => m.ShapeId));
         Assert.Equal(mark + 2, ShapeIds.Mark());
 
