@@ -45,7 +45,8 @@ internal sealed partial class GpuRenderer
                 EnsureShadowTarget(ShadowMapSize());
                 return true;
             }
-            _aheadVariants ??= VariantsAhead(world, shadows, fog);
+            _aheadDraws ??= DrawsAhead(world);
+            _aheadVariants ??= VariantsOf(_aheadDraws, shadows, fog);
             while (_aheadNext < _aheadVariants.Count)
             {
                 var (kind, flags) = _aheadVariants[_aheadNext++];
@@ -59,7 +60,6 @@ internal sealed partial class GpuRenderer
                 EmptyShadowDraw();
                 return true;
             }
-            _aheadDraws ??= DrawsAhead(world);
             if (_aheadDrawNext < _aheadDraws.Count)
             {
                 // A few at a time: each new state costs the rasteriser some milliseconds, a known one next to nothing.
@@ -97,11 +97,15 @@ internal sealed partial class GpuRenderer
     /// The variants the world's materials will be drawn with (without point or spot lights), in the
     /// order first met, plus the car paint's (cars come into a level after its location).
     /// </summary>
-    internal static List<(ShaderProgram kind, int flags)> VariantsAhead(RenderWorld world, bool shadows, int fog)
+    internal static List<(ShaderProgram kind, int flags)> VariantsAhead(RenderWorld world, bool shadows, int fog) =>
+        VariantsOf(DrawsAhead(world), shadows, fog);
+
+    /// <summary>The variants of the draws ahead, in their order, plus the car paint's.</summary>
+    static List<(ShaderProgram kind, int flags)> VariantsOf(List<(Material material, bool receive, Renderer? renderer)> draws, bool shadows, int fog)
     {
         var seen = new HashSet<(ShaderProgram, int)>();
         var list = new List<(ShaderProgram, int)>();
-        foreach (var (m, receive, _) in DrawsAhead(world))
+        foreach (var (m, receive, _) in draws)
         {
             var key = VariantOf(m, receive && shadows, fog);
             if (seen.Add(key)) list.Add(key);
